@@ -47,16 +47,18 @@ public static class CashServerHost
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LoggerName);
-        var rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
-        var reviews = new ReviewStore(Path.Combine(options.DataDirectory, ReviewStore.FileName));
+        RuleDocumentStore rules;
+        ReviewStore? reviews = null;
         try
         {
+            rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
+            reviews = new ReviewStore(Path.Combine(options.DataDirectory, ReviewStore.FileName));
             new CashEndpoints(rules, reviews, signature, options.Time, logger).Map(app);
             await app.StartAsync(cancellation).ConfigureAwait(false);
         }
         catch
         {
-            reviews.Dispose();
+            reviews?.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
