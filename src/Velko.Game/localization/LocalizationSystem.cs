@@ -13,9 +13,6 @@ public sealed class LocalizationSystem : ILocalization
     public const string LOCALIZATION_BUNDLE = "localization";
     public const string LOCALIZATION_ASSET = "localizationconfig";
 
-    /// <summary>Raised after the language changes; the UI re-reads its texts.</summary>
-    public const string EVENT_CHANGE_LANGUAGE = "Event.ChagneLanguage";
-
     // The language columns: the row's fields other than Id, in declaration order.
     private static readonly FieldInfo[] LanguageFields = [.. typeof(Localization).GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(string))
@@ -62,7 +59,7 @@ public sealed class LocalizationSystem : ILocalization
         var translator = _translator ?? throw new InvalidOperationException("localization is not loaded");
         int current = Math.Max(0, _supportLanguage.IndexOf(translator.Locale));
         translator.Locale = _supportLanguage[(current + 1) % _supportLanguage.Count];
-        AppContainer.Raise(EVENT_CHANGE_LANGUAGE);
+        AppContainer.Raise(EventConst.EVENT_CHANGE_LANGUAGE);
     }
 
     private static string? TextOf(Localization row, string locale)

@@ -43,7 +43,7 @@ public sealed class LocalizationSystemTests : IDisposable
     {
         var localization = Loaded();
         var seen = new List<string>();
-        AppContainer.Subscribe("Event.ChagneLanguage", () => seen.Add(localization.GetText("level")));
+        AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, () => seen.Add(localization.GetText("level")));
 
         localization.ChangeLanguage();
         localization.ChangeLanguage();
