@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Velko.CashServer.Reviews;
@@ -12,7 +13,7 @@ public enum DecisionOutcome
 
 /// <summary>
 /// The review table in one SQLite file (WAL, full sync: an accepted review survives a killed process).
-/// Writes are serialised through one connection, which also makes the resubmission check atomic.
+/// Writes are serialised through one connection and one writer, which also makes the resubmission check atomic.
 /// </summary>
 public sealed class ReviewStore : IDisposable
 {
@@ -21,8 +22,12 @@ public sealed class ReviewStore : IDisposable
     /// <summary>The same body sent again within this window gets the first review's id.</summary>
     public static readonly TimeSpan ResubmissionWindow = TimeSpan.FromMinutes(1);
 
+    private const int MaxBatch = 256;
+
     private readonly SqliteConnection _connection;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly Channel<PendingReview> _queue = Channel.CreateUnbounded<PendingReview>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public ReviewStore(string path)
     {
@@ -58,59 +63,116 @@ public sealed class ReviewStore : IDisposable
             CREATE INDEX IF NOT EXISTS reviews_by_body ON reviews (body_sha256, created_at_ms);
             CREATE INDEX IF NOT EXISTS reviews_by_status ON reviews (status, created_at_ms);
             """);
+        _writer = Task.Run(WriteLoopAsync);
     }
 
     /// <summary>
     /// Stores a review and returns its new id, or the id of the review made from the same body within the
-    /// resubmission window (then <c>Duplicate</c> is true and nothing is stored).
+    /// resubmission window (then <c>Duplicate</c> is true and nothing is stored). Completes once the review
+    /// is committed to disk.
     /// </summary>
-    public async Task<(string Id, bool Duplicate)> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now)
+    public Task<(string Id, bool Duplicate)> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now)
     {
-        string bodyHash = Convert.ToHexStringLower(SHA256.HashData(body.Span));
-        long nowMs = now.ToUnixTimeMilliseconds();
-        await _writeGate.WaitAsync().ConfigureAwait(false);
-        try
+        var pending = new PendingReview(submission, Convert.ToHexStringLower(SHA256.HashData(body.Span)), now.ToUnixTimeMilliseconds());
+        if (!_queue.Writer.TryWrite(pending))
         {
-            using (var find = _connection.CreateCommand())
+            throw new ObjectDisposedException(nameof(ReviewStore));
+        }
+
+        return pending.Done.Task;
+    }
+
+    // Group commit: every review waiting when the writer wakes goes into one transaction, so concurrent
+    // cash-outs share one disk sync instead of queueing for one each.
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingReview>();
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next))
             {
-                find.CommandText = "SELECT id FROM reviews WHERE body_sha256 = $hash AND created_at_ms >= $since ORDER BY created_at_ms DESC LIMIT 1;";
-                find.Parameters.AddWithValue("$hash", bodyHash);
-                find.Parameters.AddWithValue("$since", nowMs - (long)ResubmissionWindow.TotalMilliseconds);
-                if (find.ExecuteScalar() is string existing)
-                {
-                    return (existing, true);
-                }
+                batch.Add(next);
             }
 
-            string id = NewId();
-            using var insert = _connection.CreateCommand();
-            insert.CommandText = """
-                INSERT INTO reviews (id, created_at_ms, status, decided_at_ms, body_sha256, game_id, pn, device_id, amount,
-                    paypal_account, email, item_name, item_value, config_version, achievement)
-                VALUES ($id, $created, $status, NULL, $hash, $game, $pn, $device, $amount,
-                    $account, $email, $item, $value, $version, $achievement);
-                """;
-            insert.Parameters.AddWithValue("$id", id);
-            insert.Parameters.AddWithValue("$created", nowMs);
-            insert.Parameters.AddWithValue("$status", (int)ReviewStatus.Pending);
-            insert.Parameters.AddWithValue("$hash", bodyHash);
-            insert.Parameters.AddWithValue("$game", submission.GameId);
-            insert.Parameters.AddWithValue("$pn", submission.PackageName);
-            insert.Parameters.AddWithValue("$device", submission.DeviceId);
-            insert.Parameters.AddWithValue("$amount", submission.Amount);
-            insert.Parameters.AddWithValue("$account", submission.PaypalAccount);
-            insert.Parameters.AddWithValue("$email", submission.Email);
-            insert.Parameters.AddWithValue("$item", submission.ItemName);
-            insert.Parameters.AddWithValue("$value", submission.ItemValue);
-            insert.Parameters.AddWithValue("$version", submission.ConfigVersion);
-            insert.Parameters.AddWithValue("$achievement", submission.AchievementJson);
-            insert.ExecuteNonQuery();
-            return (id, false);
+            await _writeGate.WaitAsync().ConfigureAwait(false);
+            var results = new (string Id, bool Duplicate)[batch.Count];
+            try
+            {
+                using var transaction = _connection.BeginTransaction();
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    results[i] = Store(batch[i], transaction);
+                }
+
+                transaction.Commit();
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                foreach (var failed in batch)
+                {
+                    failed.Done.TrySetException(e);
+                }
+
+                continue;
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
+
+            for (int i = 0; i < batch.Count; i++)
+            {
+                batch[i].Done.TrySetResult(results[i]);
+            }
         }
-        finally
+    }
+
+    private (string Id, bool Duplicate) Store(PendingReview review, SqliteTransaction transaction)
+    {
+        using (var find = _connection.CreateCommand())
         {
-            _writeGate.Release();
+            find.Transaction = transaction;
+            find.CommandText = "SELECT id FROM reviews WHERE body_sha256 = $hash AND created_at_ms >= $since ORDER BY created_at_ms DESC LIMIT 1;";
+            find.Parameters.AddWithValue("$hash", review.BodyHash);
+            find.Parameters.AddWithValue("$since", review.NowMs - (long)ResubmissionWindow.TotalMilliseconds);
+            if (find.ExecuteScalar() is string existing)
+            {
+                return (existing, true);
+            }
         }
+
+        var submission = review.Submission;
+        string id = NewId();
+        using var insert = _connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = """
+            INSERT INTO reviews (id, created_at_ms, status, decided_at_ms, body_sha256, game_id, pn, device_id, amount,
+                paypal_account, email, item_name, item_value, config_version, achievement)
+            VALUES ($id, $created, $status, NULL, $hash, $game, $pn, $device, $amount,
+                $account, $email, $item, $value, $version, $achievement);
+            """;
+        insert.Parameters.AddWithValue("$id", id);
+        insert.Parameters.AddWithValue("$created", review.NowMs);
+        insert.Parameters.AddWithValue("$status", (int)ReviewStatus.Pending);
+        insert.Parameters.AddWithValue("$hash", review.BodyHash);
+        insert.Parameters.AddWithValue("$game", submission.GameId);
+        insert.Parameters.AddWithValue("$pn", submission.PackageName);
+        insert.Parameters.AddWithValue("$device", submission.DeviceId);
+        insert.Parameters.AddWithValue("$amount", submission.Amount);
+        insert.Parameters.AddWithValue("$account", submission.PaypalAccount);
+        insert.Parameters.AddWithValue("$email", submission.Email);
+        insert.Parameters.AddWithValue("$item", submission.ItemName);
+        insert.Parameters.AddWithValue("$value", submission.ItemValue);
+        insert.Parameters.AddWithValue("$version", submission.ConfigVersion);
+        insert.Parameters.AddWithValue("$achievement", submission.AchievementJson);
+        insert.ExecuteNonQuery();
+        return (id, false);
+    }
+
+    private sealed record PendingReview(ReviewSubmission Submission, string BodyHash, long NowMs)
+    {
+        public TaskCompletionSource<(string Id, bool Duplicate)> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     public IReadOnlyList<ReviewRecord> List(ReviewStatus? status = null)
@@ -194,6 +256,9 @@ public sealed class ReviewStore : IDisposable
 
     public void Dispose()
     {
+        // Reviews already queued are still written before the file closes.
+        _queue.Writer.TryComplete();
+        _writer.GetAwaiter().GetResult();
         _connection.Dispose();
         _writeGate.Dispose();
     }
