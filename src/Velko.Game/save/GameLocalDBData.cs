@@ -2,6 +2,7 @@ using System.Globalization;
 using Velko.API.LocalDB;
 using Velko.Config;
 using Velko.Platform.Container;
+using Velko.Platform.Engine;
 
 namespace Velko.Game;
 
@@ -62,4 +63,7 @@ public sealed partial class GameLocalDBData
     public static string GenKey<T>(long id) => typeof(T).Name + id.ToString(CultureInfo.InvariantCulture);
 
     private static string Key(string prefix, long id) => prefix + id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Damaged records and refused amounts go to the error log; the player's game goes on.</summary>
+    private static void ReportError(string message) => EngineLog.Error(message);
 }
