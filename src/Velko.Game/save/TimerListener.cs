@@ -12,7 +12,7 @@ namespace System;
 public sealed class TimerListener : Behaviour
 {
     private readonly float _updateRate = 1.0f;
-    private RoutineHandle? _secCoroutine;
+    private Routine? _secCoroutine;
 
     /// <summary>The ticker object, once the scene has created it.</summary>
     public static TimerListener? Instance => TimerSchedule.Current.Listener;
