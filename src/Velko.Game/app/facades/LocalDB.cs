@@ -5,13 +5,9 @@ using Velko.Platform.Container;
 
 namespace Velko.Facades;
 
-/// <summary>Static access to the bound <see cref="ILocalDB"/>; every call is forwarded unchanged.</summary>
-public sealed class LocalDB : ServiceFacade<ILocalDB>
+/// <summary>Static door to the local database service; every call is forwarded unchanged.</summary>
+public abstract class LocalDB : ServiceFacade<ILocalDB>
 {
-    private LocalDB()
-    {
-    }
-
     public static void Load() => Instance.Load();
 
     public static void DeleteDataBase(int address) => Instance.DeleteDataBase(address);
