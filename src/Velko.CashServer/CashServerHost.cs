@@ -1,0 +1,118 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Velko.CashServer.Http;
+using Velko.CashServer.Reviews;
+using Velko.CashServer.Rules;
+using Velko.CashServer.Security;
+
+namespace Velko.CashServer;
+
+/// <summary>Starts the cash-out server, standalone or inside another process (the game, tests, benchmarks).</summary>
+public static class CashServerHost
+{
+    public const string LoggerName = "Velko.CashServer";
+
+    /// <summary>
+    /// Opens the data folder (creating the default rule file when there is none), binds the addresses and starts
+    /// serving. The returned server knows the address it is reachable on; dispose it to stop.
+    /// </summary>
+    public static async Task<RunningCashServer> StartAsync(CashServerOptions options, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var signature = new RequestSignature(options.Secret);
+        Directory.CreateDirectory(options.DataDirectory);
+
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = options.HostArguments,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes + 1;
+        });
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLogging)
+        {
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        }
+
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LoggerName);
+        RuleDocumentStore rules;
+        ReviewStore? reviews = null;
+        try
+        {
+            rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
+            reviews = new ReviewStore(Path.Combine(options.DataDirectory, ReviewStore.FileName));
+            new CashEndpoints(rules, reviews, signature, options.Time, logger).Map(app);
+            await app.StartAsync(cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            reviews?.Dispose();
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses
+            ?? throw new InvalidOperationException("the web server reports no address");
+        var bound = addresses.Select(a => new Uri(a)).ToArray();
+        foreach (var address in bound.Where(a => a.Scheme == Uri.UriSchemeHttp && !IsLoopback(a)))
+        {
+            logger.LogWarning("{Address} speaks plain HTTP beyond this machine: the game only accepts HTTPS there", address);
+        }
+
+        logger.LogInformation("rule document {Path}, reviews in {Database}", rules.Path, Path.Combine(options.DataDirectory, ReviewStore.FileName));
+        return new RunningCashServer(app, reviews, bound);
+    }
+
+    internal static bool IsLoopback(Uri address) =>
+        address.IsLoopback || (IPAddress.TryParse(address.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+}
+
+/// <summary>A started cash-out server.</summary>
+public sealed class RunningCashServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ReviewStore _reviews;
+    private int _disposed;
+
+    internal RunningCashServer(WebApplication app, ReviewStore reviews, IReadOnlyList<Uri> addresses)
+    {
+        _app = app;
+        _reviews = reviews;
+        Addresses = addresses;
+    }
+
+    /// <summary>Every bound address, with its real port.</summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>The first bound address without a trailing slash, as the game's base address setting expects it.</summary>
+    public string BaseAddress => Addresses[0].GetLeftPart(UriPartial.Authority);
+
+    internal ReviewStore Reviews => _reviews;
+
+    /// <summary>Ends when the server stops (Ctrl+C in a standalone run).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _reviews.Dispose();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Velko.CashServer;
+
+/// <summary>How to start a cash-out server, alone or inside the game's process.</summary>
+public sealed class CashServerOptions
+{
+    /// <summary>The folder of the operator's rule file ("rules.json") and the review database ("reviews.db").</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The request-signing secret shared with the game (18 lowercase letters).</summary>
+    public required string Secret { get; init; }
+
+    /// <summary>Addresses to listen on, separated by ";"; port 0 picks a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The clock of review times and the resubmission window (tests move a fake one).</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Write request and start-up logs to the console (off when hosted inside the game or in tests).</summary>
+    public bool ConsoleLogging { get; init; } = true;
+
+    /// <summary>Further ASP.NET Core arguments (for example Kestrel certificate settings) for a standalone run.</summary>
+    public string[] HostArguments { get; init; } = [];
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Velko.CashServer.Reviews;
+using Velko.CashServer.Security;
+
+namespace Velko.CashServer.Cli;
+
+/// <summary>The operator's review commands: list (addresses masked), show (one review in full), approve, reject.</summary>
+internal static class ReviewCommands
+{
+    public static int Run(ServerCommandLine line, TextWriter output, TextWriter errors)
+    {
+        string database = Path.Combine(line.ResolveDataDirectory(), ReviewStore.FileName);
+        if (!File.Exists(database))
+        {
+            errors.WriteLine($"no review database at {database}");
+            return 1;
+        }
+
+        using var store = new ReviewStore(database);
+        switch (line.Command)
+        {
+            case "list":
+                return List(store, line.Status, output, errors);
+            case "show":
+                return Show(store, line.Argument!, output, errors);
+            default:
+                var decision = line.Command == "approve" ? ReviewStatus.Approved : ReviewStatus.Rejected;
+                return Decide(store, line.Argument!, decision, output, errors);
+        }
+    }
+
+    private static int List(ReviewStore store, string? statusText, TextWriter output, TextWriter errors)
+    {
+        ReviewStatus? status = null;
+        if (statusText is not null)
+        {
+            if (!Enum.TryParse(statusText, ignoreCase: true, out ReviewStatus parsed) || !Enum.IsDefined(parsed))
+            {
+                errors.WriteLine($"unknown status \"{statusText}\": pending, approved or rejected");
+                return 2;
+            }
+
+            status = parsed;
+        }
+
+        var reviews = store.List(status);
+        output.WriteLine("id                               created (UTC)        status    item  value    balance  PayPal");
+        foreach (var review in reviews)
+        {
+            var s = review.Submission;
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{review.Id}  {review.CreatedAt.UtcDateTime:yyyy-MM-dd HH:mm:ss}  {review.Status.ToString().ToLowerInvariant(),-8}  {s.ItemName,-4}  {s.ItemValue,7}  {s.Amount,7}  {PersonalData.Mask(s.PaypalAccount)}"));
+        }
+
+        output.WriteLine($"{reviews.Count} review(s)");
+        return 0;
+    }
+
+    private static int Show(ReviewStore store, string id, TextWriter output, TextWriter errors)
+    {
+        var review = store.Find(id);
+        if (review is null)
+        {
+            errors.WriteLine($"no review {id}");
+            return 1;
+        }
+
+        // The operator asked for this one review to pay it out: the addresses are shown in full here only.
+        var s = review.Submission;
+        output.WriteLine($"id:             {review.Id}");
+        output.WriteLine($"status:         {review.Status.ToString().ToLowerInvariant()}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"created (UTC):  {review.CreatedAt.UtcDateTime:yyyy-MM-dd HH:mm:ss}"));
+        if (review.DecidedAt is DateTimeOffset decided)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"decided (UTC):  {decided.UtcDateTime:yyyy-MM-dd HH:mm:ss}"));
+        }
+
+        output.WriteLine($"game / package: {s.GameId} / {s.PackageName}");
+        output.WriteLine($"device:         {s.DeviceId}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"item:           {s.ItemName} ({s.ItemValue} cents), balance {s.Amount} cents"));
+        output.WriteLine($"PayPal account: {s.PaypalAccount}");
+        output.WriteLine($"e-mail:         {s.Email}");
+        output.WriteLine($"rules version:  {s.ConfigVersion}");
+        output.WriteLine($"counters:       {s.AchievementJson}");
+        return 0;
+    }
+
+    private static int Decide(ReviewStore store, string id, ReviewStatus decision, TextWriter output, TextWriter errors)
+    {
+        switch (store.Decide(id, decision, DateTimeOffset.UtcNow))
+        {
+            case DecisionOutcome.Done:
+                output.WriteLine($"review {id} {decision.ToString().ToLowerInvariant()}");
+                return 0;
+            case DecisionOutcome.NotFound:
+                errors.WriteLine($"no review {id}");
+                return 1;
+            default:
+                errors.WriteLine($"review {id} was already decided ({store.Find(id)?.Status.ToString().ToLowerInvariant()})");
+                return 1;
+        }
+    }
+}

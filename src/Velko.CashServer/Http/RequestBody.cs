@@ -1,0 +1,41 @@
+using System.Buffers;
+using Microsoft.AspNetCore.Http;
+
+namespace Velko.CashServer.Http;
+
+/// <summary>Reads a request body into memory, refusing anything over <see cref="MaxBytes"/>.</summary>
+internal static class RequestBody
+{
+    public const int MaxBytes = 64 * 1024;
+
+    /// <summary>The body bytes, or null when the body is larger than <see cref="MaxBytes"/>.</summary>
+    public static async Task<byte[]?> ReadAsync(HttpRequest request, CancellationToken cancellation)
+    {
+        if (request.ContentLength > MaxBytes)
+        {
+            return null;
+        }
+
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(MaxBytes + 1);
+        try
+        {
+            int length = 0;
+            while (length <= MaxBytes)
+            {
+                int read = await request.Body.ReadAsync(buffer.AsMemory(length, MaxBytes + 1 - length), cancellation).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    return buffer.AsSpan(0, length).ToArray();
+                }
+
+                length += read;
+            }
+
+            return null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Velko.CashServer.Rules;
+
+namespace Velko.CashServer.Reviews;
+
+/// <summary>A cash-out request as the game sends it, read strictly: every key present with its JSON type.</summary>
+public sealed record ReviewSubmission(
+    string GameId,
+    string PackageName,
+    string DeviceId,
+    long Amount,
+    string PaypalAccount,
+    string Email,
+    string ItemName,
+    long ItemValue,
+    string ConfigVersion,
+    string AchievementJson)
+{
+    // The same address rule the game applies before it submits.
+    private static readonly Regex AddressPattern = new(
+        @"^([a-zA-Z0-9_\-\.]+)@((\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.)|(([a-zA-Z0-9\-]+\.)+))([a-zA-Z]{2,4}|[0-9]{1,3})(\]?)$",
+        RegexOptions.CultureInvariant,
+        TimeSpan.FromMilliseconds(100));
+
+    private const int MaxTextLength = 256;
+
+    /// <summary>Reads a review body; a malformed one gives null and the reason in <paramref name="error"/>.</summary>
+    public static ReviewSubmission? Read(ReadOnlyMemory<byte> body, out string error)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            var root = Object(document.RootElement, "the body");
+            var cash = Object(Property(root, "cash_info"), "\"cash_info\"");
+            var condition = Object(Property(root, "condition_info"), "\"condition_info\"");
+            var achievement = Object(Property(condition, "achievement"), "\"condition_info.achievement\"");
+            foreach (var entry in achievement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw new FormatException($"\"condition_info.achievement.{entry.Name}\" must be a text");
+                }
+            }
+
+            error = "";
+            return new ReviewSubmission(
+                Text(root, "game_id"),
+                Text(root, "pn"),
+                Text(root, "device_id"),
+                Integer(cash, "amount"),
+                Text(cash, "paypal_account"),
+                Text(cash, "email"),
+                Text(cash, "item_name"),
+                Integer(cash, "item_value"),
+                Text(condition, "config_version"),
+                achievement.GetRawText());
+        }
+        catch (JsonException e)
+        {
+            error = "the body is not JSON: " + e.Message;
+        }
+        catch (FormatException e)
+        {
+            error = e.Message;
+        }
+
+        return null;
+    }
+
+    /// <summary>Checks the request against the rules in force; null when it may be stored, else the reason.</summary>
+    public string? Validate(RuleDocument rules)
+    {
+        if (!rules.ItemValues.TryGetValue(ItemName, out int value))
+        {
+            return $"unknown item \"{ItemName}\"";
+        }
+
+        if (Amount < value)
+        {
+            return $"the balance {Amount} is below the value {value} of item \"{ItemName}\"";
+        }
+
+        if (!IsAddress(PaypalAccount))
+        {
+            return "the PayPal account is not of the form user@example.com";
+        }
+
+        if (!IsAddress(Email))
+        {
+            return "the e-mail address is not of the form user@example.com";
+        }
+
+        return null;
+    }
+
+    private static bool IsAddress(string text)
+    {
+        try
+        {
+            return AddressPattern.IsMatch(text);
+        }
+        catch (RegexMatchTimeoutException)
+        {
+            return false;
+        }
+    }
+
+    private static JsonElement Property(JsonElement parent, string name) =>
+        parent.TryGetProperty(name, out var value) ? value : throw new FormatException($"\"{name}\" is missing");
+
+    private static JsonElement Object(JsonElement element, string what) =>
+        element.ValueKind == JsonValueKind.Object ? element : throw new FormatException($"{what} must be an object");
+
+    private static string Text(JsonElement parent, string name)
+    {
+        var value = Property(parent, name);
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            throw new FormatException($"\"{name}\" must be a text");
+        }
+
+        string text = value.GetString()!;
+        return text.Length <= MaxTextLength ? text : throw new FormatException($"\"{name}\" is longer than {MaxTextLength} characters");
+    }
+
+    private static long Integer(JsonElement parent, string name)
+    {
+        var value = Property(parent, name);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out long number))
+        {
+            throw new FormatException($"\"{name}\" must be a whole number");
+        }
+
+        return number;
+    }
+}

@@ -1,0 +1,11 @@
+using Velko.API.Analysis;
+using Velko.Platform.Container;
+
+namespace Velko.Analysis;
+
+public sealed class ProviderAnalysis : ServiceProviderBase
+{
+    public override void Register() => AppContainer.BindSingleton<IAnalysis, AnalysisSystem>();
+
+    public override void Init() => Facades.Analysis.Load();
+}

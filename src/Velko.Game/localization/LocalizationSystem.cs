@@ -1,0 +1,107 @@
+using System.Reflection;
+using Velko.API.Localization;
+using Velko.Platform.Container;
+
+namespace Velko.Localization;
+
+/// <summary>
+/// The text table "localizationconfig" of bundle "localization" (one JSON row per line) and the current language,
+/// which lives in the container's <see cref="Translator"/>. Every start begins in the first language.
+/// </summary>
+public sealed class LocalizationSystem : ILocalization
+{
+    public const string LOCALIZATION_BUNDLE = "localization";
+    public const string LOCALIZATION_ASSET = "localizationconfig";
+
+    // The language columns: the row's fields other than Id, in declaration order.
+    private static readonly FieldInfo[] LanguageFields = [.. typeof(Localization).GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.FieldType == typeof(string))
+        .OrderBy(f => f.MetadataToken)];
+
+    private Translator? _translator;
+    private Dictionary<string, Localization> langDic = new(StringComparer.Ordinal);
+    private readonly List<string> _supportLanguage = [.. LanguageFields.Select(f => f.Name)];
+
+    /// <summary>The supported language codes, the starting one first.</summary>
+    public IReadOnlyList<string> SupportLanguage => _supportLanguage;
+
+    /// <summary>The current language, or empty before <see cref="Load"/>.</summary>
+    public string CurrentLanguage => _translator?.Locale ?? "";
+
+    public void Load()
+    {
+        string text = Facades.Resources.LoadSync<string>(LOCALIZATION_BUNDLE, LOCALIZATION_ASSET)
+            ?? throw new FileNotFoundException(
+                $"no asset '{LOCALIZATION_ASSET}' in bundle '{LOCALIZATION_BUNDLE}'", LOCALIZATION_ASSET);
+        var translator = AppContainer.Resolve<Translator>();
+        langDic = ParseTable(text);
+        translator.Resources = new LocalTranslateResources(this);
+        translator.Locale = _supportLanguage[0];
+        _translator = translator;
+    }
+
+    public string GetLocalText(string key, string locale)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!langDic.TryGetValue(key, out var row))
+        {
+            return "";
+        }
+
+        // A row without a text in the asked language shows the first language's text rather than nothing.
+        return TextOf(row, locale) is { Length: > 0 } text ? text : TextOf(row, _supportLanguage[0]) ?? "";
+    }
+
+    public string GetText(string key) => _translator?.Translate(key) ?? "";
+
+    public void ChangeLanguage()
+    {
+        var translator = _translator ?? throw new InvalidOperationException("localization is not loaded");
+        int current = Math.Max(0, _supportLanguage.IndexOf(translator.Locale));
+        translator.Locale = _supportLanguage[(current + 1) % _supportLanguage.Count];
+        AppContainer.Raise(EventConst.EVENT_CHANGE_LANGUAGE);
+    }
+
+    private static string? TextOf(Localization row, string locale)
+    {
+        foreach (var field in LanguageFields)
+        {
+            if (field.Name == locale)
+            {
+                return (string?)field.GetValue(row);
+            }
+        }
+
+        return null;
+    }
+
+    private static Dictionary<string, Localization> ParseTable(string text)
+    {
+        var table = new Dictionary<string, Localization>(StringComparer.Ordinal);
+        foreach (string line in text.Split('\n'))
+        {
+            if (string.IsNullOrWhiteSpace(line))
+            {
+                continue;
+            }
+
+            try
+            {
+                var row = System.Text.Json.JsonSerializer.Deserialize(line.Trim(), LocalizationJsonContext.Default.Localization)
+                    ?? throw new InvalidDataException("a text table line must be a JSON object");
+                if (row.Id is null)
+                {
+                    throw new InvalidDataException("a text table row needs an Id");
+                }
+
+                table.Add(row.Id, row);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new InvalidDataException("parser json fail: " + line, e);
+            }
+        }
+
+        return table;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+
+namespace Velko.Helper;
+
+/// <summary>
+/// Number, duration and clock texts shared by every screen. Numbers always use "." as the decimal separator,
+/// whatever the player's language settings. Main thread only: <see cref="ConvertTimeToString"/> shares one
+/// text builder between calls.
+/// </summary>
+public static class ConvertHelper
+{
+    /// <summary>The origin of every stored timestamp: seconds are counted from here on the local wall clock.</summary>
+    public static readonly DateTime dtFrom = new(1970, 1, 1, 0, 0, 0);
+
+    /// <summary>Fixed suffixes by thousands group; groups past the table take computed letters (<see cref="CacSuffix"/>).</summary>
+    private static readonly string[] Suffix = [string.Empty];
+
+    private static readonly StringBuilder stringBuilder = new(16);
+
+    private static readonly IWallClock SystemClock = new SystemWallClock();
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    /// <summary>
+    /// The short text of a number: whole up to 1000, above that three significant digits of the mantissa and
+    /// the letter of its thousands group (1500 is "1.50a", 12345 is "12.3a", 2500000 is "2.50b").
+    /// </summary>
+    /// <param name="sufix">the number format of the mantissa; the game always passes "0.00"</param>
+    public static string ConvertNum(double num, string sufix)
+    {
+        if (!double.IsFinite(num))
+        {
+            return num.ToString(Invariant);
+        }
+
+        if (num <= 1000)
+        {
+            // Custom formats round halves away from zero, so 999.5 gives "1000" and 12.5 gives "13".
+            string whole = num.ToString("0", Invariant);
+            return whole == "-0" ? "0" : whole;
+        }
+
+        int group = 0;
+        double mantissa = num;
+        while (mantissa > 1000)
+        {
+            mantissa /= 1000;
+            group++;
+        }
+
+        string text = mantissa.ToString(sufix, Invariant);
+        if (RoundsToAThousand(text))
+        {
+            // 999999 would print "1000.00" and lose its last digit to the cut below ("100a"); it is 1.00 of the
+            // next group instead.
+            mantissa /= 1000;
+            group++;
+            text = mantissa.ToString(sufix, Invariant);
+        }
+
+        string suffix = group < Suffix.Length ? Suffix[group] : CacSuffix(group + 1 - Suffix.Length);
+        return KeepThreeDigits(text) + suffix;
+    }
+
+    /// <summary>The letters of thousands group <paramref name="index"/>: 1 is "a", 26 "z", 27 "aa", 53 "ba".</summary>
+    public static string CacSuffix(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(index, 1);
+        if (index == 1)
+        {
+            return "a";
+        }
+
+        // Base-26 digits of index - 1, most significant first; the leading digit of a two-letter suffix counts
+        // from 1, so it is lowered by one ("aa" follows "z").
+        Span<char> digits = stackalloc char[8];
+        int start = digits.Length;
+        int rest = index - 1;
+        while (rest > 25)
+        {
+            digits[--start] = (char)(rest % 26);
+            rest /= 26;
+        }
+
+        digits[--start] = (char)rest;
+        if (digits.Length - start > 1 && digits[start] > 0)
+        {
+            digits[start]--;
+        }
+
+        for (int i = start; i < digits.Length; i++)
+        {
+            digits[i] = (char)('a' + digits[i]);
+        }
+
+        return new string(digits[start..]);
+    }
+
+    /// <summary>
+    /// A price rounded to a whole number; above 1000 only its first <paramref name="length"/> digits stay and
+    /// the rest become 0 (123456 with 3 gives 123000).
+    /// </summary>
+    public static double KeepCostLength(double num, int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(length, 1);
+        if (!double.IsFinite(num))
+        {
+            return num;
+        }
+
+        double whole = Math.Round(num, MidpointRounding.AwayFromZero);
+        if (whole <= 1000)
+        {
+            return whole;
+        }
+
+        int digits = DigitCount(whole);
+        if (digits <= length)
+        {
+            return whole;
+        }
+
+        double unit = Math.Pow(10, digits - length);
+        return Math.Floor(whole / unit) * unit;
+    }
+
+    /// <summary>A duration in seconds as hours, minutes and seconds: 3661 is "1h1m1s", 60 "1m", 45 "0m45s", 0 empty.</summary>
+    public static string ConvertTimeToString(long time)
+    {
+        var builder = stringBuilder.Clear();
+        long rest = time;
+        if (time >= 3600)
+        {
+            builder.Append(Invariant, $"{time / 3600}h");
+            rest = time % 3600;
+        }
+
+        long seconds = rest % 60;
+        if (rest >= 60 || seconds > 0)
+        {
+            builder.Append(Invariant, $"{rest / 60}m");
+        }
+
+        if (seconds > 0)
+        {
+            builder.Append(Invariant, $"{seconds}s");
+        }
+
+        return builder.ToString();
+    }
+
+    /// <summary>A countdown "h:mm:ss" of the seconds left, rounded with <see cref="ReoundToLong"/>; nothing left is "0:00:00".</summary>
+    public static string ConvertReaminTime(double input)
+    {
+        long total = input > 0 ? ReoundToLong(input) : 0;
+        return string.Format(Invariant, "{0}:{1:00}:{2:00}", total / 3600, total / 60 % 60, total % 60);
+    }
+
+    public static bool IsNumber(char c) => c is >= '0' and <= '9';
+
+    public static bool IsFristNumber(string str) => !string.IsNullOrEmpty(str) && IsNumber(str[0]);
+
+    /// <summary>The whole part (cut toward zero), plus 1 when the fraction left is 0.5 or more.</summary>
+    public static long ReoundToLong(double input)
+    {
+        double whole = Math.Truncate(input);
+        return input - whole >= 0.5 ? (long)whole + 1 : (long)whole;
+    }
+
+    /// <summary>Now, as whole seconds on the local clock since <see cref="dtFrom"/>.</summary>
+    public static long GetCurTimeOfSec() => GetTimeStamp(Clock.Now);
+
+    /// <summary>
+    /// Seconds from <see cref="dtFrom"/> to a local date and time, rounded to the nearest second (an exact half
+    /// to the even neighbour). The date is taken as it reads: no conversion to universal time.
+    /// </summary>
+    public static long GetTimeStamp(DateTime time)
+    {
+        decimal seconds = (decimal)(time.Ticks - dtFrom.Ticks) / TimeSpan.TicksPerSecond;
+        return (long)Math.Round(seconds, MidpointRounding.ToEven);
+    }
+
+    public static long GetTimeStamp_TodayZero() => GetTimeStamp(Clock.Now.Date);
+
+    /// <summary>The wall clock bound in the container (a fake one in tests), else the system's.</summary>
+    private static IWallClock Clock => AppContainer.IsBound<IWallClock>() ? AppContainer.Resolve<IWallClock>() : SystemClock;
+
+    private static bool RoundsToAThousand(string mantissa) =>
+        double.TryParse(mantissa, NumberStyles.Float, Invariant, out double shown) && shown >= 1000;
+
+    /// <summary>Cuts a mantissa text to three significant digits: "12.35" to "12.3", "123.46" to "123".</summary>
+    private static string KeepThreeDigits(string text)
+    {
+        if (text.Length == 3 || (text.Length == 4 && text.Contains('.')))
+        {
+            return text;
+        }
+
+        int point = text.IndexOf('.');
+        int wholeDigits = point < 0 ? text.Length : point;
+        int keep = wholeDigits < 3 ? 4 : 3;
+        return text.Length > keep ? text[..keep] : text;
+    }
+
+    private static int DigitCount(double whole)
+    {
+        int digits = (int)Math.Floor(Math.Log10(whole)) + 1;
+
+        // Log10 can land a hair off at exact powers of ten; settle on the true count.
+        if (Math.Pow(10, digits - 1) > whole)
+        {
+            digits--;
+        }
+        else if (Math.Pow(10, digits) <= whole)
+        {
+            digits++;
+        }
+
+        return digits;
+    }
+}
