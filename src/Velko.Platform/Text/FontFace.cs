@@ -15,7 +15,15 @@ public sealed unsafe class FontFace
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         _data = data ?? throw new ArgumentNullException(nameof(data));
-        _info = CreateFont(_data, 0) ?? throw new InvalidDataException($"font \"{name}\" is not a TrueType font");
+        try
+        {
+            _info = CreateFont(_data, 0) ?? throw new InvalidDataException($"font \"{name}\" is not a TrueType font");
+        }
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"font \"{name}\" is not a TrueType font: {e.Message}", e);
+        }
+
         int ascent, descent, lineGap;
         stbtt_GetFontVMetrics(_info, &ascent, &descent, &lineGap);
         Ascent = ascent;

@@ -55,7 +55,7 @@ public class ButtonWidget : LabelWidget
     /// <summary>The state as a page name of the "button" controller.</summary>
     public string State => !Enabled ? "disabled" : _selected ? (_over ? "selectedOver" : "down") : _down ? "down" : _over ? "over" : "up";
 
-    protected internal override void OnConstructed()
+    protected override void OnConstructed()
     {
         base.OnConstructed();
         UpdateState();
@@ -97,6 +97,8 @@ public class ButtonWidget : LabelWidget
 
         UpdateState();
     }
+
+    protected override void OnStateChanged() => UpdateState();
 
     protected void UpdateState()
     {

@@ -249,9 +249,11 @@ public class CompositeWidget : Widget
     /// The construct hook: runs once, after the package has built this component's children, controllers and
     /// transitions. Binding classes store their children here.
     /// </summary>
-    protected internal virtual void OnConstructed()
+    protected virtual void OnConstructed()
     {
     }
+
+    internal void RunConstructHook() => OnConstructed();
 
     // ---- layout ------------------------------------------------------------------------------------------------
 

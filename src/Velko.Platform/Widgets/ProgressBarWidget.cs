@@ -52,7 +52,7 @@ public class ProgressBarWidget : CompositeWidget
 
     public Widget? BarObject { get { FindParts(); return _bar; } }
 
-    protected internal override void OnConstructed()
+    protected override void OnConstructed()
     {
         base.OnConstructed();
         Refresh();

@@ -90,6 +90,7 @@ public sealed class ScrollPane : ITicker
     /// <summary>Scrolls to a position (clamped to the content); animated scrolls take 0.3 s and end with the scroll-end event.</summary>
     public void SetPos(Vec2 target, bool animated)
     {
+        Owner.EnsureLayout(); // the content size bounds the position
         target = Clamp(target);
         _inertia = false;
         if (!animated)

@@ -21,7 +21,7 @@ public class SliderWidget : ProgressBarWidget
 
     public EventListener OnChanged => _onChanged ??= new EventListener(this, WidgetEventType.Changed);
 
-    protected internal override void OnConstructed()
+    protected override void OnConstructed()
     {
         base.OnConstructed();
         PlaceGrip();

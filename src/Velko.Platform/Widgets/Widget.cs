@@ -301,14 +301,28 @@ public class Widget : IDisposable
     public bool Grayed
     {
         get => _grayed;
-        set => _grayed = value;
+        set
+        {
+            if (_grayed != value)
+            {
+                _grayed = value;
+                OnStateChanged();
+            }
+        }
     }
 
     /// <summary>Takes pointer events (its children may still take them when false, see <see cref="CompositeWidget"/>).</summary>
     public bool Touchable
     {
         get => _touchable;
-        set => _touchable = value;
+        set
+        {
+            if (_touchable != value)
+            {
+                _touchable = value;
+                OnStateChanged();
+            }
+        }
     }
 
     /// <summary>Enabled widgets take taps; a disabled one is greyed and ignores them, with its children.</summary>
@@ -317,8 +331,8 @@ public class Widget : IDisposable
         get => !_grayed && _touchable;
         set
         {
-            _grayed = !value;
-            _touchable = value;
+            Grayed = !value;
+            Touchable = value;
         }
     }
 
@@ -485,6 +499,11 @@ public class Widget : IDisposable
     }
 
     protected virtual void OnVisibilityChanged()
+    {
+    }
+
+    /// <summary>After <see cref="Grayed"/> or <see cref="Touchable"/> changed (buttons show their disabled page).</summary>
+    protected virtual void OnStateChanged()
     {
     }
 

@@ -127,7 +127,7 @@ internal sealed class WidgetFactory
             });
         }
 
-        component.OnConstructed();
+        component.RunConstructHook();
 
         foreach (var t in model.Transitions ?? new List<TransitionModel>())
         {
