@@ -153,6 +153,22 @@ public sealed class EconomyBenchmark : IBenchmark
         {
         }
 
+        public void Save(string key, int value)
+        {
+        }
+
+        public void Save(string key, long value)
+        {
+        }
+
+        public void Save(string key, double value)
+        {
+        }
+
+        public void Save(string key, string? value)
+        {
+        }
+
         public T? Get<T>(string key) => default;
 
         public T Get<T>(string key, T @default) => @default;
