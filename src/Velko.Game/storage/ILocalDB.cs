@@ -1,0 +1,63 @@
+using Velko.LocalDB;
+using Velko.LocalDB.Entity;
+
+namespace Velko.API.LocalDB;
+
+/// <summary>
+/// The local database: typed values under keys of at most 20 characters in the table "game_db", and a small store
+/// of entity records. Every write is committed before the call returns.
+/// </summary>
+public interface ILocalDB : IDisposable
+{
+    /// <summary>Opens the database in the data folder (once) and declares its tables.</summary>
+    void Load();
+
+    /// <summary>Closes (if open) and deletes the files of the database with that number.</summary>
+    void DeleteDataBase(int address);
+
+    /// <summary>Writes an int, long, double, string or null under <paramref name="key"/> in "game_db".</summary>
+    void Save(string key, object? value);
+
+    /// <summary>The value under <paramref name="key"/> as <typeparamref name="T"/>; 0 or null when there is none.</summary>
+    T? Get<T>(string key);
+
+    /// <summary>The value under <paramref name="key"/> as <typeparamref name="T"/>, or <paramref name="default"/> when there is none.</summary>
+    T Get<T>(string key, T @default);
+
+    void Save(string tableName, BaseObject ob);
+
+    void Save(string tableName, List<BaseObject> data);
+
+    List<BaseObject> Get(string QL, string param);
+
+    List<BaseObject> GetAll(string QL, string param);
+
+    BaseObject? GetById(string id);
+
+    List<BaseObject> GetByType(string type);
+
+    /// <summary>Inserts a record; false, and nothing written, when its id exists.</summary>
+    bool Insert<T>(T data)
+        where T : BaseEntity;
+
+    /// <summary>Inserts every record in one transaction; false, and nothing written, when any id exists.</summary>
+    bool Insert<T>(List<T> list)
+        where T : BaseEntity;
+
+    /// <summary>Replaces the record with the same id; false when there is none.</summary>
+    bool Update<T>(T data)
+        where T : BaseEntity;
+
+    bool Delete<T>(long Id)
+        where T : BaseEntity;
+
+    List<T> GetAll<T>()
+        where T : BaseEntity;
+
+    T? GetById<T>(long Id)
+        where T : BaseEntity;
+
+    /// <summary>The first record, by id, whose member <paramref name="key"/> equals <paramref name="value"/>.</summary>
+    T? GetByParam<T>(string key, object value)
+        where T : BaseEntity;
+}

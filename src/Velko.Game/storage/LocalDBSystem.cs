@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Velko.API.LocalDB;
+using Velko.LocalDB.Entity;
+using Velko.Platform.Container;
+using Velko.Platform.Settings;
+using Velko.Platform.Storage;
+
+namespace Velko.LocalDB;
+
+/// <summary>
+/// The local database service over one SQLite file in the data folder that the host binds into the container.
+/// No cache: every read is a query and every write a committed transaction; the save data keeps its own copies.
+/// </summary>
+public sealed class LocalDBSystem : ILocalDB
+{
+    public const string DB_NAME = "game_db";
+
+    /// <summary>The number of the game's database; it names the file.</summary>
+    public const int DB_ADDRESS = 2019;
+
+    private const string QueryById = "from " + DB_NAME + " where ObjectName == ?";
+    private const string QueryByType = "from " + DB_NAME + " where Type == ?";
+
+    // Entities are plain classes with public fields; the options are fixed once and never changed.
+    private static readonly JsonSerializerOptions EntityJson = new() { IncludeFields = true };
+
+    private readonly Dictionary<Type, EntityTable> _entityTables = new();
+    private SqliteDatabase? _db;
+    private KeyValueTable? _autoBox;
+    private string? _root;
+
+    public LocalDBSystem() => Load();
+
+    /// <summary>The file of database <paramref name="address"/>, inside the data folder.</summary>
+    public static string DatabaseFileName(int address) => "localdb-" + address.ToString(CultureInfo.InvariantCulture) + ".db";
+
+    /// <summary>The open database file, or null before <see cref="Load"/>.</summary>
+    public string? DatabasePath => _db?.Path;
+
+    public void Load()
+    {
+        _root = ResolveDataFolder().Path;
+        if (_db is null)
+        {
+            _db = SqliteDatabase.Open(Path.Combine(_root, DatabaseFileName(DB_ADDRESS)));
+            _db.KeyValueTable(DB_NAME);
+            foreach (var entityClass in MarkedEntityClasses(typeof(BaseEntity).Assembly))
+            {
+                EntityTableOf(entityClass);
+            }
+        }
+
+        _autoBox ??= _db.KeyValueTable(DB_NAME);
+    }
+
+    public void DeleteDataBase(int address)
+    {
+        _root ??= ResolveDataFolder().Path;
+        string path = Path.Combine(_root, DatabaseFileName(address));
+        if (_db is not null && string.Equals(_db.Path, Path.GetFullPath(path), StringComparison.Ordinal))
+        {
+            Dispose();
+        }
+
+        SqliteDatabase.DeleteFiles(path);
+    }
+
+    public void Save(string key, object? value) => AutoBox.Save(key, value);
+
+    public T? Get<T>(string key) => Get<T?>(key, default);
+
+    public T Get<T>(string key, T @default) => AutoBox.TryGet(key, out var row) ? row.As<T>() : @default;
+
+    public void Save(string tableName, BaseObject ob)
+    {
+        ArgumentNullException.ThrowIfNull(ob);
+        var row = ob.ToRow();
+        Database.KeyValueTable(tableName).Save(row.Key, row.Value, row.Type);
+    }
+
+    public void Save(string tableName, List<BaseObject> data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var rows = data.Select(ob => (ob ?? throw new ArgumentException("the list holds a null row", nameof(data))).ToRow()).ToList();
+        Database.KeyValueTable(tableName).SaveAll(rows);
+    }
+
+    public List<BaseObject> Get(string QL, string param) => GetAll(QL, param);
+
+    public List<BaseObject> GetAll(string QL, string param) =>
+        KeyValueQuery.Parse(QL).Run(Database, param).Select(BaseObject.From).ToList();
+
+    public BaseObject? GetById(string id) => GetAll(QueryById, id).FirstOrDefault();
+
+    public List<BaseObject> GetByType(string type) => GetAll(QueryByType, type);
+
+    public bool Insert<T>(T data)
+        where T : BaseEntity
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return EntityTableOf(typeof(T)).Insert(data.Id, ToJson(data));
+    }
+
+    public bool Insert<T>(List<T> list)
+        where T : BaseEntity
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var records = list.Select(e => (e ?? throw new ArgumentException("the list holds a null record", nameof(list)))).Select(e => (e.Id, ToJson(e))).ToList();
+        return EntityTableOf(typeof(T)).InsertAll(records);
+    }
+
+    public bool Update<T>(T data)
+        where T : BaseEntity
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return EntityTableOf(typeof(T)).Update(data.Id, ToJson(data));
+    }
+
+    public bool Delete<T>(long Id)
+        where T : BaseEntity =>
+        EntityTableOf(typeof(T)).Delete(Id);
+
+    public List<T> GetAll<T>()
+        where T : BaseEntity
+    {
+        var table = EntityTableOf(typeof(T));
+        return table.All().Select(record => FromJson<T>(table, record.Id, record.Json)).ToList();
+    }
+
+    public T? GetById<T>(long Id)
+        where T : BaseEntity
+    {
+        var table = EntityTableOf(typeof(T));
+        return table.Get(Id) is string json ? FromJson<T>(table, Id, json) : null;
+    }
+
+    public T? GetByParam<T>(string key, object value)
+        where T : BaseEntity
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (typeof(T).GetMember(key, MemberTypes.Field | MemberTypes.Property, BindingFlags.Public | BindingFlags.Instance).Length == 0)
+        {
+            throw new ArgumentException($"{typeof(T).Name} has no member \"{key}\"", nameof(key));
+        }
+
+        var table = EntityTableOf(typeof(T));
+        return table.FindByMember(key, value) is { } record ? FromJson<T>(table, record.Id, record.Json) : null;
+    }
+
+    public void Dispose()
+    {
+        _db?.Dispose();
+        _db = null;
+        _autoBox = null;
+        _entityTables.Clear();
+    }
+
+    /// <summary>The entity classes of <paramref name="assembly"/> that carry <see cref="BoEntityAttribute"/>.</summary>
+    public static IEnumerable<Type> MarkedEntityClasses(Assembly assembly) =>
+        assembly.GetTypes().Where(IsMarkedEntityClass).OrderBy(t => t.Name, StringComparer.Ordinal);
+
+    private SqliteDatabase Database => _db ?? throw NotLoaded();
+
+    private KeyValueTable AutoBox => _autoBox ?? throw NotLoaded();
+
+    private static bool IsMarkedEntityClass(Type type) =>
+        type is { IsClass: true, IsAbstract: false } &&
+        typeof(BaseEntity).IsAssignableFrom(type) &&
+        type.GetCustomAttribute<BoEntityAttribute>() is not null;
+
+    private static InvalidOperationException NotLoaded() => new("the local database is not open: call Load first");
+
+    private static DataFolder ResolveDataFolder()
+    {
+        if (!AppContainer.IsBound<DataFolder>())
+        {
+            throw new InvalidOperationException(
+                "the local database needs the data folder: the host binds it with AppContainer.BindInstance(dataFolder) before start-up");
+        }
+
+        return AppContainer.Resolve<DataFolder>();
+    }
+
+    private EntityTable EntityTableOf(Type entityClass)
+    {
+        if (!_entityTables.TryGetValue(entityClass, out var table))
+        {
+            if (!IsMarkedEntityClass(entityClass))
+            {
+                throw new InvalidOperationException($"{entityClass.Name} is not an entity class: derive it from BaseEntity and mark it [BoEntity]");
+            }
+
+            table = Database.EntityTable(entityClass.Name);
+            _entityTables.Add(entityClass, table);
+        }
+
+        return table;
+    }
+
+    private static string ToJson<T>(T data) => JsonSerializer.Serialize(data, EntityJson);
+
+    private static T FromJson<T>(EntityTable table, long id, string json)
+        where T : BaseEntity
+    {
+        try
+        {
+            var entity = JsonSerializer.Deserialize<T>(json, EntityJson) ?? throw new JsonException("the record is null");
+            entity.Id = id;
+            return entity;
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"the record {id.ToString(CultureInfo.InvariantCulture)} of table {table.Name} is damaged: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Velko.API.LocalDB;
+using Velko.Platform.Container;
+
+namespace Velko.LocalDB;
+
+public sealed class ProviderLocalDB : ServiceProviderBase
+{
+    public override void Register() => AppContainer.BindSingleton<ILocalDB, LocalDBSystem>();
+
+    public override void Init() => Facades.LocalDB.Load();
+}

@@ -1,0 +1,4 @@
+namespace Velko.LocalDB.Entity;
+
+[BoEntity]
+public class ShopEntity : BaseEntity;

@@ -1,0 +1,410 @@
+namespace Velko.Platform.Engine;
+
+/// <summary>
+/// A scene: the root objects, the clocks, the random numbers, the log, the main-thread queue, and the loop
+/// that drives them. One call of <see cref="Frame"/> is one frame, always in this order:
+/// <list type="number">
+/// <item>the main-thread queue is drained (work posted from other threads since the last frame);</item>
+/// <item><see cref="InputHook"/> (the host's input backend and the UI toolkit read the pointer);</item>
+/// <item>fixed steps of <see cref="GameTime.fixedDeltaTime"/> game seconds, as many as the accumulated game
+/// time holds but at most <see cref="GameTime.maximumFixedStepsPerFrame"/>, each calling every FixedUpdate;</item>
+/// <item>Update of every running behaviour;</item>
+/// <item>routines;</item>
+/// <item>tweens (<see cref="TweenHook"/>);</item>
+/// <item>LateUpdate of every running behaviour;</item>
+/// <item><see cref="RenderHook"/> (drawing).</item>
+/// </list>
+/// Behaviours enabled since the last pass get Start before steps 3 and 4. An exception thrown by a callback,
+/// a routine, a hook or a posted action is logged and the frame goes on.
+/// <para>
+/// Game code reaches the current world through <see cref="Current"/>, which the host or the
+/// <see cref="HeadlessDriver"/> sets, and through the small static accessors <see cref="Engine.Time"/>,
+/// <see cref="EngineLog"/>, <see cref="Rand"/> and <see cref="Engine.WallClock"/>.
+/// </para>
+/// </summary>
+public sealed class World
+{
+    private const int UpdateSlot = 0, FixedUpdateSlot = 1, LateUpdateSlot = 2, FocusSlot = 3, QuitSlot = 4;
+
+    private static volatile World? _current;
+
+    private readonly List<GameObject> _roots = [];
+    private readonly FrameCallbackTable _callbackTable = new();
+    private readonly DispatchList _update = new(UpdateSlot);
+    private readonly DispatchList _fixedUpdate = new(FixedUpdateSlot);
+    private readonly DispatchList _lateUpdate = new(LateUpdateSlot);
+    private readonly DispatchList _focus = new(FocusSlot);
+    private readonly DispatchList _quit = new(QuitSlot);
+    private readonly List<Behaviour> _pendingStarts = [];
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
+    private readonly Stack<List<GameObject>> _objectLists = new();
+    private IWallClock _wallClock;
+    private bool _inFrame;
+
+    /// <param name="seed">Seed of <see cref="Random"/>; null seeds from the system.</param>
+    /// <param name="wallClock">The clock stored timestamps are read from; the system clock when null.</param>
+    /// <param name="logSink">Where the log writes; the console when null.</param>
+    public World(int? seed = null, IWallClock? wallClock = null, ILogSink? logSink = null)
+    {
+        Random = seed is int s ? new GameRandom(s) : new GameRandom();
+        _wallClock = wallClock ?? new SystemWallClock();
+        Log = new EngineLogger(logSink);
+    }
+
+    /// <summary>The world game code runs in; set by the host or the headless driver.</summary>
+    public static World? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
+
+    public GameTime Time { get; } = new();
+
+    public EngineLogger Log { get; }
+
+    public GameRandom Random { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public LayerTable Layers { get; } = new();
+
+    public IWallClock WallClock
+    {
+        get => _wallClock;
+        set => _wallClock = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The objects without a parent, in sibling order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    /// <summary>True once <see cref="Quit"/> has run.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Step 2 of the frame: input backends.</summary>
+    public event Action? InputHook;
+
+    /// <summary>Step 6 of the frame: tweens and UI transitions.</summary>
+    public event Action? TweenHook;
+
+    /// <summary>Step 8 of the frame: drawing.</summary>
+    public event Action? RenderHook;
+
+    /// <summary>The number of running routines (diagnostics and tests).</summary>
+    public int RoutineCount => Routines.Count;
+
+    internal RoutineSchedule Routines { get; } = new();
+
+    /// <summary>The current world, or a clear error when the host has not set one.</summary>
+    public static World RequireCurrent() =>
+        _current ?? throw new InvalidOperationException("there is no current world: the host or a HeadlessDriver sets World.Current");
+
+    /// <summary>Makes this the current world and returns it.</summary>
+    public World MakeCurrent()
+    {
+        Current = this;
+        return this;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> (the real time since the previous frame).</summary>
+    public void Frame(float realSeconds)
+    {
+        if (!(realSeconds >= 0f) || float.IsInfinity(realSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "a frame lasts a finite number of seconds, at least 0");
+        }
+
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("a frame cannot be run from inside a frame");
+        }
+
+        _inFrame = true;
+        try
+        {
+            Time.BeginFrame(realSeconds);
+            MainThread.Drain(Log);
+            RunHook(InputHook, "input hook");
+
+            RunPendingStarts();
+            int steps = Time.TakeFixedSteps();
+            for (int i = 0; i < steps; i++)
+            {
+                Time.BeginFixedStep();
+                try
+                {
+                    Walk(_fixedUpdate, FrameCallbacks.FixedUpdate);
+                }
+                finally
+                {
+                    Time.EndFixedStep();
+                }
+            }
+
+            RunPendingStarts();
+            Walk(_update, FrameCallbacks.Update);
+            Routines.TickAll(Time, Log);
+            RunHook(TweenHook, "tween hook");
+            Walk(_lateUpdate, FrameCallbacks.LateUpdate);
+            RunHook(RenderHook, "render hook");
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>Tells every running behaviour that the application gained or lost focus.</summary>
+    public void SendApplicationFocus(bool hasFocus)
+    {
+        _focus.BeginWalk();
+        try
+        {
+            int count = _focus.Count;
+            for (int i = 0; i < count; i++)
+            {
+                if (_focus[i] is { } behaviour)
+                {
+                    try
+                    {
+                        behaviour.OnApplicationFocus(hasFocus);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, "OnApplicationFocus of " + behaviour);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            _focus.EndWalk();
+        }
+    }
+
+    /// <summary>Tells every running behaviour that the application is ending. Runs once; later calls do nothing.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        Walk(_quit, FrameCallbacks.ApplicationQuit);
+    }
+
+    /// <summary>The object at a path of names from the roots, such as "Game/Fire/FirePad"; inactive ones included.</summary>
+    public GameObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var trimmed = path.AsSpan().Trim('/');
+        if (trimmed.IsEmpty)
+        {
+            return null;
+        }
+
+        int slash = trimmed.IndexOf('/');
+        var rootName = slash < 0 ? trimmed : trimmed[..slash];
+        foreach (var root in _roots)
+        {
+            if (rootName.SequenceEqual(root.name))
+            {
+                return slash < 0 ? root : root.transform.Find(trimmed[(slash + 1)..].ToString())?.gameObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> in the world, roots in order, depth first.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys every object (scene unload, test teardown).</summary>
+    public void DestroyAll()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count)
+            {
+                _roots[i].Destroy();
+            }
+        }
+    }
+
+    internal FrameCallbacks CallbacksOf(Type behaviourType) => _callbackTable.For(behaviourType);
+
+    internal void Register(Behaviour behaviour)
+    {
+        var callbacks = behaviour.Callbacks;
+        if ((callbacks & FrameCallbacks.Update) != 0)
+        {
+            _update.Add(behaviour);
+        }
+
+        if ((callbacks & FrameCallbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdate.Add(behaviour);
+        }
+
+        if ((callbacks & FrameCallbacks.LateUpdate) != 0)
+        {
+            _lateUpdate.Add(behaviour);
+        }
+
+        if ((callbacks & FrameCallbacks.ApplicationFocus) != 0)
+        {
+            _focus.Add(behaviour);
+        }
+
+        if ((callbacks & FrameCallbacks.ApplicationQuit) != 0)
+        {
+            _quit.Add(behaviour);
+        }
+
+        if (!behaviour.Started && !behaviour.StartQueued)
+        {
+            behaviour.StartQueued = true;
+            _pendingStarts.Add(behaviour);
+        }
+    }
+
+    internal void Unregister(Behaviour behaviour)
+    {
+        _update.Remove(behaviour);
+        _fixedUpdate.Remove(behaviour);
+        _lateUpdate.Remove(behaviour);
+        _focus.Remove(behaviour);
+        _quit.Remove(behaviour);
+    }
+
+    /// <summary>Runs one lifecycle callback, logging what it throws.</summary>
+    internal void Invoke(Behaviour behaviour, Action<Behaviour> callback, string callbackName)
+    {
+        try
+        {
+            callback(behaviour);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, callbackName + " of " + behaviour);
+        }
+    }
+
+    internal void AddRoot(GameObject root) => _roots.Add(root);
+
+    internal void RemoveRoot(GameObject root) => _roots.Remove(root);
+
+    internal int RootIndexOf(GameObject root) => _roots.IndexOf(root);
+
+    internal void MoveRoot(GameObject root, int index)
+    {
+        if (_roots.Remove(root))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
+        }
+    }
+
+    internal List<Behaviour> RentBehaviourList() => _behaviourLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnBehaviourList(List<Behaviour> list)
+    {
+        list.Clear();
+        _behaviourLists.Push(list);
+    }
+
+    internal List<GameObject> RentObjectList() => _objectLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
+    private void RunPendingStarts()
+    {
+        // By index: a Start that enables more behaviours queues them here, and they start in this same pass.
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var behaviour = _pendingStarts[i];
+            behaviour.StartQueued = false;
+            if (behaviour.Started || !behaviour.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            behaviour.Started = true;
+            Invoke(behaviour, static b => b.Start(), "Start");
+        }
+
+        _pendingStarts.Clear();
+    }
+
+    private void Walk(DispatchList list, FrameCallbacks callback)
+    {
+        list.BeginWalk();
+        try
+        {
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var behaviour = list[i];
+                // Frame callbacks wait for Start; the quit notice goes to every running behaviour.
+                if (behaviour is null || (!behaviour.Started && callback != FrameCallbacks.ApplicationQuit))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    switch (callback)
+                    {
+                        case FrameCallbacks.Update:
+                            behaviour.Update();
+                            break;
+                        case FrameCallbacks.FixedUpdate:
+                            behaviour.FixedUpdate();
+                            break;
+                        case FrameCallbacks.LateUpdate:
+                            behaviour.LateUpdate();
+                            break;
+                        case FrameCallbacks.ApplicationQuit:
+                            behaviour.OnApplicationQuit();
+                            break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, callback + " of " + behaviour);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    private void RunHook(Action? hook, string hookName)
+    {
+        try
+        {
+            hook?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, hookName);
+        }
+    }
+}

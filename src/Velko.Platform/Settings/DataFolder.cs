@@ -1,0 +1,77 @@
+namespace Velko.Platform.Settings;
+
+/// <summary>
+/// The folder that holds everything the game writes: the database, preferences, settings.json and the files of
+/// the services. By default the user's local application-data folder + "Velko"; "--data-dir DIR" on the command
+/// line, or else the environment variable VELKO_DATA_DIR, points it elsewhere. The host binds one instance into
+/// the container; services ask it for file paths.
+/// </summary>
+public sealed class DataFolder
+{
+    public const string FolderName = "Velko";
+    public const string CommandLineOption = "data-dir";
+    public const string EnvironmentVariable = "VELKO_DATA_DIR";
+
+    /// <summary>Uses (and creates, if needed) the folder at <paramref name="path"/>.</summary>
+    public DataFolder(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        Path = System.IO.Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot create the data folder {Path}: {e.Message}", e);
+        }
+    }
+
+    public string Path { get; }
+
+    /// <summary>The default place: the local application-data folder + "Velko".</summary>
+    public static string DefaultPath()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            throw new IOException(
+                $"this system reports no local application-data folder; choose one with --{CommandLineOption} DIR or {EnvironmentVariable}");
+        }
+
+        return System.IO.Path.Combine(root, FolderName);
+    }
+
+    /// <summary>The command line's "--data-dir", else VELKO_DATA_DIR, else <see cref="DefaultPath"/>.</summary>
+    public static DataFolder Resolve(CommandLine commandLine, IReadOnlyDictionary<string, string> environment)
+    {
+        ArgumentNullException.ThrowIfNull(commandLine);
+        ArgumentNullException.ThrowIfNull(environment);
+        string? chosen = commandLine.Get(CommandLineOption);
+        if (string.IsNullOrWhiteSpace(chosen) && environment.TryGetValue(EnvironmentVariable, out string? fromEnvironment))
+        {
+            chosen = fromEnvironment;
+        }
+
+        return new DataFolder(string.IsNullOrWhiteSpace(chosen) ? DefaultPath() : chosen);
+    }
+
+    /// <summary>
+    /// The path of a file directly in this folder. Only a plain file name is accepted, so a name that came from
+    /// outside cannot reach another folder.
+    /// </summary>
+    public string FilePath(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (fileName.Length == 0 || fileName is "." or ".." ||
+            fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0 ||
+            fileName.Contains('/') || fileName.Contains('\\') || fileName.Contains(':'))
+        {
+            throw new ArgumentException($"\"{fileName}\" is not a plain file name", nameof(fileName));
+        }
+
+        return System.IO.Path.Combine(Path, fileName);
+    }
+
+    public override string ToString() => Path;
+}

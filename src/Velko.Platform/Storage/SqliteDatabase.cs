@@ -1,0 +1,286 @@
+using Microsoft.Data.Sqlite;
+
+namespace Velko.Platform.Storage;
+
+/// <summary>
+/// One SQLite file, opened once and kept open. Write-ahead journal with synchronous=NORMAL: a write that has
+/// returned survives a killed process; after a power cut the file is still consistent but may lack the writes made
+/// since the last checkpoint (SQLite checkpoints on its own every 1000 pages, on <see cref="Checkpoint"/> and on
+/// close). The file is locked for this process, so a second running copy is refused instead of mixing its writes in.
+/// Commands are prepared once and reused; values always travel as parameters. Main thread only.
+/// </summary>
+public sealed class SqliteDatabase : IDisposable
+{
+    /// <summary>The layout version this code writes; a file with a higher one came from a newer build.</summary>
+    public const int SchemaVersion = 1;
+
+    private const int SqliteBusy = 5;
+
+    private readonly SqliteConnection _connection;
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KeyValueTable> _keyValueTables = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EntityTable> _entityTables = new(StringComparer.Ordinal);
+    private SqliteTransaction? _transaction;
+    private bool _disposed;
+
+    private SqliteDatabase(string path, SqliteConnection connection)
+    {
+        Path = path;
+        _connection = connection;
+    }
+
+    public string Path { get; }
+
+    public bool InTransaction => _transaction is not null;
+
+    /// <summary>
+    /// Opens the file at <paramref name="path"/>, creating it (and its folder) when it does not exist. A file that
+    /// is not a usable database is refused with a <see cref="DatabaseOpenException"/> naming the path; it is never
+    /// overwritten or deleted.
+    /// </summary>
+    public static SqliteDatabase Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        path = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(path))
+        {
+            throw new DatabaseOpenException(path, "it is a folder, not a file");
+        }
+
+        string? folder = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            // Pooling would keep the file open after Dispose; the file must really close (restart, delete).
+            Pooling = false,
+            // A second copy of the game waits this long for the lock before it is refused.
+            DefaultTimeout = 1,
+        }.ToString();
+
+        var connection = new SqliteConnection(connectionString);
+        var database = new SqliteDatabase(path, connection);
+        try
+        {
+            connection.Open();
+            database.Prepare();
+            return database;
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            string reason = e.SqliteErrorCode == SqliteBusy
+                ? "it is in use by another running copy of the game"
+                : e.Message.TrimEnd('.');
+            throw new DatabaseOpenException(path, reason, e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The key/value table of that name, created when it does not exist yet.</summary>
+    public KeyValueTable KeyValueTable(string name)
+    {
+        ThrowIfDisposed();
+        if (!_keyValueTables.TryGetValue(name, out var table))
+        {
+            table = Storage.KeyValueTable.Declare(this, name);
+            _keyValueTables.Add(name, table);
+        }
+
+        return table;
+    }
+
+    /// <summary>The entity table of that name, created when it does not exist yet.</summary>
+    public EntityTable EntityTable(string name)
+    {
+        ThrowIfDisposed();
+        if (!_entityTables.TryGetValue(name, out var table))
+        {
+            table = Storage.EntityTable.Declare(this, name);
+            _entityTables.Add(name, table);
+        }
+
+        return table;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction: committed when it returns, rolled back when it throws.
+    /// Inside another transaction it joins that one.
+    /// </summary>
+    public void RunInTransaction(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        TryRunInTransaction(() =>
+        {
+            work();
+            return true;
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction that is committed only when it returns true; when it returns
+    /// false or throws, everything it wrote is undone. Inside another transaction it undoes only its own writes.
+    /// </summary>
+    public bool TryRunInTransaction(Func<bool> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ThrowIfDisposed();
+        if (_transaction is not null)
+        {
+            return RunInSavepoint(work);
+        }
+
+        _transaction = _connection.BeginTransaction();
+        try
+        {
+            bool keep = work();
+            if (keep)
+            {
+                _transaction.Commit();
+            }
+            else
+            {
+                _transaction.Rollback();
+            }
+
+            return keep;
+        }
+        catch
+        {
+            _transaction.Rollback();
+            throw;
+        }
+        finally
+        {
+            _transaction.Dispose();
+            _transaction = null;
+        }
+    }
+
+    /// <summary>
+    /// Copies the journal into the main file and syncs it to disk: everything written so far then also survives a
+    /// power cut. Hosts call it when the game loses focus or quits.
+    /// </summary>
+    public void Checkpoint()
+    {
+        ThrowIfDisposed();
+        if (_transaction is null)
+        {
+            Command("PRAGMA wal_checkpoint(TRUNCATE)").ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Deletes a closed database file and its journal files; a file that does not exist is no error.</summary>
+    public static void DeleteFiles(string path)
+    {
+        foreach (string suffix in new[] { "", "-wal", "-shm", "-journal" })
+        {
+            File.Delete(path + suffix);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var command in _commands.Values)
+        {
+            command.Dispose();
+        }
+
+        _commands.Clear();
+        _transaction?.Dispose();
+        _transaction = null;
+        _connection.Dispose();
+    }
+
+    /// <summary>
+    /// The cached, prepared command for <paramref name="sql"/>, joined to the running transaction if there is one.
+    /// The text must be constant or built only from names that passed <see cref="SqlIdentifier"/>.
+    /// </summary>
+    internal SqliteCommand Command(string sql)
+    {
+        ThrowIfDisposed();
+        if (!_commands.TryGetValue(sql, out var command))
+        {
+            command = _connection.CreateCommand();
+            command.CommandText = sql;
+            _commands.Add(sql, command);
+        }
+
+        command.Transaction = _transaction;
+        return command;
+    }
+
+    private void Prepare()
+    {
+        // Order matters: the lock mode must be set before the journal is first touched, and reading the journal
+        // mode is the first read of the file header, which is where a foreign file is recognised.
+        Pragma("PRAGMA locking_mode = EXCLUSIVE");
+        string journal = Pragma("PRAGMA journal_mode = WAL");
+        if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new DatabaseOpenException(Path, $"the write-ahead journal is not available here (journal mode {journal})");
+        }
+
+        Pragma("PRAGMA synchronous = NORMAL");
+        string check = Pragma("PRAGMA quick_check");
+        if (!string.Equals(check, "ok", StringComparison.Ordinal))
+        {
+            throw new DatabaseOpenException(Path, "the file is damaged (" + check + ")");
+        }
+
+        RunInTransaction(() =>
+        {
+            long version = Convert.ToInt64(Command("PRAGMA user_version").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            if (version > SchemaVersion)
+            {
+                throw new DatabaseOpenException(Path, $"it was written by a newer version of the game (layout {version}, this build reads {SchemaVersion})");
+            }
+
+            if (version < SchemaVersion)
+            {
+                Command("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)).ExecuteNonQuery();
+            }
+        });
+    }
+
+    private bool RunInSavepoint(Func<bool> work)
+    {
+        Command("SAVEPOINT nested_work").ExecuteNonQuery();
+        bool keep = false;
+        try
+        {
+            keep = work();
+            return keep;
+        }
+        finally
+        {
+            if (!keep)
+            {
+                Command("ROLLBACK TO nested_work").ExecuteNonQuery();
+            }
+
+            Command("RELEASE nested_work").ExecuteNonQuery();
+        }
+    }
+
+    private string Pragma(string sql) =>
+        Convert.ToString(Command(sql).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+}

@@ -1,0 +1,160 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Velko.Platform.Storage;
+
+namespace Velko.Platform.Tests.Storage;
+
+public sealed class SqliteDatabaseTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    private string DatabasePath => _folder.File("game.db");
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string, byte[]> ForeignFiles => new()
+    {
+        { "text", Encoding.UTF8.GetBytes("these are my notes, not a database\n") },
+        { "random bytes", RandomBytes(8192) },
+        { "a truncated header", Encoding.ASCII.GetBytes("SQLite format 3\0garbage") },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignFiles))]
+    public void A_file_that_is_no_database_is_refused_with_its_path_and_left_untouched(string what, byte[] contents)
+    {
+        File.WriteAllBytes(DatabasePath, contents);
+
+        var error = Assert.Throws<DatabaseOpenException>(() => SqliteDatabase.Open(DatabasePath));
+
+        Assert.Contains(DatabasePath, error.Message);
+        Assert.Equal(DatabasePath, error.DatabasePath);
+        Assert.Equal(contents, File.ReadAllBytes(DatabasePath));
+        Assert.False(File.Exists(DatabasePath + "-wal"), what);
+    }
+
+    [Fact]
+    public void A_database_with_damaged_pages_is_refused_and_left_untouched()
+    {
+        using (var database = SqliteDatabase.Open(DatabasePath))
+        {
+            var table = database.KeyValueTable("game_db");
+            database.RunInTransaction(() =>
+            {
+                for (int i = 0; i < 2000; i++)
+                {
+                    table.Save("key" + i, new string('x', 100));
+                }
+            });
+        }
+
+        byte[] bytes = File.ReadAllBytes(DatabasePath);
+        // Keep the header page, wreck the pages behind it.
+        RandomBytes(bytes.Length - 4096).CopyTo(bytes, 4096);
+        File.WriteAllBytes(DatabasePath, bytes);
+
+        var error = Assert.Throws<DatabaseOpenException>(() => SqliteDatabase.Open(DatabasePath));
+
+        Assert.Contains(DatabasePath, error.Message);
+        Assert.Equal(bytes, File.ReadAllBytes(DatabasePath));
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_game_is_refused_while_the_first_holds_the_file()
+    {
+        using var first = SqliteDatabase.Open(DatabasePath);
+        first.KeyValueTable("game_db").Save("gold", 1.0);
+
+        var error = Assert.Throws<DatabaseOpenException>(() => SqliteDatabase.Open(DatabasePath));
+
+        Assert.Contains("in use", error.Message);
+        first.KeyValueTable("game_db").Save("gold", 2.0);
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_layout_is_refused()
+    {
+        using (var raw = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
+        {
+            raw.Open();
+            using var command = raw.CreateCommand();
+            command.CommandText = $"PRAGMA user_version = {SqliteDatabase.SchemaVersion + 1}";
+            command.ExecuteNonQuery();
+        }
+
+        var error = Assert.Throws<DatabaseOpenException>(() => SqliteDatabase.Open(DatabasePath));
+
+        Assert.Contains("newer version", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_and_its_folder_are_created()
+    {
+        string path = Path.Combine(_folder.Path, "nested", "new.db");
+        using var database = SqliteDatabase.Open(path);
+
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_write_that_returned_survives_the_process_dying_before_close()
+    {
+        using var database = SqliteDatabase.Open(DatabasePath);
+        database.KeyValueTable("game_db").Save("DbKey_CrushBlock", 5);
+
+        // Take the files as they are on disk while the database is still open, as a killed process leaves them,
+        // and open them the way the next start would.
+        string copy = _folder.File("copy.db");
+        File.Copy(DatabasePath, copy);
+        File.Copy(DatabasePath + "-wal", copy + "-wal");
+        using var restarted = SqliteDatabase.Open(copy);
+
+        Assert.True(restarted.KeyValueTable("game_db").TryGet("DbKey_CrushBlock", out var row));
+        Assert.Equal(5, row.Value);
+    }
+
+    [Fact]
+    public void A_failed_transaction_leaves_nothing_and_a_nested_one_undoes_only_itself()
+    {
+        using var database = SqliteDatabase.Open(DatabasePath);
+        var table = database.KeyValueTable("game_db");
+
+        Assert.Throws<InvalidOperationException>(() => database.RunInTransaction(() =>
+        {
+            table.Save("lost", 1);
+            throw new InvalidOperationException("boom");
+        }));
+        database.RunInTransaction(() =>
+        {
+            table.Save("outer", 1);
+            Assert.False(database.TryRunInTransaction(() =>
+            {
+                table.Save("inner", 2);
+                return false;
+            }));
+        });
+
+        Assert.Equal(["outer"], table.All().Select(r => r.Key));
+        Assert.False(database.InTransaction);
+    }
+
+    [Fact]
+    public void Deleting_the_files_of_a_closed_database_removes_its_journal_too()
+    {
+        using (var database = SqliteDatabase.Open(DatabasePath))
+        {
+            database.KeyValueTable("game_db").Save("a", 1);
+        }
+
+        SqliteDatabase.DeleteFiles(DatabasePath);
+
+        Assert.Empty(Directory.GetFiles(_folder.Path));
+    }
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+}
