@@ -253,3 +253,31 @@ public sealed class TaviSdkCashTests : TaviSdkFixture
         TaviStore.SetString(TaviAchievementManager.LAST_DATE, "2000-01-01");
     }
 }
+
+public sealed class TaviServerSettingsTests : CashStoreFixture
+{
+    [Fact]
+    public void Settings_name_the_server_and_the_secret_file_is_the_fallback()
+    {
+        File.WriteAllText(DataFolder.FilePath("cash_secret"), "plmoknijbuhvygctfx\n");
+        var settings = Velko.Platform.Settings.AppSettings.Load(["--data-dir", Folder.Path, "--cash-server", "http://127.0.0.1:5080"], new Dictionary<string, string>());
+
+        var server = TaviServerSettings.FromSettings(settings, out string error);
+
+        Assert.True(server is not null, error);
+        Assert.Equal("http://127.0.0.1:5080", server!.BaseAddress);
+        Assert.Equal("plmoknijbuhvygctfx", server.Secret);
+    }
+
+    [Fact]
+    public void A_secret_setting_wins_over_the_file_and_no_server_setting_is_reported()
+    {
+        var environment = new Dictionary<string, string> { ["VELKO_CASH_SECRET"] = "mnbvcxzlkjhgfdsapo" };
+        var named = Velko.Platform.Settings.AppSettings.Load(["--data-dir", Folder.Path, "--cash-server", "https://cash.example.com"], environment);
+        var unnamed = Velko.Platform.Settings.AppSettings.Load(["--data-dir", Folder.Path], environment);
+
+        Assert.Equal("mnbvcxzlkjhgfdsapo", TaviServerSettings.FromSettings(named, out _)!.Secret);
+        Assert.Null(TaviServerSettings.FromSettings(unnamed, out string error));
+        Assert.Contains("cash-server", error);
+    }
+}

@@ -1,4 +1,5 @@
 using Velko.Platform.Http;
+using Velko.Platform.Settings;
 
 namespace TaviNS;
 
@@ -57,6 +58,43 @@ public sealed class TaviServerSettings
 
         error = "";
         return new TaviServerSettings(trimmed, secret!);
+    }
+
+    /// <summary>
+    /// The server named by the settings: "cash-server" for the address, "cash-secret" for the secret, else the
+    /// per-install secret file in the data folder (which a cash-out server on this machine shares).
+    /// </summary>
+    public static TaviServerSettings? FromSettings(AppSettings settings, out string error)
+    {
+        string? address = settings.GetString(ServerSetting);
+        if (address is null)
+        {
+            error = $"no cash-out server is set (\"{ServerSetting}\")";
+            return null;
+        }
+
+        string? secret = settings.GetString(SecretSetting);
+        if (secret is null)
+        {
+            string file = settings.DataFolder.FilePath(SecretFileName);
+            try
+            {
+                secret = File.Exists(file) ? File.ReadAllText(file).Trim() : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"the cash signing secret file {file} cannot be read: {e.Message}";
+                return null;
+            }
+
+            if (secret is null)
+            {
+                error = $"no cash signing secret: set \"{SecretSetting}\" or put it in {file}";
+                return null;
+            }
+        }
+
+        return TryCreate(address, secret, out error);
     }
 
     public static bool IsValidSecret(string? secret) =>
