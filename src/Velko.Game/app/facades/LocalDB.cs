@@ -14,6 +14,14 @@ public abstract class LocalDB : ServiceFacade<ILocalDB>
 
     public static void Save(string key, object? value) => Instance.Save(key, value);
 
+    public static void Save(string key, int value) => Instance.Save(key, value);
+
+    public static void Save(string key, long value) => Instance.Save(key, value);
+
+    public static void Save(string key, double value) => Instance.Save(key, value);
+
+    public static void Save(string key, string? value) => Instance.Save(key, value);
+
     public static T? Get<T>(string key) => Instance.Get<T>(key);
 
     public static T Get<T>(string key, T @default) => Instance.Get(key, @default);
