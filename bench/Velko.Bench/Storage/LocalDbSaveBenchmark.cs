@@ -30,10 +30,11 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
         try
         {
             using var db = new LocalDBSystem();
-            Measure(table, db, "double (DbKey_GoldNum)", "DbKey_GoldNum", i => 1000.5 + i);
-            Measure(table, db, "int (DbKey_CrushBlock)", "DbKey_CrushBlock", i => i % 100);
-            Measure(table, db, "long (DBTime)", "DBTime", i => 1_717_000_000L + i);
-            Measure(table, db, "JSON text (DBBallUpgrade1002)", "DBBallUpgrade1002", i => "{\"Id\":1002,\"Level\":" + (i % 500).ToString(CultureInfo.InvariantCulture) + "}");
+            Measure(table, "double (DbKey_GoldNum)", i => 1000.5 + i, v => db.Save("DbKey_GoldNum", v));
+            Measure(table, "int (DbKey_CrushBlock)", i => i % 100, v => db.Save("DbKey_CrushBlock", v));
+            Measure(table, "long (DBTime)", i => 1_717_000_000L + i, v => db.Save("DBTime", v));
+            Measure(table, "JSON text (DBBallUpgrade1002)", i => "{\"Id\":1002,\"Level\":" + (i % 500).ToString(CultureInfo.InvariantCulture) + "}", v => db.Save("DBBallUpgrade1002", v));
+            Measure(table, "boxed double through Save(key, object)", i => (object)(1000.5 + i), v => db.Save("DbKey_GoldNum", v));
         }
         finally
         {
@@ -44,13 +45,13 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
         return [table];
     }
 
-    private static void Measure(ResultTable table, LocalDBSystem db, string label, string key, Func<int, object> valueOf)
+    private static void Measure<T>(ResultTable table, string label, Func<int, T> valueOf, Action<T> save)
     {
         // Values are made before timing so only the save itself is measured.
         var values = Enumerable.Range(0, Saves).Select(valueOf).ToArray();
         for (int i = 0; i < Warmup; i++)
         {
-            db.Save(key, values[i]);
+            save(values[i]);
         }
 
         var timings = new Timings(Saves);
@@ -58,7 +59,7 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
         for (int i = 0; i < Saves; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            db.Save(key, values[i]);
+            save(values[i]);
             timings.Add(Stopwatch.GetTimestamp() - start);
         }
 

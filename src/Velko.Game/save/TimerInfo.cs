@@ -1,3 +1,7 @@
+using Velko.Config;
+using Velko.Game;
+using Velko.Helper;
+
 namespace System;
 
 /// <summary>One timed effect, such as a running buff, on the wall clock.</summary>
@@ -14,4 +18,24 @@ public class TimerInfo
 
     /// <summary>Called once when the timer ends.</summary>
     public Action<TimerInfo>? OnFinish;
+
+    /// <summary>Whether the end time has come; never for a timer that never ends.</summary>
+    public bool IsFinish => FinishTime != -1 && FinishTime <= ConvertHelper.GetCurTimeOfSec();
+
+    /// <summary>
+    /// The multiplier of the buff with this id, computed afresh from its booster's current level, so a booster
+    /// bought while the buff runs strengthens it at once.
+    /// </summary>
+    public float Multi => ConfigHelper.CacBuffTotalMultiByBuffId(Id);
+
+    public float GetMulti() => Multi;
+
+    /// <summary>Copies the id and the end time of a save record; returns this timer.</summary>
+    public TimerInfo FillDbTimerInfo(DBTimerInfo record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        Id = record.Id;
+        FinishTime = record.FinishTime;
+        return this;
+    }
 }

@@ -18,6 +18,15 @@ public interface ILocalDB : IDisposable
     /// <summary>Writes an int, long, double, string or null under <paramref name="key"/> in "game_db".</summary>
     void Save(string key, object? value);
 
+    // The same write for each stored type, taking the value without boxing it (the save data writes on every change).
+    void Save(string key, int value);
+
+    void Save(string key, long value);
+
+    void Save(string key, double value);
+
+    void Save(string key, string? value);
+
     /// <summary>The value under <paramref name="key"/> as <typeparamref name="T"/>; 0 or null when there is none.</summary>
     T? Get<T>(string key);
 

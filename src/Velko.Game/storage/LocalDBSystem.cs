@@ -69,6 +69,14 @@ public sealed class LocalDBSystem : ILocalDB
 
     public void Save(string key, object? value) => AutoBox.Save(key, value);
 
+    public void Save(string key, int value) => AutoBox.Save(key, value);
+
+    public void Save(string key, long value) => AutoBox.Save(key, value);
+
+    public void Save(string key, double value) => AutoBox.Save(key, value);
+
+    public void Save(string key, string? value) => AutoBox.Save(key, value);
+
     public T? Get<T>(string key) => Get<T?>(key, default);
 
     public T Get<T>(string key, T @default) => AutoBox.TryGet(key, out var row) ? row.As<T>() : @default;

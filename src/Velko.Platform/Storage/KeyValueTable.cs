@@ -16,9 +16,6 @@ public sealed class KeyValueTable
     public const string TypeColumn = "Type";
     public const string ValueColumn = "Value";
 
-    // The kind column's values, boxed once so that a save allocates no box for them.
-    private static readonly object[] KindValues = Enum.GetValues<StoredValueKind>().Select(k => (object)(long)k).ToArray();
-
     private readonly SqliteDatabase _database;
     private readonly string _upsertSql;
     private readonly string _selectByKeySql;
@@ -34,7 +31,7 @@ public sealed class KeyValueTable
         Name = name;
         string table = SqlIdentifier.Quote(name);
         const string columns = "ObjectName, Type, ValueKind, Value";
-        _upsertSql = $"INSERT INTO {table} ({columns}) VALUES ($key, $type, $kind, $value) " +
+        _upsertSql = $"INSERT INTO {table} ({columns}) VALUES (?1, ?2, ?3, ?4) " +
                      "ON CONFLICT (ObjectName) DO UPDATE SET Type = excluded.Type, ValueKind = excluded.ValueKind, Value = excluded.Value";
         _selectByKeySql = $"SELECT {columns} FROM {table} WHERE ObjectName = $p";
         _countByKeySql = $"SELECT count(*) FROM {table} WHERE ObjectName = $p";
@@ -77,25 +74,47 @@ public sealed class KeyValueTable
     /// <summary>Writes <paramref name="value"/> under <paramref name="key"/>, replacing any row with that key.</summary>
     public void Save(string key, object? value, string? type = null)
     {
-        RequireKey(key);
-        var kind = StoredValueKinds.Of(value, key);
-        var command = _database.Command(_upsertSql);
-        if (command.Parameters.Count == 0)
+        switch (value)
         {
-            // No declared types: each value is bound by its own type, so the boxed value goes in unconverted.
-            command.Parameters.AddWithValue("$key", DBNull.Value);
-            command.Parameters.AddWithValue("$type", DBNull.Value);
-            command.Parameters.AddWithValue("$kind", DBNull.Value);
-            command.Parameters.AddWithValue("$value", DBNull.Value);
+            case null:
+                Upsert(key, type, StoredValueKind.Empty, 0, 0, null);
+                break;
+            case int i:
+                Upsert(key, type, StoredValueKind.Int32, i, 0, null);
+                break;
+            case long l:
+                Upsert(key, type, StoredValueKind.Int64, l, 0, null);
+                break;
+            case double d:
+                Save(key, d, type);
+                break;
+            case string text:
+                Upsert(key, type, StoredValueKind.Text, 0, 0, text);
+                break;
+            default:
+                StoredValueKinds.Of(value, key);
+                break;
+        }
+    }
+
+    // Typed forms: the save data writes numbers on every change, and these take them without boxing.
+    public void Save(string key, int value, string? type = null) => Upsert(key, type, StoredValueKind.Int32, value, 0, null);
+
+    public void Save(string key, long value, string? type = null) => Upsert(key, type, StoredValueKind.Int64, value, 0, null);
+
+    public void Save(string key, double value, string? type = null)
+    {
+        if (double.IsNaN(value))
+        {
+            // SQLite would turn NaN into an empty value that no longer reads back as a double.
+            throw new ArgumentException($"cannot store NaN under \"{key}\"", nameof(value));
         }
 
-        var parameters = command.Parameters;
-        parameters[0].Value = key;
-        parameters[1].Value = (object?)type ?? DBNull.Value;
-        parameters[2].Value = KindValues[(int)kind];
-        parameters[3].Value = value ?? DBNull.Value;
-        command.ExecuteNonQuery();
+        Upsert(key, type, StoredValueKind.Double, 0, value, null);
     }
+
+    public void Save(string key, string? value, string? type = null) =>
+        Upsert(key, type, value is null ? StoredValueKind.Empty : StoredValueKind.Text, 0, 0, value);
 
     /// <summary>Writes every row in one transaction; nothing is written when any row is refused.</summary>
     public void SaveAll(IReadOnlyList<KeyValueRow> rows)
@@ -161,6 +180,32 @@ public sealed class KeyValueTable
             _ => throw new ArgumentException($"a key/value table has no column \"{column}\"", nameof(column)),
         };
         return value is null ? [] : ReadAll(sql, value);
+    }
+
+    private void Upsert(string key, string? type, StoredValueKind kind, long integer, double real, string? text)
+    {
+        RequireKey(key);
+        var statement = _database.RawStatement(_upsertSql);
+        statement.Bind(1, key);
+        statement.Bind(2, type);
+        statement.Bind(3, (long)kind);
+        switch (kind)
+        {
+            case StoredValueKind.Int32 or StoredValueKind.Int64:
+                statement.Bind(4, integer);
+                break;
+            case StoredValueKind.Double:
+                statement.Bind(4, real);
+                break;
+            case StoredValueKind.Text:
+                statement.Bind(4, text);
+                break;
+            default:
+                statement.BindNull(4);
+                break;
+        }
+
+        statement.Execute();
     }
 
     private List<KeyValueRow> ReadAll(string sql, string? parameter)

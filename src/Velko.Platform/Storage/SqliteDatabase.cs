@@ -18,6 +18,7 @@ public sealed class SqliteDatabase : IDisposable
 
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RawStatement> _rawStatements = new(StringComparer.Ordinal);
     private readonly Dictionary<string, KeyValueTable> _keyValueTables = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EntityTable> _entityTables = new(StringComparer.Ordinal);
     private SqliteTransaction? _transaction;
@@ -197,6 +198,13 @@ public sealed class SqliteDatabase : IDisposable
         }
 
         _disposed = true;
+        // Statements must be finalized before the connection can close.
+        foreach (var statement in _rawStatements.Values)
+        {
+            statement.Dispose();
+        }
+
+        _rawStatements.Clear();
         foreach (var command in _commands.Values)
         {
             command.Dispose();
@@ -224,6 +232,22 @@ public sealed class SqliteDatabase : IDisposable
 
         command.Transaction = _transaction;
         return command;
+    }
+
+    /// <summary>
+    /// The cached native statement for <paramref name="sql"/>, for the allocation-free write path. It runs inside
+    /// the current transaction, if any, like every other command of this connection.
+    /// </summary>
+    internal RawStatement RawStatement(string sql)
+    {
+        ThrowIfDisposed();
+        if (!_rawStatements.TryGetValue(sql, out var statement))
+        {
+            statement = new RawStatement(_connection.Handle!, sql);
+            _rawStatements.Add(sql, statement);
+        }
+
+        return statement;
     }
 
     private void Prepare()

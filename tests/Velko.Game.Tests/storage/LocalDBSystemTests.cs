@@ -183,7 +183,7 @@ public sealed class LocalDBSystemTests : LocalDBTestFixture
         File.WriteAllBytes(DatabasePath, foreign);
         File.Delete(DatabasePath + "-wal");
 
-        var error = Assert.Throws<DatabaseOpenException>(Restart);
+        var error = Assert.Throws<DatabaseOpenException>(() => Restart());
 
         Assert.Contains(DatabasePath, error.Message);
         Assert.Equal(foreign, File.ReadAllBytes(DatabasePath));

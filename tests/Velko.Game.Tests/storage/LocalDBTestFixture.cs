@@ -28,10 +28,16 @@ public class LocalDBTestFixture : IDisposable
 
     public string DatabasePath => Path.Combine(Folder.Path, LocalDBSystem.DatabaseFileName(LocalDBSystem.DB_ADDRESS));
 
-    public void Restart()
+    /// <summary>Closes the service and opens a new one over the same file; a seed also starts a fresh container.</summary>
+    public void Restart(int? seed = null)
     {
-        Service.Dispose();
+        _opened?.Dispose();
         _opened = null;
+        if (seed is int fresh)
+        {
+            AppContainer.Reset(fresh);
+        }
+
         Bind();
     }
 

@@ -152,6 +152,29 @@ public sealed class KeyValueTableTests : IDisposable
     }
 
     [Fact]
+    public void Saving_numbers_and_texts_in_steady_state_allocates_nothing()
+    {
+        var table = Table;
+        const string json = "{\"Id\":1002,\"Level\":3}";
+        for (int i = 0; i < 100; i++)
+        {
+            table.Save("DbKey_GoldNum", i + 0.5);
+            table.Save("DbKey_CrushBlock", i);
+            table.Save("DBBallUpgrade1002", json);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            table.Save("DbKey_GoldNum", i + 0.5);
+            table.Save("DbKey_CrushBlock", i);
+            table.Save("DBBallUpgrade1002", json);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Table_names_from_code_must_be_plain_identifiers()
     {
         Assert.Throws<ArgumentException>(() => _database.KeyValueTable("game_db; DROP TABLE game_db"));

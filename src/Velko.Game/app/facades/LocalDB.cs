@@ -5,18 +5,22 @@ using Velko.Platform.Container;
 
 namespace Velko.Facades;
 
-/// <summary>Static access to the bound <see cref="ILocalDB"/>; every call is forwarded unchanged.</summary>
-public sealed class LocalDB : ServiceFacade<ILocalDB>
+/// <summary>Static door to the local database service; every call is forwarded unchanged.</summary>
+public abstract class LocalDB : ServiceFacade<ILocalDB>
 {
-    private LocalDB()
-    {
-    }
-
     public static void Load() => Instance.Load();
 
     public static void DeleteDataBase(int address) => Instance.DeleteDataBase(address);
 
     public static void Save(string key, object? value) => Instance.Save(key, value);
+
+    public static void Save(string key, int value) => Instance.Save(key, value);
+
+    public static void Save(string key, long value) => Instance.Save(key, value);
+
+    public static void Save(string key, double value) => Instance.Save(key, value);
+
+    public static void Save(string key, string? value) => Instance.Save(key, value);
 
     public static T? Get<T>(string key) => Instance.Get<T>(key);
 

@@ -1,0 +1,114 @@
+using Velko.API.Player;
+using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Sdk;
+using Velko.Platform.Settings;
+
+namespace Velko;
+
+/// <summary>
+/// The player's level, its map level and the failed tries at it, written through to the local database on every
+/// change; the device id; the theme colour of the current level.
+/// </summary>
+public sealed class PlayerSystem : IPlayer
+{
+    public const string PLAYER_LEVEL = "PLAYER_LEVEL";
+    public const string PLAYER_MAP_LEVEL = "PLAYER_MAP_LEVEL";
+    public const string PLAYER_LEVEL_TIME = "PLAYER_LEVEL_TIME";
+
+    /// <summary>The number of level layouts; later levels replay them at random.</summary>
+    public const int MAP_LEVEL_COUNT = 80;
+
+    private static readonly int[] MapLevels = Enumerable.Range(1, MAP_LEVEL_COUNT).ToArray();
+
+    private int _playerLevel;
+    private int _playerMapLevel;
+    private int _lastLevel;
+    private int _playerLevelTime;
+    private string _playerID = string.Empty;
+    private Color _themeColor;
+
+    public string PlayerID => _playerID;
+
+    public int PlayerLevel
+    {
+        get => _playerLevel;
+        set => SetPlayer(value);
+    }
+
+    public int PlayerMapLevel => _playerMapLevel;
+
+    public int PlayerLevelTime
+    {
+        get => _playerLevelTime;
+        set => SetPlayerLevelTime(value);
+    }
+
+    public void Load()
+    {
+        _playerID = DeviceId();
+
+        // A stored level below 1 or a map level outside the layouts cannot be played: such a record starts over
+        // from what the level number implies rather than asking for a layout that does not exist.
+        _playerLevel = Math.Max(1, Facades.LocalDB.Get<int>(PLAYER_LEVEL, 1));
+        int candidate = RandomLevel(_playerLevel);
+        int stored = Facades.LocalDB.Get<int>(PLAYER_MAP_LEVEL, candidate);
+        _playerMapLevel = stored is >= 1 and <= MAP_LEVEL_COUNT ? stored : candidate;
+        Facades.LocalDB.Save(PLAYER_MAP_LEVEL, _playerMapLevel);
+        _lastLevel = _playerMapLevel;
+        _playerLevelTime = Facades.LocalDB.Get<int>(PLAYER_LEVEL_TIME, _playerLevelTime);
+        ChangeTheme();
+    }
+
+    public int GetPlayerLevel() => _playerLevel;
+
+    public void SetPlayer(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        _playerLevel = level;
+        _playerMapLevel = RandomLevel(level);
+        _lastLevel = _playerMapLevel;
+        Facades.LocalDB.Save(PLAYER_LEVEL, _playerLevel);
+        Facades.LocalDB.Save(PLAYER_MAP_LEVEL, _playerMapLevel);
+    }
+
+    public void SetPlayerLevelTime(int value)
+    {
+        Facades.LocalDB.Save(PLAYER_LEVEL_TIME, value);
+        _playerLevelTime = value;
+    }
+
+    public Color ChangeTheme()
+    {
+        string theme = AppContainer.PickRandom(UIConst.UI_Theme, 1)[0];
+        _themeColor = ColorHelper.GetColor(theme);
+        AppContainer.Raise(EventConst.EVENT_UI_CHANGE_BACKGROUND_COLOR, _themeColor);
+        return _themeColor;
+    }
+
+    public Color GetCurrentTheme() => _themeColor;
+
+    public int RandomLevel(int level)
+    {
+        if (level <= MAP_LEVEL_COUNT)
+        {
+            return level;
+        }
+
+        int mapLevel;
+        do
+        {
+            mapLevel = AppContainer.PickRandom(MapLevels, 1)[0];
+        }
+        while (mapLevel == _lastLevel);
+
+        return mapLevel;
+    }
+
+    /// <summary>The device record's id when the host bound one, else this installation's id.</summary>
+    private static string DeviceId() =>
+        AppContainer.IsBound<DeviceProfile>()
+            ? AppContainer.Resolve<DeviceProfile>().DeviceId
+            : InstallId.Get(AppContainer.Resolve<DataFolder>());
+}

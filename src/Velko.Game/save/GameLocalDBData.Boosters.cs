@@ -1,0 +1,75 @@
+using DefaultNamespace;
+using Velko.Config;
+using Velko.Platform.Container;
+
+namespace Velko.Game;
+
+/// <summary>Booster levels: one record per option whose <c>Effid</c> is above 0.</summary>
+public sealed partial class GameLocalDBData
+{
+    /// <summary>The boosters in table order.</summary>
+    public List<DBBooster> _ListOptionUpgrade = new();
+
+    /// <summary>
+    /// Builds the booster list from the option table and stores every booster level at once, so every booster
+    /// key exists after the first start.
+    /// </summary>
+    public void DBInit_BoosterList()
+    {
+        _ListOptionUpgrade = new List<DBBooster>();
+        foreach (var record in Facades.ConfigSystem.GetAll(typeof(OpitionConfig)))
+        {
+            var option = (OpitionConfig)record;
+            if (option.Effid <= 0)
+            {
+                continue;
+            }
+
+            var booster = new DBBooster
+            {
+                ConfigId = option.Id,
+                Level = LocalDB.Get(GenKey<DBBooster>(option.Id), 1),
+            };
+            DBSave_SaveBoosterInfo(booster);
+            _ListOptionUpgrade.Add(booster);
+        }
+    }
+
+    /// <summary>The booster of option <paramref name="id"/>, or none.</summary>
+    public DBBooster? DBLoad_Booster(long id)
+    {
+        foreach (var booster in _ListOptionUpgrade)
+        {
+            if (booster.ConfigId == id)
+            {
+                return booster;
+            }
+        }
+
+        return null;
+    }
+
+    public void DBSave_SaveBoosterInfo(DBBooster booster)
+    {
+        ArgumentNullException.ThrowIfNull(booster);
+        LocalDB.Save(GenKey<DBBooster>(booster.ConfigId), booster.Level);
+    }
+
+    /// <summary>
+    /// Buys one level of booster <paramref name="saveId"/> (the diamonds are already paid) and announces it; a
+    /// booster without a record is ignored.
+    /// </summary>
+    public void DBSave_BoosterOpitionInfo(long saveId, long effId)
+    {
+        var booster = DBLoad_Booster(saveId);
+        if (booster is null)
+        {
+            return;
+        }
+
+        booster.Level++;
+        DBSave_SaveBoosterInfo(booster);
+        AppContainer.Raise(EventConst.EVENT_G2U_Booster_Update, new G2UUpgradeResult { SaveId = saveId, EffId = effId });
+        AppContainer.Raise(EventConst.EVENT_G2U_UpdateBallProperty, G2UBallPropertyUpdate.ForOption(saveId));
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Velko.Config;
+using Velko.Helper;
+
+namespace Velko.Game;
+
+/// <summary>Gold earned while the game was closed, paid at the next start.</summary>
+public sealed partial class GameLocalDBData
+{
+    /// <summary>The longest absence that earns (6 hours), in seconds.</summary>
+    public const long OffLineTimeLengthMax = 21600;
+
+    /// <summary>The shortest absence that earns, in seconds.</summary>
+    public const long OffLineTimeLengthMIN = 60;
+
+    private const string DbKey_Time = "DBTime";
+
+    /// <summary>The gold earned while away, as computed at the last start.</summary>
+    public double TotalOfflineEarning { get; set; }
+
+    /// <summary>Stores now as the time of the last save; the offline time is measured from it.</summary>
+    public void DBSave_Time() => LocalDB.Save(DbKey_Time, ConvertHelper.GetCurTimeOfSec());
+
+    /// <summary>The time of the last save, or now when none was stored.</summary>
+    public long DBLoad_Time() => LocalDB.Get(DbKey_Time, ConvertHelper.GetCurTimeOfSec());
+
+    public void SaveAll() => DBSave_Time();
+
+    /// <summary>
+    /// Computes the offline earnings (from 60 seconds away, at most 6 hours' worth) and pays them into the gold
+    /// balance and the collect pool at once, without a UI event: the offline panel shows them afterwards.
+    /// A clock set back in time earns nothing.
+    /// </summary>
+    public void StartCacOffLineEarning()
+    {
+        long now = ConvertHelper.GetCurTimeOfSec();
+        long last = DBLoad_Time();
+        long away = now - last;
+        if (away < 0 || last == 0)
+        {
+            TotalOfflineEarning = 0;
+            return;
+        }
+
+        away = Math.Min(away, OffLineTimeLengthMax);
+        if (away < OffLineTimeLengthMIN)
+        {
+            TotalOfflineEarning = 0;
+            return;
+        }
+
+        TotalOfflineEarning = GetBaseEarningPerSec() * away;
+        LogHelper.ShowGreenLog(string.Format(CultureInfo.InvariantCulture, "离线时长：{0}s = {1} min", away, away / 60f));
+        AddCollectGold(TotalOfflineEarning, true, false);
+    }
+
+    /// <summary>
+    /// The gold per second of offline and instant earnings: attack × number of balls × speed rate × gold rate,
+    /// each rate a percentage scaled to a factor in single precision. 1 with every upgrade at level 1.
+    /// </summary>
+    public double GetBaseEarningPerSec()
+    {
+        float speedRate = ConfigHelper.GetBallProperyPer(EOpitionItemType.EBallSpeed) * 0.01f;
+        float goldRate = ConfigHelper.GetBallProperyPer(EOpitionItemType.EBallHurtGold) * 0.01f;
+        return ConfigHelper.GetBallFixed_Attack(GetBallData())
+            * DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallNum)
+            * (double)speedRate
+            * goldRate;
+    }
+
+    public long ClampOffLineTimeLength(long value, long min, long max) =>
+        value < min ? min : value > max ? max : value;
+}

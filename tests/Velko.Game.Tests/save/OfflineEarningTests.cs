@@ -1,0 +1,89 @@
+namespace Velko.Game.Tests.Save;
+
+public sealed class OfflineEarningTests : IDisposable
+{
+    private readonly EconomyWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private GameLocalDBData Data => _world.Data;
+
+    private void CloseFor(double seconds)
+    {
+        Data.DBSave_Time();
+        _world.Clock.AdvanceSeconds(seconds);
+        _world.Restart();
+        Data.StartCacOffLineEarning();
+    }
+
+    [Fact]
+    public void A_first_start_earns_nothing()
+    {
+        Data.StartCacOffLineEarning();
+
+        Assert.Equal(0, Data.TotalOfflineEarning);
+        Assert.Equal(0, Data.GoldNum);
+    }
+
+    [Theory]
+    [InlineData(59, 0)]
+    [InlineData(60, 60)]
+    [InlineData(3600, 3600)]
+    [InlineData(21600, 21600)]
+    [InlineData(2 * 86400, 21600)]
+    [InlineData(-3600, 0)]
+    public void Earnings_count_from_a_minute_up_to_six_hours_at_one_gold_per_second(double away, double earned)
+    {
+        CloseFor(away);
+
+        Assert.Equal(earned, Data.TotalOfflineEarning);
+        Assert.Equal(earned, Data.GoldNum);
+        Assert.Equal(earned, Data.CollectGoldNum);
+    }
+
+    [Fact]
+    public void Offline_gold_is_paid_without_a_screen_update()
+    {
+        Data.DBSave_Time();
+        _world.Clock.AdvanceSeconds(600);
+        _world.Restart();
+        var gold = _world.Record<double>(EventConst.EVENT_G2U_Coin_Update);
+        var pool = _world.Record<double>(EventConst.EVENT_G2U_CollectCoin_Update);
+
+        Data.StartCacOffLineEarning();
+
+        Assert.Equal(600, Data.GoldNum);
+        Assert.Empty(gold);
+        Assert.Empty(pool);
+    }
+
+    [Fact]
+    public void The_time_of_the_last_save_is_a_bare_number()
+    {
+        Data.SaveAll();
+
+        Assert.Equal(_world.Now, _world.Db.Get("DBTime", 0L));
+        Assert.Equal(_world.Now, Data.DBLoad_Time());
+    }
+
+    [Fact]
+    public void The_earning_per_second_grows_with_the_balls_and_the_upgrades()
+    {
+        Assert.Equal(1, Data.GetBaseEarningPerSec());
+
+        Data.DBSave_BallUpgrade((long)EOpitionItemType.EBallNum);
+        Data.DBSave_BallUpgrade((long)EOpitionItemType.EBallSpeed);
+
+        // Two balls, speed at 105 %: 2 × (105 × 0.01 in single precision).
+        Assert.Equal(2 * (double)(105 * 0.01f), Data.GetBaseEarningPerSec());
+    }
+
+    [Theory]
+    [InlineData(10, 60, 21600, 60)]
+    [InlineData(100, 60, 21600, 100)]
+    [InlineData(30000, 60, 21600, 21600)]
+    public void ClampOffLineTimeLength_keeps_a_value_within_its_bounds(long value, long min, long max, long clamped)
+    {
+        Assert.Equal(clamped, Data.ClampOffLineTimeLength(value, min, max));
+    }
+}
