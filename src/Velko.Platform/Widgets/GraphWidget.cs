@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Rendering;
 
 namespace Velko.Platform.Widgets;
@@ -38,7 +39,7 @@ public class GraphWidget : Widget, IColored
     /// <summary>The hosted engine object, drawn in this graph's place, above its shape.</summary>
     public IWidgetHostedObject? HostedObject { get; private set; }
 
-    Color IColored.Color
+    Color IColored.color
     {
         get => FillColor;
         set => FillColor = value;

@@ -553,6 +553,7 @@ public class Widget : IDisposable
         }
 
         IsDisposed = true;
+        World.Current?.Tweens.Kill(this); // a disposed widget animates no more
         Root?.ForgetWidget(this);
         Parent?.RemoveChild(this);
         LongPress?.Dispose();
