@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Velko.API.Resources;
 using Velko.Platform.Assets;
 using Velko.Platform.Container;
+using Velko.Platform.Engine;
 
 namespace Velko;
 
@@ -16,7 +16,7 @@ public sealed class ResourcesSystem : IResources
 
     public ResourcesSystem()
     {
-        Trace.WriteLine("----> ResourcesSystem  ");
+        EngineLog.Log("----> ResourcesSystem  ");
         if (AppContainer.IsBound<AssetStore>())
         {
             resLoader = AppContainer.Resolve<AssetStore>();
@@ -52,7 +52,7 @@ public sealed class ResourcesSystem : IResources
         }
         catch (AssetLoadException e)
         {
-            Trace.TraceError(e.Message);
+            EngineLog.Error(e.Message);
             return null;
         }
     }

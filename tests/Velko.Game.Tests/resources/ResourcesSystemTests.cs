@@ -1,4 +1,5 @@
 using Velko.Game.Tests.TestSupport;
+using Velko.Platform.Engine;
 
 namespace Velko.Game.Tests.Resources;
 
@@ -27,11 +28,25 @@ public sealed class ResourcesSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_asset_reads_as_missing_so_the_game_keeps_running()
+    public void A_damaged_asset_reads_as_missing_and_is_logged()
     {
+        var log = new MemoryLogSink();
+        new World(logSink: log).MakeCurrent();
         _assets.Store.RegisterLoader<Sprite>(_ => throw new InvalidDataException("bad png header"), ".png");
 
-        Assert.Null(Facades.Resources.LoadSync<Sprite>("gamesprites", "ball_1"));
+        try
+        {
+            Assert.Null(Facades.Resources.LoadSync<Sprite>("gamesprites", "ball_1"));
+        }
+        finally
+        {
+            World.Current = null;
+        }
+
+        Assert.Equal(["----> ResourcesSystem  "], log.Messages(LogLevel.Info));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("ball_1", error);
+        Assert.Contains("bad png header", error);
     }
 
     [Fact]
