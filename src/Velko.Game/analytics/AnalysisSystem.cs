@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Velko.API.Analysis;
+using Velko.Platform.Engine;
 
 namespace Velko.Analysis;
 
@@ -22,7 +22,7 @@ public sealed class AnalysisSystem : IAnalysis
 
     public void Load() => Login();
 
-    public void Login() => Trace.WriteLine("-----------------> Login");
+    public void Login() => EngineLog.Log("-----------------> Login");
 
     public bool IsSDKInited() => false;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Velko.Platform.Container;
 using Velko.Platform.Engine;
 
 namespace Velko.Helper;
@@ -185,8 +184,8 @@ public static class ConvertHelper
 
     public static long GetTimeStamp_TodayZero() => GetTimeStamp(Clock.Now.Date);
 
-    /// <summary>The wall clock bound in the container (a fake one in tests), else the system's.</summary>
-    private static IWallClock Clock => AppContainer.IsBound<IWallClock>() ? AppContainer.Resolve<IWallClock>() : SystemClock;
+    /// <summary>The current world's wall clock (a fake one in tests); the system's before any world exists.</summary>
+    private static IWallClock Clock => World.Current?.WallClock ?? SystemClock;
 
     private static bool RoundsToAThousand(string mantissa) =>
         double.TryParse(mantissa, NumberStyles.Float, Invariant, out double shown) && shown >= 1000;

@@ -5,7 +5,8 @@ namespace Velko.Platform.Sdk;
 
 /// <summary>
 /// A bridge without the network: attribution is known from its options at once, and every analytics event is
-/// written as one line to the log and kept among the recent events instead of being transmitted.
+/// written as one line to the log (the engine log unless told otherwise) and kept among the recent events
+/// instead of being transmitted.
 /// </summary>
 public sealed class SimulatedZelmo : IZelmo
 {
@@ -13,9 +14,9 @@ public sealed class SimulatedZelmo : IZelmo
     private readonly AttributionInfo _attribution;
     private readonly Queue<ZelmoLogEntry> _recent = new();
     private readonly int _capacity;
-    private readonly TextWriter _log;
+    private readonly Action<string> _log;
 
-    public SimulatedZelmo(ZelmoOptions options, DeviceProfile device, IWallClock clock, Random random, TextWriter? log = null)
+    public SimulatedZelmo(ZelmoOptions options, DeviceProfile device, IWallClock clock, Random random, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(device);
@@ -23,10 +24,10 @@ public sealed class SimulatedZelmo : IZelmo
         ArgumentNullException.ThrowIfNull(random);
         ArgumentOutOfRangeException.ThrowIfNegative(options.RecentEventCapacity);
 
-        _log = log ?? TextWriter.Null;
+        _log = log ?? EngineLog.Log;
         _capacity = options.RecentEventCapacity;
         _attribution = new AttributionInfo { attrid = options.AttributionId, network = options.AttributionNetwork };
-        _staticInfo = StaticInfo.Build(options.GameName, options.AttributionId, device, new DateTimeOffset(clock.Now), random, Write);
+        _staticInfo = StaticInfo.Build(options.GameName, options.AttributionId, device, new DateTimeOffset(clock.Now), random, _log);
     }
 
     /// <summary>The latest logged events, oldest first.</summary>
@@ -62,5 +63,5 @@ public sealed class SimulatedZelmo : IZelmo
 
     public void SetAndroidIdfa(string idfa, bool isTrackingEnabled, string error) => _staticInfo.idfa = idfa ?? string.Empty;
 
-    private void Write(string line) => _log.WriteLine("zelmo: " + line);
+    private void Write(string line) => _log("zelmo: " + line);
 }

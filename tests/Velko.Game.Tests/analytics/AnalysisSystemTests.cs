@@ -6,21 +6,28 @@ using Velko.Platform.Sdk;
 
 namespace Velko.Game.Tests.Analytics;
 
-public class AnalysisSystemTests
+public sealed class AnalysisSystemTests : IDisposable
 {
+    private readonly MemoryLogSink _log = new();
+    private readonly HeadlessDriver _driver;
+
     public AnalysisSystemTests()
     {
         AppContainer.Reset();
+        _driver = new HeadlessDriver(new World(logSink: _log));
         var provider = new ProviderAnalysis();
         provider.Register();
         provider.Init();
     }
 
+    public void Dispose() => _driver.Dispose();
+
     private static AnalysisSystem Service => (AnalysisSystem)ServiceFacade<IAnalysis>.Instance;
 
     [Fact]
-    public void The_provider_binds_one_shared_sink_that_no_sdk_backs()
+    public void The_provider_binds_one_shared_sink_that_no_sdk_backs_and_logs_in_on_load()
     {
+        Assert.Equal(["-----------------> Login"], _log.Messages(LogLevel.Info));
         Assert.Same(Service, AppContainer.Resolve<IAnalysis>());
         Assert.False(Service.IsSDKInited());
         Assert.Empty(Service.RecentRecords);
@@ -70,7 +77,8 @@ public class AnalysisSystemTests
             new ZelmoOptions { GameName = "velko" },
             new DeviceProfile { PackageId = "p", DeviceId = "d" },
             new FakeWallClock(new DateTime(2024, 1, 1)),
-            new Random(1));
+            new Random(1),
+            _ => { });
         AppContainer.BindInstance<IZelmo>(bridge);
 
         Facades.Analysis.Log(AnalysisRecords.T01);

@@ -203,10 +203,10 @@ public class ConvertHelperTests
     }
 
     [Fact]
-    public void Current_time_follows_the_clock_bound_in_the_container()
+    public void Current_time_follows_the_wall_clock_of_the_current_world()
     {
         var clock = new FakeWallClock(new DateTime(2024, 3, 1, 12, 0, 0));
-        AppContainer.BindInstance<IWallClock>(clock);
+        using var driver = new HeadlessDriver(new World(wallClock: clock));
 
         Assert.Equal(1709294400, ConvertHelper.GetCurTimeOfSec());
         Assert.Equal(1709251200, ConvertHelper.GetTimeStamp_TodayZero());
@@ -219,12 +219,21 @@ public class ConvertHelperTests
     }
 
     [Fact]
-    public void Current_time_without_a_bound_clock_is_the_system_local_time()
+    public void Current_time_before_any_world_exists_is_the_system_local_time()
     {
-        long before = ConvertHelper.GetTimeStamp(DateTime.Now);
-        long now = ConvertHelper.GetCurTimeOfSec();
-        long after = ConvertHelper.GetTimeStamp(DateTime.Now);
+        var previous = World.Current;
+        World.Current = null;
+        try
+        {
+            long before = ConvertHelper.GetTimeStamp(DateTime.Now);
+            long now = ConvertHelper.GetCurTimeOfSec();
+            long after = ConvertHelper.GetTimeStamp(DateTime.Now);
 
-        Assert.InRange(now, before, after);
+            Assert.InRange(now, before, after);
+        }
+        finally
+        {
+            World.Current = previous;
+        }
     }
 }

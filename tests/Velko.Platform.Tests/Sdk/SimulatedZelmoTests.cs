@@ -8,7 +8,7 @@ public class SimulatedZelmoTests
 {
     private static readonly DateTime Start = new(2024, 3, 1, 12, 0, 0, DateTimeKind.Local);
 
-    private readonly StringWriter _log = new();
+    private readonly List<string> _log = [];
 
     public SimulatedZelmoTests() => AppContainer.Reset();
 
@@ -28,7 +28,7 @@ public class SimulatedZelmoTests
         device ?? Device(),
         new FakeWallClock(Start),
         new Random(3),
-        _log);
+        _log.Add);
 
     [Fact]
     public void The_device_record_is_built_from_the_options_the_device_and_the_clock()
@@ -71,7 +71,7 @@ public class SimulatedZelmoTests
         var info = Bridge(Device(androidId: () => throw new UnauthorizedAccessException("no"))).GetStaticInfo();
 
         Assert.Equal(string.Empty, info.android_id);
-        Assert.Contains("get android id catch exception", _log.ToString());
+        Assert.Equal(["get android id catch exception"], _log);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class SimulatedZelmoTests
         var entry = Assert.Single(bridge.RecentEvents);
         Assert.Equal("tavi_open", entry.EventName);
         Assert.Equal("1", entry.Param["is_open"]);
-        Assert.Contains("zelmo: log tavi_open {\"tavi_sdk_version\":\"v0.0.4\",\"is_open\":\"1\"}", _log.ToString());
+        Assert.Equal(["zelmo: log tavi_open {\"tavi_sdk_version\":\"v0.0.4\",\"is_open\":\"1\"}"], _log);
     }
 
     [Fact]
