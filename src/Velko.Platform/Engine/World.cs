@@ -1,3 +1,5 @@
+using Velko.Platform.Engine.Tweening;
+
 namespace Velko.Platform.Engine;
 
 /// <summary>
@@ -10,7 +12,7 @@ namespace Velko.Platform.Engine;
 /// time holds but at most <see cref="GameTime.maximumFixedStepsPerFrame"/>, each calling every FixedUpdate;</item>
 /// <item>Update of every running behaviour;</item>
 /// <item>routines;</item>
-/// <item>tweens (<see cref="TweenHook"/>);</item>
+/// <item>tweens (<see cref="Tweens"/>, then <see cref="TweenHook"/>);</item>
 /// <item>LateUpdate of every running behaviour;</item>
 /// <item><see cref="RenderHook"/> (drawing).</item>
 /// </list>
@@ -49,6 +51,7 @@ public sealed class World
         Random = seed is int s ? new GameRandom(s) : new GameRandom();
         _wallClock = wallClock ?? new SystemWallClock();
         Log = new EngineLogger(logSink);
+        Tweens = new TweenManager(this);
     }
 
     /// <summary>The world game code runs in; set by the host or the headless driver.</summary>
@@ -68,6 +71,9 @@ public sealed class World
 
     public LayerTable Layers { get; } = new();
 
+    /// <summary>The tweens of this world, run in step 6 of the frame.</summary>
+    public TweenManager Tweens { get; }
+
     public IWallClock WallClock
     {
         get => _wallClock;
@@ -83,7 +89,7 @@ public sealed class World
     /// <summary>Step 2 of the frame: input backends.</summary>
     public event Action? InputHook;
 
-    /// <summary>Step 6 of the frame: tweens and UI transitions.</summary>
+    /// <summary>Step 6 of the frame, after the world's own tweens: UI transitions and other animation.</summary>
     public event Action? TweenHook;
 
     /// <summary>Step 8 of the frame: drawing.</summary>
@@ -143,6 +149,7 @@ public sealed class World
             RunPendingStarts();
             Walk(_update, FrameCallbacks.Update);
             Routines.TickAll(Time, Log);
+            Tweens.Update(Time);
             RunHook(TweenHook, "tween hook");
             Walk(_lateUpdate, FrameCallbacks.LateUpdate);
             RunHook(RenderHook, "render hook");
