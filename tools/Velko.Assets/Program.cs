@@ -12,6 +12,7 @@ public static class Program
         new LevelsCommand(),
         new ContactSheetCommand(),
         new SmoothCommand(),
+        new GamePackageArtCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
