@@ -13,6 +13,7 @@ public static class Program
         new ContactSheetCommand(),
         new SmoothCommand(),
         new GamePackageArtCommand(),
+        new BindingsCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
