@@ -1,3 +1,5 @@
+using Velko.Platform.Engine.Physics;
+
 namespace Velko.Platform.Engine;
 
 /// <summary>
@@ -49,6 +51,7 @@ public sealed class World
         Random = seed is int s ? new GameRandom(s) : new GameRandom();
         _wallClock = wallClock ?? new SystemWallClock();
         Log = new EngineLogger(logSink);
+        Physics = new PhysicsScene2D(this);
     }
 
     /// <summary>The world game code runs in; set by the host or the headless driver.</summary>
@@ -67,6 +70,9 @@ public sealed class World
     public MainThreadQueue MainThread { get; } = new();
 
     public LayerTable Layers { get; } = new();
+
+    /// <summary>The colliders of this world and the casts against them.</summary>
+    public PhysicsScene2D Physics { get; }
 
     public IWallClock WallClock
     {
