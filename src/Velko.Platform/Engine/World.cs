@@ -1,3 +1,4 @@
+using Velko.Platform.Engine.Input;
 using Velko.Platform.Engine.Physics;
 
 namespace Velko.Platform.Engine;
@@ -52,6 +53,7 @@ public sealed class World
         _wallClock = wallClock ?? new SystemWallClock();
         Log = new EngineLogger(logSink);
         Physics = new PhysicsScene2D(this);
+        Pointer = new PointerInput(this);
     }
 
     /// <summary>The world game code runs in; set by the host or the headless driver.</summary>
@@ -73,6 +75,9 @@ public sealed class World
 
     /// <summary>The colliders of this world and the casts against them.</summary>
     public PhysicsScene2D Physics { get; }
+
+    /// <summary>The primary pointer as this frame sees it.</summary>
+    public PointerInput Pointer { get; }
 
     public IWallClock WallClock
     {
