@@ -13,8 +13,12 @@ public sealed class PolygonCollider2D : Collider2D
 
     public PolygonCollider2D() => SetPoints([new(-0.5f, -0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f)]);
 
-    /// <summary>The local points, in the order given.</summary>
-    public ReadOnlySpan<Vec2> points => _points.AsSpan(0, _count);
+    /// <summary>A copy of the local points, in the order given; setting it is <see cref="SetPoints"/>.</summary>
+    public Vec2[] points
+    {
+        get => _points[.._count];
+        set => SetPoints(value ?? throw new ArgumentNullException(nameof(value)));
+    }
 
     /// <exception cref="ArgumentException">Fewer than 3 or more than 8 points, a point that is not finite, or a shape that is not convex.</exception>
     public void SetPoints(ReadOnlySpan<Vec2> points)
@@ -40,7 +44,7 @@ public sealed class PolygonCollider2D : Collider2D
         MarkShapeDirty();
     }
 
-    internal override void ComputeWorldShape(in Matrix3x2 localToWorld) => SetWorldPolygon(points, localToWorld);
+    internal override void ComputeWorldShape(in Matrix3x2 localToWorld) => SetWorldPolygon(_points.AsSpan(0, _count), localToWorld);
 
     private static bool IsConvex(ReadOnlySpan<Vec2> p)
     {
