@@ -75,8 +75,37 @@ public static class CashServerHost
         return new RunningCashServer(app, reviews, bound);
     }
 
+    /// <summary>
+    /// The server the desktop game runs inside its own process when no server is set: on a free loopback port,
+    /// with its files in <paramref name="gameDataFolder"/> + "cashserver" and the per-install secret in
+    /// <paramref name="gameDataFolder"/> + "cash_secret" (generated there once, owner-only).
+    /// </summary>
+    public static async Task<EmbeddedCashServer> StartEmbeddedAsync(string gameDataFolder, CancellationToken cancellation = default)
+    {
+        string secret = CashSecret.LoadOrCreate(Path.Combine(gameDataFolder, EmbeddedCashServer.SecretFileName));
+        var server = await StartAsync(
+            new CashServerOptions
+            {
+                DataDirectory = Path.Combine(gameDataFolder, EmbeddedCashServer.FolderName),
+                Secret = secret,
+                Urls = "http://127.0.0.1:0",
+                ConsoleLogging = false,
+            },
+            cancellation).ConfigureAwait(false);
+        return new EmbeddedCashServer(server, secret);
+    }
+
     internal static bool IsLoopback(Uri address) =>
         address.IsLoopback || (IPAddress.TryParse(address.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+}
+
+/// <summary>The in-process server of the desktop game and the secret it shares with the game.</summary>
+public sealed record EmbeddedCashServer(RunningCashServer Server, string Secret) : IAsyncDisposable
+{
+    public const string FolderName = "cashserver";
+    public const string SecretFileName = "cash_secret";
+
+    public ValueTask DisposeAsync() => Server.DisposeAsync();
 }
 
 /// <summary>A started cash-out server.</summary>

@@ -35,6 +35,11 @@ public static class AppContainer
 
     public static bool IsBound<TService>() => _registry.IsBound(typeof(TService));
 
+    /// <summary>The instance bound to <typeparamref name="T"/> if it exists already; null otherwise (never creates it).</summary>
+    public static T? CreatedInstance<T>()
+        where T : class =>
+        _registry.CreatedInstance(typeof(T)) as T;
+
     public static T Resolve<T>()
         where T : class =>
         (T)_registry.Resolve(typeof(T));

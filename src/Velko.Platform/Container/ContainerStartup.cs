@@ -1,4 +1,5 @@
 using System.Collections;
+using Velko.Platform.Engine;
 
 namespace Velko.Platform.Container;
 
@@ -18,8 +19,27 @@ public sealed class ContainerStartup
 
     public bool Completed { get; private set; }
 
+    /// <summary>The error that stopped the start-up, if a provider failed to initialise.</summary>
+    public Exception? Failure { get; private set; }
+
     /// <summary>Called as each provider finishes initialising (hosts log it).</summary>
     public event Action<ServiceProviderBase>? ProviderInitialised;
+
+    private bool TryInit(ServiceProviderBase provider)
+    {
+        try
+        {
+            provider.Init();
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Start-up stops here: a service that failed to start must not be used by the ones after it.
+            Failure = e;
+            EngineLog.Error($"provider {provider.GetType().Name} failed to initialise: {e.Message}");
+            return false;
+        }
+    }
 
     internal void AddProvider(ServiceProviderBase provider) => _providers.Add(provider);
 
@@ -34,8 +54,13 @@ public sealed class ContainerStartup
 
         foreach (var provider in _providers)
         {
-            provider.Init();
+            if (!TryInit(provider))
+            {
+                yield break;
+            }
+
             yield return provider.CoroutineInit();
+            EngineLog.Log($"provider {provider.GetType().Name} initialised");
             ProviderInitialised?.Invoke(provider);
         }
 

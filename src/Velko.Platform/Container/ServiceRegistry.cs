@@ -36,6 +36,9 @@ public sealed class ServiceRegistry
 
     public bool IsBound(Type service) => _bindings.ContainsKey(service);
 
+    /// <summary>The instance of <paramref name="service"/> if it has already been created; never creates one.</summary>
+    public object? CreatedInstance(Type service) => _bindings.TryGetValue(service, out var binding) ? binding.Instance : null;
+
     public object Resolve(Type service)
     {
         if (!_bindings.TryGetValue(service, out var binding))

@@ -1,5 +1,6 @@
 using Velko.Platform.Engine.Input;
 using Velko.Platform.Engine.Physics;
+using Velko.Platform.Engine.Tweening;
 
 namespace Velko.Platform.Engine;
 
@@ -13,7 +14,7 @@ namespace Velko.Platform.Engine;
 /// time holds but at most <see cref="GameTime.maximumFixedStepsPerFrame"/>, each calling every FixedUpdate;</item>
 /// <item>Update of every running behaviour;</item>
 /// <item>routines;</item>
-/// <item>tweens (<see cref="TweenHook"/>);</item>
+/// <item>tweens (<see cref="Tweens"/>, then <see cref="TweenHook"/>);</item>
 /// <item>LateUpdate of every running behaviour;</item>
 /// <item><see cref="RenderHook"/> (drawing).</item>
 /// </list>
@@ -54,6 +55,7 @@ public sealed class World
         Log = new EngineLogger(logSink);
         Physics = new PhysicsScene2D(this);
         Pointer = new PointerInput(this);
+        Tweens = new TweenManager(this);
     }
 
     /// <summary>The world game code runs in; set by the host or the headless driver.</summary>
@@ -78,6 +80,8 @@ public sealed class World
 
     /// <summary>The primary pointer as this frame sees it.</summary>
     public PointerInput Pointer { get; }
+    /// <summary>The tweens of this world, run in step 6 of the frame.</summary>
+    public TweenManager Tweens { get; }
 
     public IWallClock WallClock
     {
@@ -94,7 +98,7 @@ public sealed class World
     /// <summary>Step 2 of the frame: input backends.</summary>
     public event Action? InputHook;
 
-    /// <summary>Step 6 of the frame: tweens and UI transitions.</summary>
+    /// <summary>Step 6 of the frame, after the world's own tweens: UI transitions and other animation.</summary>
     public event Action? TweenHook;
 
     /// <summary>Step 8 of the frame: drawing.</summary>
@@ -154,6 +158,7 @@ public sealed class World
             RunPendingStarts();
             Walk(_update, FrameCallbacks.Update);
             Routines.TickAll(Time, Log);
+            Tweens.Update(Time);
             RunHook(TweenHook, "tween hook");
             Walk(_lateUpdate, FrameCallbacks.LateUpdate);
             RunHook(RenderHook, "render hook");

@@ -113,3 +113,35 @@ public sealed class RuleEndpointTests
         File.SetLastWriteTimeUtc(server.RulesPath, new DateTime(2030, 1, 1, 0, minute, 0, DateTimeKind.Utc));
     }
 }
+
+public sealed class EmbeddedServerTests
+{
+    [Fact]
+    public async Task The_embedded_server_generates_its_secret_once_and_serves_on_loopback()
+    {
+        string folder = TempFolder.Create();
+        try
+        {
+            string first;
+            await using (var embedded = await CashServerHost.StartEmbeddedAsync(folder))
+            {
+                first = embedded.Secret;
+                Assert.True(Velko.CashServer.Security.CashSecret.IsValid(first));
+                Assert.Equal("127.0.0.1", new Uri(embedded.Server.BaseAddress).Host);
+                using var client = new HttpClient();
+                string body = "{\"device_id\":\"d\"}";
+                var request = new HttpRequestMessage(HttpMethod.Post, embedded.Server.BaseAddress + "/v1/rule/get") { Content = new StringContent(body) };
+                request.Headers.TryAddWithoutValidation("sign", new Velko.CashServer.Security.RequestSignature(first).Compute(System.Text.Encoding.UTF8.GetBytes(body)));
+                Assert.Equal(HttpStatusCode.OK, (await client.SendAsync(request)).StatusCode);
+            }
+
+            await using var again = await CashServerHost.StartEmbeddedAsync(folder);
+            Assert.Equal(first, again.Secret);
+            Assert.True(File.Exists(Path.Combine(folder, "cashserver", "rules.json")));
+        }
+        finally
+        {
+            TempFolder.Delete(folder);
+        }
+    }
+}

@@ -3,6 +3,7 @@ using Velko.Platform.Container;
 
 namespace Velko.Analysis;
 
+/// <summary>Binds the analytics sink and loads it when the providers start.</summary>
 public sealed class ProviderAnalysis : ServiceProviderBase
 {
     public override void Register() => AppContainer.BindSingleton<IAnalysis, AnalysisSystem>();

@@ -1,10 +1,12 @@
+using Velko.Platform.Engine.Tweening;
+
 namespace Velko.Platform.Engine.Rendering;
 
 /// <summary>
 /// Draws a <see cref="Sprite"/> at its object, tinted by <see cref="color"/>. Plain data for the render backend:
 /// it draws enabled renderers of active objects by <see cref="sortingOrder"/>, lower first.
 /// </summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, IColored
 {
     public Sprite? sprite { get; set; }
 

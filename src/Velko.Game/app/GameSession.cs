@@ -1,0 +1,100 @@
+using Velko.API.LocalDB;
+using Velko.Platform.Assets;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Preferences;
+using Velko.Platform.Sdk;
+using Velko.Platform.Settings;
+
+namespace Velko;
+
+/// <summary>
+/// One run of the game, the composition root shared by every host (window, headless, tests): it binds what the
+/// services expect to find in the container (settings, data folder, assets, preferences, device record, SDK
+/// bridge), then puts the entry component into the world, which starts the container. <see cref="Shutdown"/>
+/// ends the run so that nothing written is lost.
+/// </summary>
+public sealed class GameSession
+{
+    public const string PackageId = "com.velko.brickbreaker";
+    public const string GameName = "Velko";
+
+    private bool _shutDown;
+
+    private GameSession(World world, Main entry)
+    {
+        World = world;
+        Entry = entry;
+    }
+
+    public World World { get; }
+
+    public Main Entry { get; }
+
+    /// <summary>True once every service has started and the entry has opened the first screens.</summary>
+    public bool Started => Entry.Startup?.Completed == true;
+
+    /// <summary>True when the start-up stopped before completing; <see cref="StartFailure"/> says why when known.</summary>
+    public bool StartFailed => !Started && (Entry.Startup?.Failure is not null || Entry.StartupRoutine?.IsRunning == false);
+
+    public Exception? StartFailure => Entry.Startup?.Failure;
+
+    /// <summary>
+    /// Binds the host's pieces into a fresh container and creates the entry object in <paramref name="world"/>,
+    /// which becomes the current world. The start-up runs as the world's frames run.
+    /// </summary>
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(assets);
+
+        AppContainer.Reset();
+        world.MakeCurrent();
+
+        var folder = settings.DataFolder;
+        AppContainer.BindInstance(settings);
+        AppContainer.BindInstance(folder);
+        AppContainer.BindInstance(assets);
+        AppContainer.BindInstance(PreferencesStore.Open(folder, EngineLog.Warning));
+
+        var device = DeviceProfile.ForThisMachine(PackageId, InstallId.Get(folder));
+        AppContainer.BindInstance(device);
+        AppContainer.BindInstance<IZelmo>(new SimulatedZelmo(
+            new ZelmoOptions { GameName = GameName },
+            device,
+            world.WallClock,
+            new Random(),
+            EngineLog.Log));
+
+        var entryObject = new GameObject(world, "Main");
+        var entry = entryObject.AddComponent<Main>();
+        return new GameSession(world, entry);
+    }
+
+    /// <summary>
+    /// Ends the run: the world's quit callbacks raise the container's terminate event (handlers save what they
+    /// own), then preferences are flushed and the database is closed. Safe to call twice.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        _shutDown = true;
+        World.Quit();
+
+        AppContainer.CreatedInstance<PreferencesStore>()?.Save();
+
+        try
+        {
+            AppContainer.CreatedInstance<ILocalDB>()?.Dispose();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "closing the local database");
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Velko.Analysis;
+using Velko.Level;
+using Velko.LocalDB;
+using Velko.Localization;
+using Velko.Platform.Container;
+using Velko.Player;
+
+namespace Velko;
+
+/// <summary>
+/// The game's service providers in the one order in which they are registered and initialised: resources,
+/// UI, configuration, level system, local database, translator, localisation, player, analytics, ads, cash.
+/// The UI, ad and cash providers take their places here as those services are built.
+/// </summary>
+public static class Providers
+{
+    /// <summary>A new array on every read, so no caller can reorder the start-up for everyone.</summary>
+    public static ServiceProviderBase[] ServiceProviders =>
+    [
+        new ProviderResources(),
+        new ProviderConfig(),
+        new ProviderLevel(),
+        new ProviderLocalDB(),
+        new TranslatorProvider(),
+        new ProviderLocalization(),
+        new ProviderPlayer(),
+        new ProviderAnalysis(),
+    ];
+}

@@ -1,0 +1,113 @@
+using StbImageSharp;
+
+namespace Velko.Platform.Rendering;
+
+/// <summary>
+/// Every texture of a run (glyph atlas pages, package images, sprites) with its CPU pixels. Backends learn of
+/// them in <see cref="Flush"/>, which runs once per frame before drawing.
+/// </summary>
+public sealed class TextureStore
+{
+    private readonly List<Texture?> _textures = new() { null }; // id 0 is "no texture"
+    private readonly List<TextureId> _destroyed = new();
+
+    public int Count => _textures.Count - 1 - _destroyed.Count;
+
+    public Texture Create(string name, int width, int height, byte[]? pixels = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException($"texture \"{name}\" has an invalid size {width} x {height}");
+        }
+
+        pixels ??= new byte[width * height * 4];
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"texture \"{name}\" needs {width * height * 4} bytes, got {pixels.Length}");
+        }
+
+        var texture = new Texture(new TextureId(_textures.Count), name, width, height, pixels);
+        _textures.Add(texture);
+        return texture;
+    }
+
+    /// <summary>Decodes a PNG (or any format the image decoder reads) into a new texture.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image.</exception>
+    public Texture CreateFromImage(string name, byte[] encoded)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"image \"{name}\" cannot be decoded: {e.Message}", e);
+        }
+
+        return Create(name, image.Width, image.Height, image.Data);
+    }
+
+    public Texture? Get(TextureId id) =>
+        id.value > 0 && id.value < _textures.Count ? _textures[id.value] : null;
+
+    public void Destroy(TextureId id)
+    {
+        if (Get(id) is { } texture)
+        {
+            _textures[id.value] = null;
+            if (texture.Created)
+            {
+                _destroyed.Add(id);
+            }
+        }
+    }
+
+    /// <summary>Creates new textures on the backend, uploads changed regions and releases destroyed ones.</summary>
+    public void Flush(IRenderBackend backend)
+    {
+        foreach (var id in _destroyed)
+        {
+            backend.DestroyTexture(id);
+        }
+
+        _destroyed.Clear();
+        for (int i = 1; i < _textures.Count; i++)
+        {
+            var texture = _textures[i];
+            if (texture is null)
+            {
+                continue;
+            }
+
+            if (!texture.Created)
+            {
+                backend.CreateTexture(texture.Id, texture.Name, texture.Width, texture.Height, texture.Pixels);
+                texture.Created = true;
+                texture.TakeDirtyRegion();
+            }
+            else if (texture.HasDirtyRegion)
+            {
+                var (x, y, w, h) = texture.TakeDirtyRegion();
+                int offset = (y * texture.Width + x) * 4;
+                int length = ((h - 1) * texture.Width + w) * 4;
+                backend.UpdateTexture(texture.Id, x, y, w, h, texture.Pixels.AsSpan(offset, length), texture.Width * 4);
+            }
+        }
+    }
+
+    /// <summary>Forgets that textures were uploaded, e.g. after the backend lost its device; the next flush recreates all.</summary>
+    public void MarkAllForUpload()
+    {
+        foreach (var texture in _textures)
+        {
+            if (texture is not null)
+            {
+                texture.Created = false;
+            }
+        }
+
+        _destroyed.Clear();
+    }
+}

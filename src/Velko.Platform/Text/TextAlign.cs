@@ -1,0 +1,15 @@
+namespace Velko.Platform.Text;
+
+public enum TextAlign
+{
+    Left = 0,
+    Center = 1,
+    Right = 2,
+}
+
+public enum TextVerticalAlign
+{
+    Top = 0,
+    Middle = 1,
+    Bottom = 2,
+}

@@ -1,0 +1,86 @@
+using Velko.Platform.Engine;
+
+namespace Velko.Platform.Widgets;
+
+/// <summary>Keys the widgets react to (text editing); the host maps its own key codes onto them.</summary>
+public enum WidgetKey
+{
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Home,
+    End,
+    Enter,
+    Escape,
+
+    /// <summary>The paste shortcut (Ctrl+V or the platform's equivalent).</summary>
+    Paste,
+}
+
+/// <summary>
+/// The pointer and keyboard as the widgets see them for one frame. The desktop host and the headless driver feed
+/// a <see cref="WidgetInputState"/>; tests script one.
+/// </summary>
+public interface IWidgetInput
+{
+    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    Vec2 PointerPosition { get; }
+
+    bool PointerDown { get; }
+
+    /// <summary>Wheel notches turned this frame; positive scrolls toward the start.</summary>
+    float WheelDelta { get; }
+
+    /// <summary>Characters typed this frame.</summary>
+    string TypedText { get; }
+
+    /// <summary>Whether the key was pressed (or auto-repeated) this frame.</summary>
+    bool WasPressed(WidgetKey key);
+}
+
+/// <summary>A settable <see cref="IWidgetInput"/>: hosts write into it before each frame and call <see cref="EndFrame"/> after.</summary>
+public sealed class WidgetInputState : IWidgetInput
+{
+    private readonly HashSet<WidgetKey> _pressed = new();
+    private string _typed = "";
+
+    public Vec2 PointerPosition { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public float WheelDelta { get; private set; }
+
+    public string TypedText => _typed;
+
+    public bool WasPressed(WidgetKey key) => _pressed.Contains(key);
+
+    public void SetPointer(Vec2 windowPosition, bool down)
+    {
+        PointerPosition = windowPosition;
+        PointerDown = down;
+    }
+
+    public void MovePointer(Vec2 windowPosition) => PointerPosition = windowPosition;
+
+    public void AddWheel(float notches) => WheelDelta += notches;
+
+    public void Type(string text) => _typed += text;
+
+    public void Press(WidgetKey key) => _pressed.Add(key);
+
+    /// <summary>Clears what lasts one frame (wheel, typed text, key presses); the pointer stays.</summary>
+    public void EndFrame()
+    {
+        WheelDelta = 0f;
+        if (_typed.Length > 0)
+        {
+            _typed = "";
+        }
+
+        if (_pressed.Count > 0)
+        {
+            _pressed.Clear();
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using Velko.Analysis;
+using Velko.API.Analysis;
+using Velko.Level;
+using Velko.LocalDB;
+using Velko.Localization;
+using Velko.Platform.Assets;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Settings;
+using Velko.Player;
+
+namespace Velko.Game.Tests.App;
+
+/// <summary>The real start-up over the committed assets and a throw-away data folder.</summary>
+public sealed class MainTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly HeadlessDriver _driver = new();
+    private GameSession? _session;
+
+    public void Dispose()
+    {
+        _session?.Shutdown();
+        _driver.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void Providers_register_in_the_fixed_order_and_each_read_is_a_new_array()
+    {
+        Type[] expected =
+        [
+            typeof(ProviderResources), typeof(ProviderConfig), typeof(ProviderLevel), typeof(ProviderLocalDB),
+            typeof(TranslatorProvider), typeof(ProviderLocalization), typeof(ProviderPlayer), typeof(ProviderAnalysis),
+        ];
+
+        Assert.Equal(expected, Providers.ServiceProviders.Select(p => p.GetType()));
+        Assert.NotSame(Providers.ServiceProviders, Providers.ServiceProviders);
+    }
+
+    [Fact]
+    public void Bootstrap_is_type_discovery_then_provider_registration()
+    {
+        var steps = Velko.Config.Bootstraps.Bootstrap;
+
+        Assert.Collection(steps,
+            s => Assert.Empty(Assert.IsType<TypeFinderStep>(s).Assemblies),
+            s => Assert.Equal(Providers.ServiceProviders.Length, Assert.IsType<ProviderRegisterStep>(s).Providers.Count));
+    }
+
+    [Fact]
+    public void A_first_start_completes_logs_T01_and_stores_a_zero_battle_count()
+    {
+        Start();
+
+        Assert.True(_session!.Started);
+        Assert.Equal(0, Facades.LocalDB.Get(ConstKey.BATTLE_TOTAL_NUM, -1));
+        Assert.Contains(Records(), r => r.Key == "T01" && r.Params.Count == 0);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(7, 7)]
+    [InlineData(-999, 0)]
+    public void A_stored_battle_count_is_kept_unless_it_is_the_unset_marker(int stored, int expected)
+    {
+        Start(beforeStart: () => Facades.LocalDB.Save(ConstKey.BATTLE_TOTAL_NUM, stored));
+
+        Assert.Equal(expected, Facades.LocalDB.Get(ConstKey.BATTLE_TOTAL_NUM, -1));
+    }
+
+    [Fact]
+    public void Losing_focus_reports_whole_seconds_of_play_as_T02()
+    {
+        Start();
+        _driver.RunFor(12.9 - _driver.World.Time.realtimeSinceStartup);
+
+        _driver.Focus(false);
+
+        var t02 = Assert.Single(Records(), r => r.Key == "T02");
+        Assert.Equal("12", t02.Params["T02"]);
+    }
+
+    [Fact]
+    public void A_database_file_that_is_not_a_database_stops_the_start_and_is_left_untouched()
+    {
+        byte[] garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 % 251)).ToArray();
+        string dbPath = _data.File(LocalDBSystem.DatabaseFileName(LocalDBSystem.DB_ADDRESS));
+        File.WriteAllBytes(dbPath, garbage);
+
+        Start();
+
+        Assert.False(_session!.Started);
+        Assert.True(_session.StartFailed);
+        Assert.Contains(dbPath, _session.StartFailure!.Message);
+        Assert.Equal(garbage, File.ReadAllBytes(dbPath));
+    }
+
+    private void Start(Action? beforeStart = null)
+    {
+        var settings = AppSettings.Load(["--data-dir", _data.Path], new Dictionary<string, string>());
+        if (beforeStart is not null)
+        {
+            // A previous run's save, written through the real service and closed again.
+            var earlier = GameSession.Begin(_driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()));
+            _driver.RunUntil(() => earlier.Started || earlier.StartFailed, 10);
+            beforeStart();
+            earlier.Shutdown();
+            earlier.Entry.gameObject.Destroy();
+        }
+
+        _session = GameSession.Begin(_driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()));
+        _driver.RunUntil(() => _session.Started || _session.StartFailed, 10);
+    }
+
+    private static IReadOnlyCollection<AnalyticsRecord> Records() =>
+        ((AnalysisSystem)AppContainer.Resolve<IAnalysis>()).RecentRecords;
+}
