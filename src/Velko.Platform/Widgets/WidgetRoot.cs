@@ -232,10 +232,6 @@ public sealed class WidgetRoot : CompositeWidget
         return null;
     }
 
-    internal void OnAttached(Widget widget)
-    {
-    }
-
     /// <summary>Forgets pointer and focus references into a subtree that leaves the root.</summary>
     internal void OnDetached(Widget subtree)
     {
