@@ -14,6 +14,7 @@ public sealed class WidgetRoot : CompositeWidget
     private Widget? _underPointer;
     private bool _clickCancelled;
     private bool _wasDown;
+    private bool _pressing;
     private Vec2 _lastPointer;
     private TextInputWidget? _focus;
 
@@ -124,8 +125,11 @@ public sealed class WidgetRoot : CompositeWidget
         UpdateHover(hit, rootPoint);
 
         bool down = input.PointerDown;
-        if (down && !_wasDown)
+        bool pressed = input.PressedThisFrame || (down && !_wasDown);
+        bool released = input.ReleasedThisFrame || (!down && _wasDown);
+        if (pressed && !_pressing)
         {
+            _pressing = true;
             _capture = hit;
             _clickCancelled = false;
             Focus(FindInput(hit));
@@ -134,12 +138,14 @@ public sealed class WidgetRoot : CompositeWidget
                 Dispatch(WidgetEventType.TouchBegin, hit, rootPoint);
             }
         }
-        else if (down && global != _lastPointer && _capture is { } dragged && !dragged.IsDisposed)
+        else if (_pressing && !released && global != _lastPointer && _capture is { } dragged && !dragged.IsDisposed)
         {
             Dispatch(WidgetEventType.TouchMove, dragged, rootPoint);
         }
-        else if (!down && _wasDown)
+
+        if (_pressing && (released || !down))
         {
+            _pressing = false;
             var target = _capture;
             _capture = null;
             if (target is { IsDisposed: false })
