@@ -349,6 +349,18 @@ public class ListWidget : CompositeWidget
         }
     }
 
+    /// <summary>Disposes the list with its items and the spare items of its pool.</summary>
+    public override void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        base.Dispose();
+        _pool?.Clear();
+    }
+
     private protected override EventListener? ExtraListener(WidgetEventType type) => type switch
     {
         WidgetEventType.ClickItem => _onClickItem,
