@@ -2,6 +2,7 @@ using System.Globalization;
 using Velko.Game;
 using Velko.Helper;
 using Velko.Platform.Container;
+using Velko.Platform.Widgets;
 
 namespace Velko.Config;
 
@@ -117,13 +118,26 @@ public static partial class ConfigHelper
         return config.Actionid == 0 ? 2f : CacBuffTotalMultiByBoosterId(config.Actionid);
     }
 
-    /// <summary>The gain text of an option: an amount (gain type 1) or a duration (gain type 2), and its value.</summary>
-    public static (string Text, double Value) TransGainType(OpitionConfig config) => config.GainType switch
+    /// <summary>
+    /// The gain text of an option, an amount (gain type 1) or a duration (gain type 2), and its value; the text is
+    /// also shown in <paramref name="field"/> when one is given.
+    /// </summary>
+    public static (string Text, double Value) TransGainType(OpitionConfig config, TextFieldWidget? field = null)
     {
-        1 => (ConvertHelper.ConvertNum(config.GainNum, "0.00"), config.GainNum),
-        2 => (ConvertHelper.ConvertTimeToString(config.GainNum), config.GainNum),
-        _ => (string.Empty, 0),
-    };
+        ArgumentNullException.ThrowIfNull(config);
+        var gain = config.GainType switch
+        {
+            1 => (ConvertHelper.ConvertNum(config.GainNum, "0.00"), (double)config.GainNum),
+            2 => (ConvertHelper.ConvertTimeToString(config.GainNum), config.GainNum),
+            _ => (string.Empty, 0),
+        };
+        if (field is not null)
+        {
+            field.Text = gain.Item1;
+        }
+
+        return gain;
+    }
 
     public static PurchaseConfig? GetPurchaseConfig(int id) => Facades.ConfigSystem.TryGet<PurchaseConfig>(id);
 

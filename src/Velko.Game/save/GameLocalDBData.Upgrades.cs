@@ -14,6 +14,7 @@ public sealed partial class GameLocalDBData
 
     private readonly Dictionary<int, DBBallUpgrade> _dicBallUpgrade = new();
     private double _blockBlood;
+    private int? _blockBloodLevel;
 
     /// <summary>The unlocked balls in unlock order; their number always equals the ball-number upgrade level.</summary>
     public List<BallData> ListBallInfos;
@@ -94,15 +95,23 @@ public sealed partial class GameLocalDBData
         get
         {
             int playerLevel = Facades.Player.PlayerLevel;
+
+            // The board asks once per block; this class is the record's only writer, so the value of the level
+            // it last read or stored is still the stored one.
+            if (_blockBloodLevel == playerLevel)
+            {
+                return _blockBlood;
+            }
+
             var record = DBLoad_BlockBlood();
             if (record.Level == playerLevel)
             {
                 _blockBlood = record.BlockBlood;
+                _blockBloodLevel = playerLevel;
             }
             else
             {
-                _blockBlood = ConfigHelper.GetBlood(playerLevel);
-                DBSave_BlockBlood(_blockBlood);
+                DBSave_BlockBlood(ConfigHelper.GetBlood(playerLevel));
             }
 
             return _blockBlood;
@@ -139,6 +148,8 @@ public sealed partial class GameLocalDBData
             BlockBlood = blockBlood,
         };
         LocalDB.Save(DbKey_BlockBlood, SaveJson.Write(record));
+        _blockBlood = blockBlood;
+        _blockBloodLevel = record.Level;
     }
 
     private DBBallUpgrade UpgradeRecord(long opitionItemId) =>

@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 
 namespace Velko.Platform.Widgets;
 
@@ -71,7 +72,7 @@ public sealed class GearXY : Gear<Vec2>
 public sealed class GearColor : Gear<Color>
 {
     public GearColor(Widget owner, Controller controller)
-        : base(owner, controller, owner is IColored c ? c.Color : Color.white)
+        : base(owner, controller, owner is IColored c ? c.color : Color.white)
     {
     }
 
@@ -79,7 +80,7 @@ public sealed class GearColor : Gear<Color>
     {
         if (Owner is IColored colored)
         {
-            colored.Color = value;
+            colored.color = value;
         }
     }
 }

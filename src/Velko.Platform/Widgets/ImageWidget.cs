@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Rendering;
 
 namespace Velko.Platform.Widgets;
@@ -16,6 +17,12 @@ public class ImageWidget : Widget, IColored
     public NineSlice Grid { get; set; }
 
     public Color Color { get; set; } = Color.white;
+
+    Color IColored.color
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     /// <summary>The name of the image item shown (for logs and tests).</summary>
     public string ImageName { get; set; } = "";

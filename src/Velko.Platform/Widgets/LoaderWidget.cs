@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets.Packages;
 
@@ -61,6 +62,12 @@ public class LoaderWidget : Widget, IColored
     public Text.TextVerticalAlign VerticalAlign { get; set; } = Text.TextVerticalAlign.Middle;
 
     public Color Color { get; set; } = Color.white;
+
+    Color IColored.color
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     /// <summary>Why the URL shows nothing, or null.</summary>
     public string? LoadError { get; private set; }

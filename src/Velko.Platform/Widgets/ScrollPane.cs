@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Rendering;
 
 namespace Velko.Platform.Widgets;
@@ -254,7 +255,7 @@ public sealed class ScrollPane : ITicker
         {
             _animTime += deltaTime;
             float t = MathF.Min(1f, _animTime / _animDuration);
-            float eased = TransitionEases.Evaluate(TransitionEase.CubicOut, t);
+            float eased = Eases.Evaluate(Ease.OutCubic, t);
             Move(Clamp(Vec2.Lerp(_animFrom, _animTo, eased)));
             if (t >= 1f)
             {

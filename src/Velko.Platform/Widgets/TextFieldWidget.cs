@@ -1,5 +1,6 @@
 using System.Text;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Rendering;
 using Velko.Platform.Text;
 
@@ -71,6 +72,12 @@ public class TextFieldWidget : Widget, IColored
     {
         get => _color;
         set { if (value != _color) { _color = value; MarkLayoutDirty(); } }
+    }
+
+    Color IColored.color
+    {
+        get => Color;
+        set => Color = value;
     }
 
     public TextAlign Align

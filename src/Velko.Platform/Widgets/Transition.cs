@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 
 namespace Velko.Platform.Widgets;
 
@@ -32,7 +33,7 @@ public sealed record TransitionKey(
     Vec2 From,
     Vec2 To,
     float Duration = 0f,
-    TransitionEase Ease = TransitionEase.QuadOut);
+    Ease Ease = Ease.OutQuad);
 
 /// <summary>
 /// A timeline of key frames over a component's children (or the component itself, target ""): play once or
@@ -188,7 +189,7 @@ public sealed class Transition : ITicker
 
             var value = key.Duration <= 0f
                 ? key.To
-                : Vec2.Lerp(key.From, key.To, TransitionEases.Evaluate(key.Ease, (time - key.Time) / key.Duration));
+                : Vec2.Lerp(key.From, key.To, Eases.Evaluate(key.Ease, (time - key.Time) / key.Duration));
             switch (key.Property)
             {
                 case TransitionProperty.XY:

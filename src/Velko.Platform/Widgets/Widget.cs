@@ -295,7 +295,37 @@ public class Widget : IDisposable
     internal bool GearVisible { get; set; } = true;
 
     /// <summary>Visible by its own flag, its display gear and its group.</summary>
-    public bool EffectiveVisible => _visible && GearVisible && (Group is null || Group.EffectiveVisible);
+    public bool EffectiveVisible =>
+        _visible && GearVisible && (Group is null || Group.EffectiveVisible) && (_host is null || (_host.activeSelf && !_host.isDestroyed));
+
+    /// <summary>
+    /// The engine object that stands for this widget in the scene, named after its resource (a panel's class is
+    /// a behaviour on it). Deactivating it hides the widget; destroying it disposes the widget. Made on first use
+    /// in the current world.
+    /// </summary>
+    public GameObject HostObject
+    {
+        get
+        {
+            if (_host is null || _host.isDestroyed)
+            {
+                if (IsDisposed)
+                {
+                    throw new ObjectDisposedException(ToString());
+                }
+
+                _host = new GameObject(World.RequireCurrent(), ResourceName.Length > 0 ? ResourceName : Name);
+                _host.AddComponent<WidgetHost>().Widget = this;
+            }
+
+            return _host;
+        }
+    }
+
+    /// <summary>True once <see cref="HostObject"/> was made.</summary>
+    public bool HasHostObject => _host is not null;
+
+    private GameObject? _host;
 
     /// <summary>Drawn desaturated and dimmed (a disabled button's look).</summary>
     public bool Grayed
@@ -523,9 +553,14 @@ public class Widget : IDisposable
         }
 
         IsDisposed = true;
+        World.Current?.Tweens.Kill(this); // a disposed widget animates no more
         Root?.ForgetWidget(this);
         Parent?.RemoveChild(this);
         LongPress?.Dispose();
+        if (_host is { isDestroyed: false } host)
+        {
+            host.Destroy();
+        }
         GC.SuppressFinalize(this);
     }
 

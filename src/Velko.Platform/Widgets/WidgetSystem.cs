@@ -1,4 +1,5 @@
 using Velko.Platform.Container;
+using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
 using Velko.Platform.Text;
 using Velko.Platform.Widgets.Packages;
@@ -15,6 +16,9 @@ public sealed class WidgetSystem
     private readonly List<ITicker?> _tickers = new();
     private readonly HashSet<ITicker> _tickerSet = new();
     private WidgetDrawContext? _drawContext;
+    private World? _world;
+    private Action? _worldInput, _worldAnimations;
+    private float _frameDelta;
 
     public WidgetSystem(TextureStore textures, FontLibrary fonts)
     {
@@ -35,6 +39,12 @@ public sealed class WidgetSystem
 
     public WidgetRoot Root { get; }
 
+    internal WidgetEventPool Events { get; } = new();
+
+    /// <summary>
+    /// The pointer and keys. A <see cref="WidgetInputState"/> (the default) is cleared of its one-frame parts
+    /// after each input pass; the host only writes into it.
+    /// </summary>
     public IWidgetInput Input { get; set; } = new WidgetInputState();
 
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
@@ -60,8 +70,44 @@ public sealed class WidgetSystem
         return system;
     }
 
-    /// <summary>One frame: pointer and keys to the widgets, then every running animation.</summary>
+    /// <summary>One frame without a world: <see cref="BeginFrame"/>, then <see cref="RunAnimations"/>.</summary>
     public void Update(float deltaTime)
+    {
+        BeginFrame(deltaTime);
+        RunAnimations();
+    }
+
+    /// <summary>
+    /// Runs the widgets inside a world's frame: input in its input step, animations (transitions, scrolling,
+    /// long presses, carets) in its tween step, both on real time.
+    /// </summary>
+    public void AttachTo(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (_world is not null)
+        {
+            throw new InvalidOperationException("the widget system is already attached to a world");
+        }
+
+        _world = world;
+        world.InputHook += _worldInput = () => BeginFrame(world.Time.unscaledDeltaTime);
+        world.TweenHook += _worldAnimations = RunAnimations;
+    }
+
+    public void DetachFrom(World world)
+    {
+        if (_world != world)
+        {
+            return;
+        }
+
+        world.InputHook -= _worldInput;
+        world.TweenHook -= _worldAnimations;
+        _world = null;
+    }
+
+    /// <summary>Moves the widget clock on by <paramref name="deltaTime"/> real seconds and routes this frame's input.</summary>
+    public void BeginFrame(float deltaTime)
     {
         if (!float.IsFinite(deltaTime) || deltaTime < 0f)
         {
@@ -69,7 +115,15 @@ public sealed class WidgetSystem
         }
 
         Time += deltaTime;
+        _frameDelta = deltaTime;
         Root.ProcessInput(Input);
+        (Input as WidgetInputState)?.EndFrame(); // typed text, keys and the wheel are used up
+    }
+
+    /// <summary>Advances every running animation by the frame's time.</summary>
+    public void RunAnimations()
+    {
+        float deltaTime = _frameDelta;
         int count = _tickers.Count; // tickers added during this pass start next frame
         for (int i = 0; i < count; i++)
         {
@@ -80,7 +134,7 @@ public sealed class WidgetSystem
             }
         }
 
-        if (_tickers.Count > 0 && _tickers.Count > _tickerSet.Count)
+        if (_tickers.Count > _tickerSet.Count)
         {
             _tickers.RemoveAll(t => t is null);
         }

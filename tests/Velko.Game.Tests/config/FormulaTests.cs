@@ -1,6 +1,7 @@
 using Velko.Config;
 using Velko.Game.Tests.Save;
 using Velko.Platform.Container;
+using Velko.Platform.Widgets;
 
 namespace Velko.Game.Tests.Config;
 
@@ -187,6 +188,16 @@ public sealed class FormulaTests : IDisposable
 
         Assert.Equal(text, shown);
         Assert.Equal(value, amount);
+    }
+
+    [Fact]
+    public void The_gain_text_is_shown_in_a_given_text_field()
+    {
+        var field = new TextFieldWidget { Text = "old" };
+
+        ConfigHelper.TransGainType(new OpitionConfig { GainType = 2, GainNum = 1800 }, field);
+
+        Assert.Equal("30m", field.Text);
     }
 
     [Fact]

@@ -16,12 +16,22 @@ public sealed class BoosterTests : IDisposable
     {
         var boosterIds = EconomyWorld.Options().Where(o => o.Effid > 0).Select(o => o.Id).ToArray();
 
-        Assert.NotEmpty(boosterIds);
+        Assert.Equal([3002L, 3003L, 3004L], boosterIds);
         Assert.Equal(boosterIds, Data._ListOptionUpgrade.Select(b => b.ConfigId));
         foreach (long id in boosterIds)
         {
             Assert.Equal(1, _world.Db.Get("DBBooster" + id, 0));
             Assert.Equal(1, Data.DBLoad_Booster(id)!.Level);
+        }
+    }
+
+    [Fact]
+    public void Every_buff_that_names_a_booster_finds_its_record()
+    {
+        foreach (var buff in EconomyWorld.Options().Where(o => ConfigEx.OptionType(o) == EOpitionType.EBuff && o.Actionid != 0))
+        {
+            Assert.NotNull(Data.DBLoad_Booster(buff.Actionid));
+            Assert.Equal(2f, ConfigHelper.CacBuffTotalMultiByBuffId((int)buff.Id));
         }
     }
 

@@ -1,8 +1,8 @@
-using Velko.API.Config;
 using Velko.API.LocalDB;
 using Velko.Config;
 using Velko.Helper;
 using Velko.LocalDB;
+using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
@@ -11,11 +11,14 @@ namespace Velko.Game.Tests.Save;
 
 /// <summary>
 /// The economy as it runs at start-up: a headless world with a fake wall clock and a captured log, a real local
-/// database in a temp folder, the player service and the option table; then the save data. <see cref="Restart"/>
-/// is a new run of the game over the same database file.
+/// database in a temp folder, the player service and the game's configuration tables; then the save data.
+/// <see cref="Restart"/> is a new run of the game over the same database file.
 /// </summary>
 public sealed class EconomyWorld : IDisposable
 {
+    // The game's own design data, indexed once for every test.
+    private static readonly AssetStore Assets = new(AssetLocator.FindAssetsRoot());
+
     private readonly TempFolder _folder = new();
     private readonly HeadlessDriver _driver = new();
     private ILocalDB? _db;
@@ -35,24 +38,11 @@ public sealed class EconomyWorld : IDisposable
 
     public long Now => ConvertHelper.GetCurTimeOfSec();
 
-    /// <summary>The option rows the tests play with, in table order.</summary>
+    /// <summary>The rows of the game's option table, in table order.</summary>
     public static OpitionConfig[] Options() =>
-    [
-        new() { Id = 1001, CostType = 1 },
-        new() { Id = 1002, CostType = 1 },
-        new() { Id = 1003, CostType = 1 },
-        new() { Id = 1004, CostType = 1 },
-        new() { Id = 2001, CostType = 0, GainType = 2, GainNum = 1800 },
-        new() { Id = 2002, CostType = 0, Actionid = 3002, GainType = 2, GainNum = 1800 },
-        new() { Id = 2003, CostType = 0, Actionid = 3003, GainType = 2, GainNum = 1800 },
-        new() { Id = 2004, CostType = 0, Actionid = 3004, GainType = 2, GainNum = 1800 },
-        new() { Id = 3001, CostType = 2, DefaultPrice = 20, GainType = 1, GainNum = 600 },
-        new() { Id = 3002, CostType = 2, Effid = 2002 },
-        new() { Id = 3003, CostType = 2, Effid = 2003 },
-        new() { Id = 3004, CostType = 2, Effid = 2004 },
-    ];
+        Array.ConvertAll(Facades.ConfigSystem.GetAll(typeof(OpitionConfig)), record => (OpitionConfig)record);
 
-    public static OpitionConfig Option(EOpitionItemType id) => Options().Single(o => o.Id == (long)id);
+    public static OpitionConfig Option(EOpitionItemType id) => Facades.ConfigSystem.TryGet<OpitionConfig>((int)id)!;
 
     /// <summary>Closes everything and starts again over the same database file, as a new run of the game.</summary>
     public void Restart()
@@ -61,7 +51,9 @@ public sealed class EconomyWorld : IDisposable
         AppContainer.Reset(1);
         AppContainer.BindInstance<IWallClock>(Clock);
         AppContainer.BindInstance(new DataFolder(_folder.Path));
-        AppContainer.BindInstance<IConfigSystem>(new FixtureConfigSystem(Options()));
+        AppContainer.BindInstance(Assets);
+        Start(new ProviderResources());
+        Start(new ProviderConfig());
         Start(new ProviderLocalDB());
         Start(new Velko.Player.ProviderPlayer());
         _db = AppContainer.Resolve<ILocalDB>();
@@ -90,27 +82,5 @@ public sealed class EconomyWorld : IDisposable
     {
         provider.Register();
         provider.Init();
-    }
-
-    /// <summary>The configuration service over rows given in code.</summary>
-    private sealed class FixtureConfigSystem(IConfig[] rows) : IConfigSystem
-    {
-        public void Load()
-        {
-        }
-
-        public T GetOne<T>()
-            where T : class, IConfig =>
-            rows.OfType<T>().First();
-
-        public T? Get<T>(int id)
-            where T : class, IConfig =>
-            rows.OfType<T>().FirstOrDefault(r => r.Id == id);
-
-        public T? TryGet<T>(int id)
-            where T : class, IConfig =>
-            Get<T>(id);
-
-        public IConfig[] GetAll(Type type) => rows.Where(type.IsInstanceOfType).ToArray();
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Text;
 
 namespace Velko.Platform.Widgets.Packages;
@@ -308,6 +309,8 @@ internal sealed class WidgetFactory
             _ => new TextFieldWidget(),
         };
 
+        // Auto-sized texts measure on every change; set everything first and measure once at the end.
+        text.AutoSize = TextAutoSize.None;
         text.FontName = c.Font;
         text.FontSize = c.FontSize ?? 36;
         text.Color = c.Color is null ? Color.white : ParseColor(c.Color, owner, c);
@@ -329,7 +332,7 @@ internal sealed class WidgetFactory
         }
 
         text.Effects = effects;
-        text.AutoSize = c.AutoSize switch
+        var autoSize = c.AutoSize switch
         {
             "none" => TextAutoSize.None,
             "height" => TextAutoSize.Height,
@@ -350,6 +353,7 @@ internal sealed class WidgetFactory
         }
 
         text.Text = c.Text ?? "";
+        text.AutoSize = autoSize;
         return text;
     }
 
@@ -533,18 +537,8 @@ internal sealed class WidgetFactory
         };
         var to = ToVec(k.To);
         var from = k.From is null ? to : ToVec(k.From);
-        var ease = k.Ease switch
-        {
-            "linear" => TransitionEase.Linear,
-            "quadIn" => TransitionEase.QuadIn,
-            "quadInOut" => TransitionEase.QuadInOut,
-            "cubicOut" => TransitionEase.CubicOut,
-            "circIn" => TransitionEase.CircIn,
-            "circOut" => TransitionEase.CircOut,
-            "backOut" => TransitionEase.BackOut,
-            "sineInOut" => TransitionEase.SineInOut,
-            _ => TransitionEase.QuadOut,
-        };
+        // Ease names are the engine's, in any letter case ("outBack", "linear"); the default is outQuad.
+        var ease = k.Ease is not null && Enum.TryParse<Ease>(k.Ease, ignoreCase: true, out var parsed) ? parsed : Ease.OutQuad;
         return new TransitionKey(k.Time, k.Target ?? "", property, from, to, k.Duration, ease);
     }
 
