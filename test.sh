@@ -5,7 +5,11 @@ cd "$(dirname "$0")"
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test Velko.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
+# Build everything first (tools and benchmarks too), so a change that breaks them is caught here.
+dotnet build Velko.sln -c Release --nologo -v quiet 2>&1 | tee "$log" || status=$?
+if [ "$status" -eq 0 ]; then
+  dotnet test Velko.sln -c Release --nologo --no-build "$@" 2>&1 | tee "$log" || status=$?
+fi
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

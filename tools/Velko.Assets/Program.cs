@@ -1,3 +1,4 @@
+using Velko.Assets.Art;
 using Velko.Assets.Commands;
 using Velko.Assets.Levels;
 
@@ -12,6 +13,8 @@ public static class Program
         new LevelsCommand(),
         new ContactSheetCommand(),
         new SmoothCommand(),
+        .. ArtCatalog.Families.Select(f => new GenerateCommand(ArtCatalog.ToGenerated(f))),
+        new ArtPreviewCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

@@ -240,12 +240,6 @@ public sealed class TextLayout
                 {
                     x += _items[j].Advance;
                 }
-
-                if (lineStart > k)
-                {
-                    k = lineStart - 1;
-                    continue;
-                }
             }
 
             x += item.Advance;

@@ -101,11 +101,6 @@ public class CompositeWidget : Widget
         child.Parent = this;
         MarkDrawOrderDirty();
         OnChildrenChanged();
-        if (Root is { } root)
-        {
-            root.OnAttached(child);
-        }
-
         return child;
     }
 
@@ -153,6 +148,16 @@ public class CompositeWidget : Widget
 
         return _children[index];
     }
+
+    /// <summary>The child at an index as the kind a binding expects; a package whose child is of another kind fails here, named.</summary>
+    public T GetChildAt<T>(int index)
+        where T : Widget =>
+        GetChildAt(index) as T
+        ?? throw new InvalidCastException($"child {index} \"{_children[index].Name}\" of {this} is a {_children[index].GetType().Name}, not a {typeof(T).Name}");
+
+    /// <summary>The first child of that name if it is a <typeparamref name="T"/>, or null.</summary>
+    public T? GetChild<T>(string name)
+        where T : Widget => GetChild(name) as T;
 
     /// <summary>The first child of that name, or null.</summary>
     public Widget? GetChild(string name)
@@ -379,8 +384,16 @@ public class CompositeWidget : Widget
         }
 
         var childTransform = m.Multiply(ChildSpace);
+        bool cull = ClipChildren && ScrollPane is not null;
+        var view = cull ? new RectF(ScrollPane!.PosX, ScrollPane.PosY, Width, Height) : RectF.empty;
         foreach (var child in DrawOrder)
         {
+            // Scrolled content outside the view is clipped anyway; skipping it keeps long lists cheap.
+            if (cull && RectF.Intersect(child.Bounds, view).IsEmpty)
+            {
+                continue;
+            }
+
             child.DrawTree(ctx, childTransform, alpha);
         }
 

@@ -45,8 +45,42 @@ public class GraphWidget : Widget, IColored
         set => FillColor = value;
     }
 
-    /// <summary>Hosts an engine object (null removes it).</summary>
+    /// <summary>The hosted engine object, if one was given (its drawing components draw here).</summary>
+    public GameObject? HostedGameObject { get; private set; }
+
+    /// <summary>Hosts something that draws itself in this graph's place (null removes it).</summary>
     public void SetHostedObject(IWidgetHostedObject? hosted) => HostedObject = hosted;
+
+    /// <summary>
+    /// Hosts an engine object (a particle effect): its components that are <see cref="IWidgetHostedObject"/>
+    /// draw in this graph's place, and the object is destroyed with the graph. A previous one is destroyed.
+    /// </summary>
+    public void SetHostedObject(GameObject? gameObject)
+    {
+        if (HostedGameObject is { isDestroyed: false } old && old != gameObject)
+        {
+            old.Destroy();
+        }
+
+        HostedGameObject = gameObject;
+        _hostedDrawers.Clear();
+        gameObject?.GetComponents(_hostedDrawers);
+        HostedObject = null;
+    }
+
+    private readonly List<IWidgetHostedObject> _hostedDrawers = new();
+
+    public override void Dispose()
+    {
+        if (HostedGameObject is { isDestroyed: false } hosted)
+        {
+            hosted.Destroy();
+        }
+
+        HostedGameObject = null;
+        _hostedDrawers.Clear();
+        base.Dispose();
+    }
 
     protected internal override void Draw(WidgetDrawContext ctx, in Affine2 m, float alpha)
     {
@@ -76,6 +110,13 @@ public class GraphWidget : Widget, IColored
         }
 
         HostedObject?.DrawInWidget(ctx.List, m, new Vec2(Width, Height), alpha, ctx.Layer, ctx.NextOrder());
+        if (HostedGameObject is { isDestroyed: false, activeInHierarchy: true })
+        {
+            foreach (var drawer in _hostedDrawers)
+            {
+                drawer.DrawInWidget(ctx.List, m, new Vec2(Width, Height), alpha, ctx.Layer, ctx.NextOrder());
+            }
+        }
     }
 
     protected override bool HitsLocal(Vec2 local)

@@ -39,6 +39,12 @@ public sealed class WidgetSystem
 
     public WidgetRoot Root { get; }
 
+    internal WidgetEventPool Events { get; } = new();
+
+    /// <summary>
+    /// The pointer and keys. A <see cref="WidgetInputState"/> (the default) is cleared of its one-frame parts
+    /// after each input pass; the host only writes into it.
+    /// </summary>
     public IWidgetInput Input { get; set; } = new WidgetInputState();
 
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
@@ -111,6 +117,7 @@ public sealed class WidgetSystem
         Time += deltaTime;
         _frameDelta = deltaTime;
         Root.ProcessInput(Input);
+        (Input as WidgetInputState)?.EndFrame(); // typed text, keys and the wheel are used up
     }
 
     /// <summary>Advances every running animation by the frame's time.</summary>

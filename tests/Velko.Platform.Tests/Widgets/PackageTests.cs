@@ -121,6 +121,16 @@ public sealed class PackageTests
         Assert.Equal(32, loader.Region.x);
     }
 
+    [Fact]
+    public void A_child_of_another_kind_than_a_binding_expects_is_named_in_the_error()
+    {
+        var panel = _host.Create<CompositeWidget>("Panel");
+        Assert.IsType<ButtonWidget>(panel.GetChildAt<ButtonWidget>(2));
+        var e = Assert.Throws<InvalidCastException>(() => panel.GetChildAt<ListWidget>(2));
+        Assert.Contains("\"m_btn\"", e.Message);
+        Assert.Null(panel.GetChild<ListWidget>("m_btn"));
+    }
+
     private sealed class BoundItem : CompositeWidget
     {
         public TextFieldWidget? m_title;

@@ -1,5 +1,6 @@
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
 
 namespace Velko.Platform.Tests.Widgets;
@@ -125,5 +126,38 @@ public sealed class WorldIntegrationTests : IDisposable
         ((IColored)title).TweenColor(Color.green, 0.2f);
         _driver.RunFor(0.3);
         Assert.Equal(Color.green, title.Color);
+    }
+
+    [Fact]
+    public void A_graph_hosts_an_engine_object_that_draws_in_its_place_and_dies_with_it()
+    {
+        var panel = _host.AddPanel();
+        var graph = (GraphWidget)panel.GetChild("m_mover")!;
+        var effect = new GameObject(_driver.World, "par_gift1");
+        effect.AddComponent<SparkDrawer>();
+        graph.SetHostedObject(effect);
+        var spark = _host.Render().Commands.Single(c => c.Kind == DrawKind.Circle);
+        Assert.Equal(new Vec2(550f, 1550f), spark.From); // the centre of the graph
+        graph.Dispose();
+        Assert.True(effect.isDestroyed);
+    }
+
+    [Fact]
+    public void A_tap_reported_to_the_world_pointer_within_one_frame_clicks_a_widget()
+    {
+        _host.System.Input = new WorldPointerWidgetInput(_driver.World, _host.Root);
+        var panel = _host.AddPanel();
+        int clicks = 0;
+        panel.GetChild("m_btn")!.OnClick.Add(() => clicks++);
+        _driver.World.Pointer.Tap(new Vec2(150f, 1920f - 350f)); // the engine's pointer has its origin bottom-left
+        _driver.Step();
+        Assert.Equal(1, clicks);
+        Assert.True(_host.Root.IsPointerOverWidget);
+    }
+
+    private sealed class SparkDrawer : Behaviour, IWidgetHostedObject
+    {
+        public void DrawInWidget(DrawList list, in Affine2 m, Vec2 size, float alpha, int layer, int order) =>
+            list.AddCircle(m, new Vec2(size.x * 0.5f, size.y * 0.5f), 10f, Color.white, 0f, layer, order);
     }
 }

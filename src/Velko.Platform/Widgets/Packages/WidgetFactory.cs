@@ -309,6 +309,8 @@ internal sealed class WidgetFactory
             _ => new TextFieldWidget(),
         };
 
+        // Auto-sized texts measure on every change; set everything first and measure once at the end.
+        text.AutoSize = TextAutoSize.None;
         text.FontName = c.Font;
         text.FontSize = c.FontSize ?? 36;
         text.Color = c.Color is null ? Color.white : ParseColor(c.Color, owner, c);
@@ -330,7 +332,7 @@ internal sealed class WidgetFactory
         }
 
         text.Effects = effects;
-        text.AutoSize = c.AutoSize switch
+        var autoSize = c.AutoSize switch
         {
             "none" => TextAutoSize.None,
             "height" => TextAutoSize.Height,
@@ -351,6 +353,7 @@ internal sealed class WidgetFactory
         }
 
         text.Text = c.Text ?? "";
+        text.AutoSize = autoSize;
         return text;
     }
 
