@@ -1,5 +1,8 @@
+using Velko.Assets.Art;
+using Velko.Assets.Audio;
 using Velko.Assets.Commands;
 using Velko.Assets.Levels;
+using Velko.Assets.PackageArt;
 
 namespace Velko.Assets;
 
@@ -12,7 +15,10 @@ public static class Program
         new LevelsCommand(),
         new ContactSheetCommand(),
         new SmoothCommand(),
-        new GamePackageArtCommand(),
+        .. ArtCatalog.Families.Select(f => new GenerateCommand(ArtCatalog.ToGenerated(f))),
+        new ArtPreviewCommand(),
+        new GenerateCommand(AudioCatalog.Family),
+        new GenerateCommand(PackageArtCatalog.Family),
         new BindingsCommand(),
     ];
 

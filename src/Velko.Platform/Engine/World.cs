@@ -1,3 +1,5 @@
+using Velko.Platform.Engine.Input;
+using Velko.Platform.Engine.Physics;
 using Velko.Platform.Engine.Tweening;
 
 namespace Velko.Platform.Engine;
@@ -51,6 +53,8 @@ public sealed class World
         Random = seed is int s ? new GameRandom(s) : new GameRandom();
         _wallClock = wallClock ?? new SystemWallClock();
         Log = new EngineLogger(logSink);
+        Physics = new PhysicsScene2D(this);
+        Pointer = new PointerInput(this);
         Tweens = new TweenManager(this);
     }
 
@@ -71,6 +75,11 @@ public sealed class World
 
     public LayerTable Layers { get; } = new();
 
+    /// <summary>The colliders of this world and the casts against them.</summary>
+    public PhysicsScene2D Physics { get; }
+
+    /// <summary>The primary pointer as this frame sees it.</summary>
+    public PointerInput Pointer { get; }
     /// <summary>The tweens of this world, run in step 6 of the frame.</summary>
     public TweenManager Tweens { get; }
 

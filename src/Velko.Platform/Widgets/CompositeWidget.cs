@@ -384,8 +384,16 @@ public class CompositeWidget : Widget
         }
 
         var childTransform = m.Multiply(ChildSpace);
+        bool cull = ClipChildren && ScrollPane is not null;
+        var view = cull ? new RectF(ScrollPane!.PosX, ScrollPane.PosY, Width, Height) : RectF.empty;
         foreach (var child in DrawOrder)
         {
+            // Scrolled content outside the view is clipped anyway; skipping it keeps long lists cheap.
+            if (cull && RectF.Intersect(child.Bounds, view).IsEmpty)
+            {
+                continue;
+            }
+
             child.DrawTree(ctx, childTransform, alpha);
         }
 

@@ -54,9 +54,17 @@ public sealed class EventListener
             return;
         }
 
-        var e = Owner.Root?.SharedEvent ?? new WidgetEvent();
-        e.Reset(Type, Owner);
-        Invoke(e);
+        var pool = Owner.System?.Events;
+        var e = pool?.Rent() ?? new WidgetEvent();
+        try
+        {
+            e.Reset(Type, Owner);
+            Invoke(e);
+        }
+        finally
+        {
+            pool?.Return(e);
+        }
     }
 
     internal void Invoke(WidgetEvent e)

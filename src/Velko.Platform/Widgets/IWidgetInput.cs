@@ -29,6 +29,12 @@ public interface IWidgetInput
 
     bool PointerDown { get; }
 
+    /// <summary>The pointer went down this frame (also when it came up again before the frame: a quick tap).</summary>
+    bool PressedThisFrame { get; }
+
+    /// <summary>The pointer came up this frame.</summary>
+    bool ReleasedThisFrame { get; }
+
     /// <summary>Wheel notches turned this frame; positive scrolls toward the start.</summary>
     float WheelDelta { get; }
 
@@ -49,6 +55,10 @@ public sealed class WidgetInputState : IWidgetInput
 
     public bool PointerDown { get; private set; }
 
+    public bool PressedThisFrame { get; private set; }
+
+    public bool ReleasedThisFrame { get; private set; }
+
     public float WheelDelta { get; private set; }
 
     public string TypedText => _typed;
@@ -58,7 +68,16 @@ public sealed class WidgetInputState : IWidgetInput
     public void SetPointer(Vec2 windowPosition, bool down)
     {
         PointerPosition = windowPosition;
+        PressedThisFrame |= down && !PointerDown;
+        ReleasedThisFrame |= !down && PointerDown;
         PointerDown = down;
+    }
+
+    /// <summary>A press and release at one point within one frame.</summary>
+    public void Tap(Vec2 windowPosition)
+    {
+        SetPointer(windowPosition, true);
+        SetPointer(windowPosition, false);
     }
 
     public void MovePointer(Vec2 windowPosition) => PointerPosition = windowPosition;
@@ -73,6 +92,8 @@ public sealed class WidgetInputState : IWidgetInput
     public void EndFrame()
     {
         WheelDelta = 0f;
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
         if (_typed.Length > 0)
         {
             _typed = "";
@@ -83,4 +104,39 @@ public sealed class WidgetInputState : IWidgetInput
             _pressed.Clear();
         }
     }
+}
+
+/// <summary>
+/// The widgets' input from a world's pointer (bottom-left origin, flipped here to the window's top-left) and a
+/// <see cref="WidgetInputState"/> for the wheel and the keys, so a host reports the pointer once for both the
+/// board and the widgets.
+/// </summary>
+public sealed class WorldPointerWidgetInput : IWidgetInput
+{
+    private readonly World _world;
+    private readonly WidgetRoot _root;
+
+    public WorldPointerWidgetInput(World world, WidgetRoot root, WidgetInputState? keys = null)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _root = root ?? throw new ArgumentNullException(nameof(root));
+        Keys = keys ?? new WidgetInputState();
+    }
+
+    /// <summary>Where the host reports the wheel, typed text and keys.</summary>
+    public WidgetInputState Keys { get; }
+
+    public Vec2 PointerPosition => new(_world.Pointer.position.x, _root.ScreenHeight - _world.Pointer.position.y);
+
+    public bool PointerDown => _world.Pointer.isDown;
+
+    public bool PressedThisFrame => _world.Pointer.pressedThisFrame;
+
+    public bool ReleasedThisFrame => _world.Pointer.releasedThisFrame;
+
+    public float WheelDelta => Keys.WheelDelta;
+
+    public string TypedText => Keys.TypedText;
+
+    public bool WasPressed(WidgetKey key) => Keys.WasPressed(key);
 }

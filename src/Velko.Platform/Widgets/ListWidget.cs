@@ -332,13 +332,33 @@ public class ListWidget : CompositeWidget
         if (_onClickItem is { IsEmpty: false } listener)
         {
             var item = GetChildAt(index);
-            // The click is still travelling in the shared record; the item event gets its own.
-            var itemEvent = new WidgetEvent();
-            itemEvent.Reset(WidgetEventType.ClickItem, this);
-            itemEvent.Item = item;
-            itemEvent.RootPosition = e.RootPosition;
-            listener.Invoke(itemEvent);
+            // The click is still travelling in its record; the item event gets its own.
+            var events = System?.Events;
+            var itemEvent = events?.Rent() ?? new WidgetEvent();
+            try
+            {
+                itemEvent.Reset(WidgetEventType.ClickItem, this);
+                itemEvent.Item = item;
+                itemEvent.RootPosition = e.RootPosition;
+                listener.Invoke(itemEvent);
+            }
+            finally
+            {
+                events?.Return(itemEvent);
+            }
         }
+    }
+
+    /// <summary>Disposes the list with its items and the spare items of its pool.</summary>
+    public override void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        base.Dispose();
+        _pool?.Clear();
     }
 
     private protected override EventListener? ExtraListener(WidgetEventType type) => type switch

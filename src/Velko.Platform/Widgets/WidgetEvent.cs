@@ -21,8 +21,8 @@ public enum WidgetEventType
 }
 
 /// <summary>
-/// One event as it travels up from the widget it happened on. The root reuses a single instance per dispatch,
-/// so handlers must not keep it.
+/// One event as it travels up from the widget it happened on. Event records are pooled and reused once the
+/// dispatch ends, so handlers must not keep them.
 /// </summary>
 public sealed class WidgetEvent
 {
@@ -55,4 +55,17 @@ public sealed class WidgetEvent
         WheelDelta = 0f;
         PropagationStopped = false;
     }
+}
+
+/// <summary>
+/// Event records for dispatches in progress. A handler may raise another event while one travels (a tab's
+/// changed event inside a click), so each dispatch takes its own record and gives it back at the end.
+/// </summary>
+internal sealed class WidgetEventPool
+{
+    private readonly Stack<WidgetEvent> _free = new();
+
+    public WidgetEvent Rent() => _free.Count > 0 ? _free.Pop() : new WidgetEvent();
+
+    public void Return(WidgetEvent e) => _free.Push(e);
 }

@@ -14,6 +14,8 @@ public sealed class WidgetRoot : CompositeWidget
     private Widget? _underPointer;
     private bool _clickCancelled;
     private bool _wasDown;
+    private bool _pressing;
+    private Vec2 _lastPointer;
     private TextInputWidget? _focus;
 
     internal WidgetRoot(WidgetSystem system)
@@ -51,7 +53,6 @@ public sealed class WidgetRoot : CompositeWidget
     /// <summary>The text input that takes typed keys, if any.</summary>
     public TextInputWidget? FocusedInput => _focus;
 
-    internal WidgetEvent SharedEvent { get; } = new();
 
     /// <summary>Sets the design size that content scaling fits into the window (matching width or height).</summary>
     public void SetContentScale(int designWidth, int designHeight)
@@ -124,8 +125,11 @@ public sealed class WidgetRoot : CompositeWidget
         UpdateHover(hit, rootPoint);
 
         bool down = input.PointerDown;
-        if (down && !_wasDown)
+        bool pressed = input.PressedThisFrame || (down && !_wasDown);
+        bool released = input.ReleasedThisFrame || (!down && _wasDown);
+        if (pressed && !_pressing)
         {
+            _pressing = true;
             _capture = hit;
             _clickCancelled = false;
             Focus(FindInput(hit));
@@ -134,12 +138,14 @@ public sealed class WidgetRoot : CompositeWidget
                 Dispatch(WidgetEventType.TouchBegin, hit, rootPoint);
             }
         }
-        else if (down && _capture is { } dragged && !dragged.IsDisposed)
+        else if (_pressing && !released && global != _lastPointer && _capture is { } dragged && !dragged.IsDisposed)
         {
             Dispatch(WidgetEventType.TouchMove, dragged, rootPoint);
         }
-        else if (!down && _wasDown)
+
+        if (_pressing && (released || !down))
         {
+            _pressing = false;
             var target = _capture;
             _capture = null;
             if (target is { IsDisposed: false })
@@ -153,6 +159,7 @@ public sealed class WidgetRoot : CompositeWidget
         }
 
         _wasDown = down;
+        _lastPointer = global;
         if (input.WheelDelta != 0f && hit is not null)
         {
             Dispatch(WidgetEventType.MouseWheel, hit, rootPoint, input.WheelDelta);
@@ -174,15 +181,22 @@ public sealed class WidgetRoot : CompositeWidget
     /// <summary>Sends an event from <paramref name="initiator"/> up through its ancestors until one stops it.</summary>
     internal void Dispatch(WidgetEventType type, Widget initiator, Vec2 rootPoint, float wheel = 0f)
     {
-        var e = SharedEvent;
-        e.Reset(type, initiator);
-        e.RootPosition = rootPoint;
-        e.WheelDelta = wheel;
-        for (Widget? w = initiator; w is not null && !e.PropagationStopped; w = w.Parent)
+        var e = System.Events.Rent();
+        try
         {
-            e.Sender = w;
-            w.OnPointerEvent(e);
-            w.ListenerFor(type)?.Invoke(e);
+            e.Reset(type, initiator);
+            e.RootPosition = rootPoint;
+            e.WheelDelta = wheel;
+            for (Widget? w = initiator; w is not null && !e.PropagationStopped; w = w.Parent)
+            {
+                e.Sender = w;
+                w.OnPointerEvent(e);
+                w.ListenerFor(type)?.Invoke(e);
+            }
+        }
+        finally
+        {
+            System.Events.Return(e);
         }
     }
 
@@ -195,7 +209,7 @@ public sealed class WidgetRoot : CompositeWidget
 
         var old = _hover;
         _hover = hit;
-        var e = SharedEvent;
+        var e = System.Events.Rent();
         for (var w = old; w is not null; w = w.Parent)
         {
             if (!w.IsAncestorOf(hit))
@@ -217,6 +231,8 @@ public sealed class WidgetRoot : CompositeWidget
                 w.ListenerFor(WidgetEventType.RollOver)?.Invoke(e);
             }
         }
+
+        System.Events.Return(e);
     }
 
     private static TextInputWidget? FindInput(Widget? hit)

@@ -39,6 +39,8 @@ public sealed class WidgetSystem
 
     public WidgetRoot Root { get; }
 
+    internal WidgetEventPool Events { get; } = new();
+
     /// <summary>
     /// The pointer and keys. A <see cref="WidgetInputState"/> (the default) is cleared of its one-frame parts
     /// after each input pass; the host only writes into it.

@@ -191,4 +191,18 @@ public sealed class GestureAndListTests
         Assert.Same(list.GetChildAt(3), tapped);
         Assert.Equal(scrollOnTap ? 4 * 320f - 20f - 1080f : 0f, list.ScrollPane.PosX);
     }
+
+    [Fact]
+    public void An_event_raised_inside_a_click_does_not_disturb_the_click_on_its_way_up()
+    {
+        var list = FilledList(0);
+        var tab = (ButtonWidget)list.AddItemFromPool("ui://samp0001t1");
+        var seen = new List<string>();
+        tab.OnChanged.Add(e => seen.Add("changed:" + e.Initiator.Name));
+        list.OnClickItem.Add(e => seen.Add("item:" + e.Item!.ResourceName));
+        list.OnClick.Add(e => seen.Add("click:" + e.Initiator.ResourceName));
+        _host.Tap(50f, 750f);
+        Assert.True(tab.Selected);
+        Assert.Equal(new[] { "changed:Tab", "item:Tab", "click:Tab" }, seen);
+    }
 }

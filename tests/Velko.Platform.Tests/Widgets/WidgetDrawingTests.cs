@@ -65,9 +65,26 @@ public sealed class WidgetDrawingTests
         list.ScrollPane.PosX = 100f;
         var frame = _host.Render();
         var items = frame.Texts.Where(t => t.Text == "item").ToList();
-        Assert.Equal(5, items.Count);
+        Assert.Equal(4, items.Count); // the fifth lies past the view
         Assert.All(items, t => Assert.Equal(new RectF(0, 700, 1080, 200), t.Clip));
         Assert.InRange(items[0].Dest.x, -101f, -99f);
+    }
+
+    [Fact]
+    public void List_items_scrolled_out_of_view_are_not_drawn()
+    {
+        var panel = _host.AddPanel();
+        var list = (ListWidget)panel.GetChild("m_list")!;
+        for (int i = 0; i < 10; i++)
+        {
+            list.AddItemFromPool();
+        }
+
+        Assert.Equal(4, _host.Render().Texts.Count(t => t.Text == "item")); // 3 whole items and part of a fourth
+        list.ScrollPane.PosX = 1000f; // items 3 to 6 now overlap the view
+        var drawn = _host.Render().Texts.Where(t => t.Text == "item").ToList();
+        Assert.Equal(4, drawn.Count);
+        Assert.InRange(drawn[0].Dest.x, -41f, -39f); // item 3 at 960, scrolled by 1000
     }
 
     [Fact]

@@ -142,6 +142,19 @@ public sealed class WorldIntegrationTests : IDisposable
         Assert.True(effect.isDestroyed);
     }
 
+    [Fact]
+    public void A_tap_reported_to_the_world_pointer_within_one_frame_clicks_a_widget()
+    {
+        _host.System.Input = new WorldPointerWidgetInput(_driver.World, _host.Root);
+        var panel = _host.AddPanel();
+        int clicks = 0;
+        panel.GetChild("m_btn")!.OnClick.Add(() => clicks++);
+        _driver.World.Pointer.Tap(new Vec2(150f, 1920f - 350f)); // the engine's pointer has its origin bottom-left
+        _driver.Step();
+        Assert.Equal(1, clicks);
+        Assert.True(_host.Root.IsPointerOverWidget);
+    }
+
     private sealed class SparkDrawer : Behaviour, IWidgetHostedObject
     {
         public void DrawInWidget(DrawList list, in Affine2 m, Vec2 size, float alpha, int layer, int order) =>

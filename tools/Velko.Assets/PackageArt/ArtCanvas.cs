@@ -1,3 +1,5 @@
+using StbImageWriteSharp;
+
 namespace Velko.Assets.PackageArt;
 
 /// <summary>A signed distance from a point to a shape's outline: negative inside, positive outside, in pixels.</summary>
@@ -66,6 +68,13 @@ public sealed class ArtCanvas
             bytes[i + 3] = ToByte(a);
         }
         return bytes;
+    }
+
+    public byte[] ToPng()
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(ToBytes(), Width, Height, ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
     }
 
     private static byte ToByte(double v) => (byte)Math.Clamp((int)Math.Round(v * 255), 0, 255);

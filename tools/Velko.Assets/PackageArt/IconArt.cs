@@ -3,41 +3,17 @@ using static Velko.Assets.PackageArt.Shapes;
 namespace Velko.Assets.PackageArt;
 
 /// <summary>
-/// The icons, drawn on a 96 × 96 grid (scaled to the canvas): currencies, the option icons, and the small marks
+/// The icons, drawn on a 96 × 96 grid (scaled to the canvas): the option icons and the small marks
 /// buttons use. A buff icon is its upgrade icon with a purple play badge, a booster icon the same with a cyan
 /// double arrow, so the three rows of the option list read as one family.
 /// </summary>
 public static class IconArt
 {
-    public static void Coin(ArtCanvas c) => CoinAt(c, 48, 48, 40);
-
     public static void Coins(ArtCanvas c)
     {
         CoinAt(c, 34, 60, 26);
         CoinAt(c, 62, 62, 26);
         CoinAt(c, 48, 36, 28);
-    }
-
-    public static void Diamond(ArtCanvas c)
-    {
-        var s = c.Width / 96.0;
-        var gem = Polygon(Scale(s, 24, 22, 72, 22, 90, 40, 48, 86, 6, 40));
-        c.Fill(Offset(gem, 0, 3 * s), Rgba.Black.WithAlpha(0.3), 2);
-        c.Fill(gem, Paints.Vertical(Rgba.Hex("BDF6FF"), Palette.DiamondBottom, 22 * s, 86 * s));
-        c.Fill(Polygon(Scale(s, 24, 22, 72, 22, 90, 40, 6, 40)), Rgba.White.WithAlpha(0.3));
-        c.Fill(Polygon(Scale(s, 34, 40, 62, 40, 48, 80)), Rgba.White.WithAlpha(0.18));
-        c.Fill(Polygon(Scale(s, 30, 26, 44, 26, 38, 36)), Rgba.White.WithAlpha(0.6));
-    }
-
-    public static void Cash(ArtCanvas c)
-    {
-        var s = c.Width / 96.0;
-        c.Fill(RoundedRect(8 * s, 28 * s, 80 * s, 46 * s, 8 * s), Palette.CashBottom.Darker(0.35));
-        var note = RoundedRect(6 * s, 22 * s, 84 * s, 46 * s, 8 * s);
-        c.Fill(note, Paints.Vertical(Palette.CashTop, Palette.CashBottom, 22 * s, 68 * s));
-        c.Fill(Subtract(Grow(note, -5 * s), Grow(note, -8 * s)), Rgba.White.WithAlpha(0.35));
-        c.Fill(Circle(48 * s, 45 * s, 13 * s), Rgba.White.WithAlpha(0.85));
-        c.Fill(Capsule(48 * s, 37 * s, 48 * s, 53 * s, 2.5 * s), Palette.CashBottom.Darker(0.2));
     }
 
     public static void Play(ArtCanvas c)
@@ -67,7 +43,14 @@ public static class IconArt
         c.Fill(Union(Capsule(26 * s, 50 * s, 42 * s, 66 * s, 7 * s), Capsule(42 * s, 66 * s, 72 * s, 34 * s, 7 * s)), Rgba.White);
     }
 
-    public static void Ball(ArtCanvas c) => BallArt.Paint(c, 1);
+    /// <summary>A plain white ball (the ball-number item shows the unlocked ball instead).</summary>
+    public static void Ball(ArtCanvas c)
+    {
+        var s = c.Width / 96.0;
+        c.Fill(Circle(48 * s, 51 * s, 40 * s), Rgba.Black.WithAlpha(0.3), 3);
+        c.Fill(Circle(48 * s, 48 * s, 40 * s), Paints.Sphere(Rgba.Hex("F4F1FF"), 48 * s, 48 * s, 40 * s));
+        c.Fill(Circle(34 * s, 32 * s, 9 * s), Rgba.White.WithAlpha(0.8), 3);
+    }
 
     /// <summary>A burst for attack: a red-orange star with a hot centre.</summary>
     public static void Attack(ArtCanvas c)

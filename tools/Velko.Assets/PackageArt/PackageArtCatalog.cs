@@ -1,12 +1,43 @@
+using Velko.Assets.Art;
+using Velko.Assets.Generated;
+
 namespace Velko.Assets.PackageArt;
 
 /// <summary>
 /// Every picture of the UI package "GamePackage", by the name its image item and file carry. The package
-/// description (<c>assets/gamepackage/GamePackage.json</c>) places and nine-slices them.
+/// description (<c>assets/gamepackage/GamePackage.json</c>) places and nine-slices them. The balls and the
+/// currency coins are the board's own pictures, so an unlocked ball looks the same in the list and in play.
 /// </summary>
 public static class PackageArtCatalog
 {
+    public const string Bundle = "gamepackage";
+
+    /// <summary>The board pictures the package shows as well, by their name in the package.</summary>
+    private static readonly Dictionary<string, string> SharedWithBoard = new(StringComparer.Ordinal)
+    {
+        ["icon_gold"] = "icon_gold",
+        ["icon_diamon"] = "icon_diamond",
+        ["icon_pp"] = "icon_cash",
+    };
+
     public static IReadOnlyList<ArtImage> Images { get; } = Build();
+
+    public static GeneratedFamily Family { get; } = new("gamepackage-art",
+        "the UI package's panels, buttons, bars, option icons, currency icons and balls",
+        [.. Images.Select(i => new GeneratedFile(Bundle, i.Name + ".png", i.Name, () => i.Render().ToPng())),
+         .. SharedBoardPictures()]);
+
+    private static IEnumerable<GeneratedFile> SharedBoardPictures()
+    {
+        foreach (var asset in ArtCatalog.Balls.Assets.Concat(ArtCatalog.Icons.Assets))
+        {
+            var name = asset.Name.StartsWith("ball_", StringComparison.Ordinal) && char.IsDigit(asset.Name[^1])
+                ? asset.Name
+                : SharedWithBoard.GetValueOrDefault(asset.Name);
+            if (name is not null)
+                yield return new GeneratedFile(Bundle, name + ".png", asset.Description, () => asset.Draw().ToPng());
+        }
+    }
 
     private static List<ArtImage> Build()
     {
@@ -43,9 +74,6 @@ public static class PackageArtCatalog
             new("bar_speed", 100, 40, c => PanelArt.Pill(c, Palette.DiamondTop, Palette.DiamondBottom, true)),
 
             // Currencies and marks.
-            new("icon_gold", 96, 96, IconArt.Coin),
-            new("icon_diamond", 96, 96, IconArt.Diamond),
-            new("icon_cash", 96, 96, IconArt.Cash),
             new("icon_play", 56, 56, IconArt.Play),
             new("icon_close", 56, 56, IconArt.Close),
             new("icon_help", 56, 56, IconArt.Help),
@@ -68,12 +96,6 @@ public static class PackageArtCatalog
             new("icon_speed_boost", 96, 96, IconArt.WithBoostBadge(IconArt.Speed)),
             new("icon_earning_boost", 96, 96, IconArt.WithBoostBadge(IconArt.Earning)),
         };
-
-        for (var level = 1; level <= BallArt.Count; level++)
-        {
-            var n = level;
-            images.Add(new ArtImage("ball_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 96, 96, c => BallArt.Paint(c, n)));
-        }
 
         return images;
     }

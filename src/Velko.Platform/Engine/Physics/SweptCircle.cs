@@ -1,0 +1,203 @@
+namespace Velko.Platform.Engine.Physics;
+
+/// <summary>
+/// Exact tests of a circle moving along a straight line against one convex polygon or circle. A start whose
+/// centre lies closer to the shape than the radius (by more than <see cref="TouchTolerance"/>) overlaps it: the
+/// hit is at distance 0, with the normal pointing the quickest way out. A circle that only touches a shape and
+/// moves away from it, or along it, meets nothing, so that a ball resting on a surface it has just bounced off
+/// does not hit it again.
+/// </summary>
+internal static class SweptCircle
+{
+    /// <summary>How far inside a shape a circle may start and still count as touching rather than overlapping.</summary>
+    public const float TouchTolerance = 1e-4f;
+
+    public struct Contact
+    {
+        public float Distance;
+        public Vec2 Point;
+        public Vec2 Normal;
+    }
+
+    /// <summary>
+    /// A circle of <paramref name="radius"/> from <paramref name="origin"/> along the unit <paramref name="direction"/>
+    /// (zero for an overlap test only) for <paramref name="maxDistance"/>, against a counter-clockwise convex polygon.
+    /// </summary>
+    public static bool CastPolygon(Vec2 origin, Vec2 direction, float maxDistance, float radius, ReadOnlySpan<Vec2> vertices, out Contact contact)
+    {
+        contact = default;
+        int n = vertices.Length;
+
+        // Overlap at the start: inside the polygon, or nearer than the radius to its boundary.
+        bool inside = true;
+        float bestDistSq = float.PositiveInfinity;
+        Vec2 closest = default;
+        float leastDepth = float.NegativeInfinity;
+        int leastDepthEdge = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = vertices[i];
+            var b = vertices[i + 1 == n ? 0 : i + 1];
+            var edge = b - a;
+            var normal = OutwardNormal(edge);
+            float side = Vec2.Dot(origin - a, normal);
+            if (side > 0f)
+            {
+                inside = false;
+            }
+
+            if (side > leastDepth)
+            {
+                leastDepth = side;
+                leastDepthEdge = i;
+            }
+
+            var c = ClosestOnSegment(origin, a, edge);
+            float d2 = (origin - c).sqrMagnitude;
+            if (d2 < bestDistSq)
+            {
+                bestDistSq = d2;
+                closest = c;
+            }
+        }
+
+        if (inside)
+        {
+            var a = vertices[leastDepthEdge];
+            var edge = vertices[leastDepthEdge + 1 == n ? 0 : leastDepthEdge + 1] - a;
+            contact.Normal = OutwardNormal(edge);
+            contact.Point = ClosestOnSegment(origin, a, edge);
+            return true;
+        }
+
+        float inner = radius - TouchTolerance;
+        if (inner > 0f && bestDistSq < inner * inner)
+        {
+            var away = origin - closest;
+            float length = away.magnitude;
+            contact.Normal = length > 1e-12f ? away / length : OutwardNormal(vertices[1] - vertices[0]);
+            contact.Point = closest;
+            return true;
+        }
+
+        if (direction == Vec2.zero || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        // The swept circle meets the polygon grown by the radius: its edges pushed out along their normals, and
+        // circles of the radius around its corners. The first of these along the path is the contact.
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var a = vertices[i];
+            var edge = vertices[i + 1 == n ? 0 : i + 1] - a;
+            var normal = OutwardNormal(edge);
+            float approach = Vec2.Dot(direction, normal);
+            if (approach >= 0f)
+            {
+                continue;
+            }
+
+            float gap = Vec2.Dot(origin - a, normal) - radius;
+            if (gap < -TouchTolerance)
+            {
+                continue; // the centre is already past this edge's line: a corner or another edge comes first
+            }
+
+            float t = MathF.Max(0f, gap / -approach);
+            if (t > maxDistance || t >= best)
+            {
+                continue;
+            }
+
+            var centre = origin + direction * t;
+            float along = Vec2.Dot(centre - a, edge) / edge.sqrMagnitude;
+            if (along is < 0f or > 1f)
+            {
+                continue;
+            }
+
+            best = t;
+            contact.Distance = t;
+            contact.Point = a + edge * along;
+            contact.Normal = normal;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var v = vertices[i];
+            if (RayCircle(origin, direction, v, radius, out float t) && t <= maxDistance && t < best)
+            {
+                best = t;
+                contact.Distance = t;
+                contact.Point = v;
+                contact.Normal = ((origin + direction * t) - v).normalized;
+            }
+        }
+
+        return best <= maxDistance;
+    }
+
+    /// <summary>The same against a circle of <paramref name="shapeRadius"/> around <paramref name="centre"/>.</summary>
+    public static bool CastCircle(Vec2 origin, Vec2 direction, float maxDistance, float radius, Vec2 centre, float shapeRadius, out Contact contact)
+    {
+        contact = default;
+        float reach = radius + shapeRadius;
+        var away = origin - centre;
+        float inner = reach - TouchTolerance;
+        if (inner > 0f && away.sqrMagnitude < inner * inner)
+        {
+            float length = away.magnitude;
+            contact.Normal = length > 1e-12f ? away / length : Vec2.up;
+            contact.Point = centre + contact.Normal * shapeRadius;
+            return true;
+        }
+
+        if (direction == Vec2.zero || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        if (!RayCircle(origin, direction, centre, reach, out float t) || t > maxDistance)
+        {
+            return false;
+        }
+
+        contact.Distance = t;
+        contact.Normal = ((origin + direction * t) - centre).normalized;
+        contact.Point = centre + contact.Normal * shapeRadius;
+        return true;
+    }
+
+    /// <summary>Where a ray first enters a circle; false when it misses or starts on it moving out or along.</summary>
+    private static bool RayCircle(Vec2 origin, Vec2 direction, Vec2 centre, float circleRadius, out float t)
+    {
+        var m = origin - centre;
+        float b = Vec2.Dot(m, direction);
+        float c = m.sqrMagnitude - circleRadius * circleRadius;
+        t = 0f;
+        if (b >= 0f)
+        {
+            return false; // moving away from the centre (or along the tangent)
+        }
+
+        float discriminant = b * b - c;
+        if (discriminant < 0f)
+        {
+            return false;
+        }
+
+        t = MathF.Max(0f, -b - MathF.Sqrt(discriminant));
+        return true;
+    }
+
+    private static Vec2 OutwardNormal(Vec2 edge) => new Vec2(edge.y, -edge.x).normalized;
+
+    private static Vec2 ClosestOnSegment(Vec2 p, Vec2 a, Vec2 edge)
+    {
+        float length2 = edge.sqrMagnitude;
+        float t = length2 > 0f ? Math.Clamp(Vec2.Dot(p - a, edge) / length2, 0f, 1f) : 0f;
+        return a + edge * t;
+    }
+}
