@@ -1,4 +1,5 @@
 using Velko.Platform.Storage;
+using Velko.TestSupport;
 
 namespace Velko.Game.Tests.Util;
 

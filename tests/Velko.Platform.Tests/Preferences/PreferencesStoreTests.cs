@@ -1,5 +1,6 @@
 using System.Text;
 using Velko.Platform.Preferences;
+using Velko.TestSupport;
 
 namespace Velko.Platform.Tests.Preferences;
 

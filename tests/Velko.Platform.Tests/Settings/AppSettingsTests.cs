@@ -1,4 +1,5 @@
 using Velko.Platform.Settings;
+using Velko.TestSupport;
 
 namespace Velko.Platform.Tests.Settings;
 
