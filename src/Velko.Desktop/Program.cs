@@ -1,34 +1,41 @@
+using Velko.Desktop.Headless;
+using Velko.Desktop.Hosting;
+using Velko.Desktop.Window;
 using Velko.Platform.Assets;
-using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 
 namespace Velko.Desktop;
 
 /// <summary>
-/// The game's executable. For now it runs the start-up without a window: every service starts in order, the
-/// entry opens what exists so far, and the program ends cleanly.
+/// The game's executable: the window by default, or a headless run; see <see cref="HostOptions.Usage"/>.
+/// Exit codes: 0 done, 1 the game could not run, 2 a bad command line or setting.
 /// </summary>
 public static class Program
 {
-    private const string Usage = """
-        Velko: an idle brick breaker.
-
-        usage: Velko [options]
-
-          --data-dir DIR   keep saves and settings in DIR (default: the user's local application data + Velko;
-                           the VELKO_DATA_DIR environment variable does the same)
-          --frames N       stop after N frames (default: run until start-up completes)
-          --help           show this text
-        """;
-
-    private const float FrameSeconds = 1f / 60f;
-
     public static int Main(string[] args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine(Usage);
+            Console.WriteLine(HostOptions.Usage);
             return 0;
+        }
+
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(CommandLine.Parse(args));
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return 2;
+        }
+
+        using var playFolder = options.PlayLevel is not null ? PlayLevelFolder.Create() : null;
+        if (playFolder is not null)
+        {
+            // The last --data-dir wins, so the temporary folder replaces any the user named.
+            args = [.. args, "--" + DataFolder.CommandLineOption, playFolder.Path];
         }
 
         AppSettings settings;
@@ -38,38 +45,68 @@ public static class Program
             settings = AppSettings.Load(args);
             assets = new AssetStore(AssetLocator.FindAssetsRoot(AppContext.BaseDirectory));
         }
-        catch (Exception e) when (e is SettingsException or IOException or ArgumentException)
+        catch (Exception e) when (e is SettingsException or IOException or ArgumentException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"velko: {e.Message}");
             return 2;
         }
 
-        return Run(settings, assets);
+        try
+        {
+            if (playFolder is not null)
+            {
+                playFolder.Prepare(settings, assets, options.PlayLevel!.Value);
+            }
+
+            return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets);
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
+            return 1;
+        }
     }
 
-    private static int Run(AppSettings settings, AssetStore assets)
+    private static int RunHeadless(HostOptions options, AppSettings settings, AssetStore assets)
     {
-        int maxFrames = settings.CommandLine.Get("frames") is { } text && int.TryParse(text, out int n) && n > 0 ? n : 600;
-        var world = new World(logSink: new ConsoleLogSink());
-        var session = GameSession.Begin(world, settings, assets);
-        world.Log.Log($"data folder: {settings.DataFolder.Path}");
-
-        int frames = 0;
-        while (!session.Started && !session.StartFailed && frames < maxFrames)
+        var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
+        var run = GameRun.Start(settings, assets, cash);
+        try
         {
-            world.Frame(FrameSeconds);
-            frames++;
+            return HeadlessRunner.Run(run, options.FrameLimit, Console.Out);
         }
-
-        session.Shutdown();
-        if (!session.Started)
+        finally
         {
-            string reason = session.StartFailure?.Message ?? $"start-up did not complete in {frames} frames";
-            Console.Error.WriteLine($"velko: the game could not start: {reason}");
+            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets)
+    {
+        // The server starts while the window opens; the game needs it only once its services start.
+        var cashTask = OpenCashServer(options, settings);
+        using var window = GameWindow.Open("Velko", out string error);
+        if (window is null)
+        {
+            cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Console.Error.WriteLine($"velko: {error}");
             return 1;
         }
 
-        world.Log.Log($"started in {frames} frames; stopping");
-        return 0;
+        var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult());
+        try
+        {
+            return window.Run(run, options.FrameLimit, options.ScreenshotPath);
+        }
+        finally
+        {
+            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
+
+    /// <summary>Level designers play without the cash layer, so no cash pop-up covers the board.</summary>
+    private static Task<CashServerConnection> OpenCashServer(HostOptions options, AppSettings settings) =>
+        options.PlayLevel is not null
+            ? Task.FromResult(CashServerConnection.None)
+            : CashServerConnection.OpenAsync(settings, message => Console.Error.WriteLine("velko: " + message));
 }

@@ -1,10 +1,14 @@
+using TaviNS;
 using Velko.API.LocalDB;
 using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Preferences;
+using Velko.Platform.Rendering;
 using Velko.Platform.Sdk;
 using Velko.Platform.Settings;
+using Velko.Platform.Text;
+using Velko.Platform.Widgets;
 
 namespace Velko;
 
@@ -21,13 +25,26 @@ public sealed class GameSession
 
     private bool _shutDown;
 
-    private GameSession(World world, Main entry)
+    /// <summary>The folder of the bundled fonts inside the assets root.</summary>
+    public const string FontsFolder = "fonts";
+
+    /// <summary>The face texts use when they name none (the entry sets the same name at start completion).</summary>
+    public const string DefaultFontName = "Soldier Condensed";
+
+    private GameSession(World world, Main entry, WidgetSystem widgets)
     {
         World = world;
         Entry = entry;
+        Widgets = widgets;
     }
 
     public World World { get; }
+
+    /// <summary>The widget toolkit of the run, attached to the world's frame; hosts draw it and feed it input.</summary>
+    public WidgetSystem Widgets { get; }
+
+    /// <summary>Every texture of the run (glyph pages, package images); a window's backend uploads them.</summary>
+    public TextureStore Textures => Widgets.Textures;
 
     public Main Entry { get; }
 
@@ -43,7 +60,9 @@ public sealed class GameSession
     /// Binds the host's pieces into a fresh container and creates the entry object in <paramref name="world"/>,
     /// which becomes the current world. The start-up runs as the world's frames run.
     /// </summary>
-    public static GameSession Begin(World world, AppSettings settings, AssetStore assets)
+    /// <param name="cashServer">Where the cash layer finds its server; null leaves it as the settings say (closed when they name none).</param>
+    /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
@@ -67,9 +86,23 @@ public sealed class GameSession
             new Random(),
             EngineLog.Log));
 
+        if (cashServer is not null)
+        {
+            AppContainer.BindInstance(cashServer);
+        }
+
+        // Headless runs lay text out with the same fonts and atlas as the window, so both measure alike.
+        var textures = new TextureStore();
+        AppContainer.BindInstance(textures);
+        var fonts = new FontLibrary(textures);
+        fonts.LoadFolder(Path.Combine(assets.RootDirectory, FontsFolder));
+        fonts.DefaultFontName = DefaultFontName;
+        var widgets = WidgetSystem.Install(textures, fonts);
+        widgets.AttachTo(world);
+
         var entryObject = new GameObject(world, "Main");
         var entry = entryObject.AddComponent<Main>();
-        return new GameSession(world, entry);
+        return new GameSession(world, entry, widgets);
     }
 
     /// <summary>
@@ -85,6 +118,7 @@ public sealed class GameSession
 
         _shutDown = true;
         World.Quit();
+        Widgets.DetachFrom(World);
 
         AppContainer.CreatedInstance<PreferencesStore>()?.Save();
 

@@ -1,0 +1,150 @@
+using Raylib_cs;
+using Velko.Desktop.Hosting;
+using Velko.Desktop.Input;
+using Velko.Desktop.Rendering;
+using Velko.Platform.Engine;
+using Velko.Platform.Rendering;
+
+namespace Velko.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: a resizable portrait window (540 × 960 by default, HiDPI aware) that shows the
+/// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen on F11.
+/// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Focus changes
+/// reach the game's OnApplicationFocus; closing the window (or Ctrl+C) ends the run through its saves.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int FramesPerSecond = 60;
+
+    private const float ScriptedFrameSeconds = 1f / FramesPerSecond;
+    private const float LongestFrameSeconds = 0.1f; // a stall (window drag, debugger) does not fast-forward the game
+
+    private static readonly Raylib_cs.Color LetterboxColor = new(10, 9, 18, 255);
+
+    private readonly RaylibRenderBackend _backend;
+    private Viewport _viewport;
+    private bool _focused = true;
+
+    private GameWindow(RaylibRenderBackend backend)
+    {
+        _backend = backend;
+    }
+
+    /// <summary>Opens the window; null with the reason in <paramref name="error"/> when there is no display.</summary>
+    public static GameWindow? Open(string title, out string error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "no window could be opened (is a display available? under CI use xvfb-run)";
+            return null;
+        }
+
+        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's panels, not to quitting
+        error = "";
+        return new GameWindow(new RaylibRenderBackend());
+    }
+
+    public RaylibRenderBackend Backend => _backend;
+
+    /// <summary>
+    /// Runs <paramref name="run"/> until the window closes, or for <paramref name="frameLimit"/> frames when it is
+    /// above 0 (scripted runs: fixed 1/60 s steps, unthrottled, so frame N always shows the same moment). With
+    /// <paramref name="screenshotPath"/>, the last frame is written there as PNG. Returns the process exit code.
+    /// </summary>
+    public int Run(GameRun run, int frameLimit, string? screenshotPath, Action<GameRun>? eachFrame = null)
+    {
+        bool scripted = frameLimit > 0;
+        Raylib.SetTargetFPS(scripted ? 0 : FramesPerSecond);
+
+        var renderer = new FrameRenderer(_backend, run.Session.Textures);
+        var widgets = run.Session.Widgets;
+        var input = new RaylibInput(new Platform.Widgets.WidgetInputState());
+        widgets.Input = input.Widgets;
+        widgets.Clipboard = new RaylibClipboard();
+        var hotKeys = new HotKeys(widgets);
+
+        Action fill = () =>
+        {
+            var list = renderer.Begin();
+            widgets.Draw(list);
+        };
+        run.World.RenderHook += fill;
+
+        using var quit = new QuitSignal();
+        int exitCode = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !quit.Requested)
+            {
+                UpdateLayout(run);
+                float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+                input.Poll(_viewport, framebufferPerScreenPixel);
+                hotKeys.Poll();
+                UpdateFocus(run.World);
+
+                float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameSeconds);
+                run.Frame(seconds);
+                eachFrame?.Invoke(run);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(LetterboxColor);
+                renderer.End();
+                bool last = scripted && run.Frames >= frameLimit;
+                if (last && screenshotPath is not null && !Screenshot.Write(screenshotPath, out string error))
+                {
+                    Console.Error.WriteLine($"velko: {error}");
+                    exitCode = 1;
+                }
+
+                Raylib.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            run.World.RenderHook -= fill;
+        }
+
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        _backend.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void UpdateLayout(GameRun run)
+    {
+        var viewport = Viewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _backend.Framebuffer = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (viewport == _viewport)
+        {
+            return;
+        }
+
+        _viewport = viewport;
+        _backend.Viewport = viewport;
+        run.Session.Widgets.Root.SetScreenSize(viewport.Width, viewport.Height);
+    }
+
+    private void UpdateFocus(World world)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.SendApplicationFocus(focused);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Velko.Desktop.Tests;
+
+/// <summary>Runs the built game as its own process, the way a player or CI starts it.</summary>
+internal static class GameProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the game (under <paramref name="wrapper"/>, such as xvfb-run, when given) and waits for it.</summary>
+    public static Result Run(string? wrapper, params string[] args)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Velko.dll");
+        var start = new ProcessStartInfo(wrapper ?? DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is not null)
+        {
+            start.ArgumentList.Add("-a"); // a free display number, so parallel runs do not collide
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add(DotnetHost());
+        }
+
+        start.ArgumentList.Add(game);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (errors) { errors.AppendLine(e.Data); } } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {Timeout}: {output}{errors}");
+        }
+
+        process.WaitForExit(); // flushes the redirected streams
+        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>The program on the PATH with this name, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(folder, name);
+            if (folder.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+}

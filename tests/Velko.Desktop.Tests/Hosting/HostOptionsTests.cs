@@ -1,0 +1,48 @@
+using Velko.Desktop.Hosting;
+using Velko.Platform.Settings;
+
+namespace Velko.Desktop.Tests.Hosting;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void A_bare_command_line_opens_the_window_until_it_closes()
+    {
+        var options = Parse();
+        Assert.False(options.Headless);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Equal(0, options.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, HostOptions.DefaultHeadlessFrames)]
+    [InlineData(new[] { "--headless", "--frames", "50" }, 50)]
+    [InlineData(new[] { "--screenshot", "a.png" }, HostOptions.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames=7" }, 7)]
+    public void The_frame_limit_follows_the_mode(string[] args, int frames)
+    {
+        Assert.Equal(frames, Parse(args).FrameLimit);
+    }
+
+    [Fact]
+    public void A_screenshot_path_is_made_absolute()
+    {
+        var options = Parse("--screenshot", "shots/board.png");
+        Assert.Equal(Path.GetFullPath("shots/board.png"), options.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames takes a whole number of at least 1, not \"0\"")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames takes a whole number of at least 1, not \"-3\"")]
+    [InlineData(new[] { "--frames", "1.5" }, "--frames takes a whole number of at least 1, not \"1.5\"")]
+    [InlineData(new[] { "--play-level", "x" }, "--play-level takes a whole number of at least 1, not \"x\"")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a file name")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)")]
+    public void Bad_values_are_refused_with_the_reason(string[] args, string message)
+    {
+        var e = Assert.Throws<SettingsException>(() => Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+
+    private static HostOptions Parse(params string[] args) => HostOptions.Parse(CommandLine.Parse(args));
+}

@@ -1,0 +1,33 @@
+using StbImageSharp;
+using Velko.Desktop.Window;
+
+namespace Velko.Desktop.Tests.Window;
+
+/// <summary>
+/// The built game in a real window on a virtual display: it must open, play, draw and write its screenshot.
+/// Needs xvfb-run (Debian's xvfb package, which CI installs); without it the test says so and passes.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("velko-window-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Plays_level_one_in_a_window_and_writes_its_screenshot()
+    {
+        if (GameProcess.FindOnPath("xvfb-run") is not { } xvfb)
+        {
+            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb), so no window can be opened here");
+            return;
+        }
+
+        string shot = Path.Combine(_folder, "level1.png");
+        var result = GameProcess.Run(xvfb, "--play-level", "1", "--frames", "120", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(GameWindow.DefaultWidth, image.Width);
+        Assert.Equal(GameWindow.DefaultHeight, image.Height);
+    }
+}
