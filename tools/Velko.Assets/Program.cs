@@ -1,4 +1,5 @@
 using Velko.Assets.Art;
+using Velko.Assets.Audio;
 using Velko.Assets.Commands;
 using Velko.Assets.Levels;
 
@@ -15,6 +16,7 @@ public static class Program
         new SmoothCommand(),
         .. ArtCatalog.Families.Select(f => new GenerateCommand(ArtCatalog.ToGenerated(f))),
         new ArtPreviewCommand(),
+        new GenerateCommand(AudioCatalog.Family),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

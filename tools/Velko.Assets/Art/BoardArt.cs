@@ -18,8 +18,8 @@ public static class BoardArt
         yield return Sprite("bg_dot1", "background tile: a faint larger dot on a 96 px grid", () => DotTile(96, 0.07));
         yield return Sprite("board_mask", "white rounded square for masking the board (256; nine-slice 40)", BoardMask);
         yield return Sprite("black_sprite_bg", "solid black square for dimming (64)", () => Solid(64, Rgba.Black));
-        yield return Sprite("velkoblur", "soft white blob (128)", () => Soft(128, Rgba.White, 0.28));
-        yield return Sprite("velko_backblur", "wide soft dark vignette blob (256)", () => Soft(256, Rgba.Black, 0.36));
+        yield return Sprite("velkoblur", "soft white blob (128)", () => Soft(128, Rgba.White, 0.22));
+        yield return Sprite("velko_backblur", "wide soft dark vignette blob (256)", () => Soft(256, Rgba.Black, 0.24));
         yield return Sprite("weapon", "the launcher: a rounded barrel pointing up (128)", Weapon);
         yield return Sprite("boom", "explosion flash: a hot starburst (128)", Boom);
     }

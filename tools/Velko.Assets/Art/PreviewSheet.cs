@@ -168,7 +168,8 @@ public static class PreviewSheet
         var index = 0;
         foreach (var asset in ArtCatalog.All)
         {
-            if (shown.Contains(asset.Name) || asset.Name.StartsWith("ball_", StringComparison.Ordinal) && char.IsDigit(asset.Name[5]) || asset.Name.StartsWith("triangle_", StringComparison.Ordinal))
+            var numberedBall = asset.Name.StartsWith("ball_", StringComparison.Ordinal) && char.IsDigit(asset.Name[5]);
+            if (shown.Contains(asset.Name) || numberedBall || asset.Name.StartsWith("triangle_", StringComparison.Ordinal))
                 continue;
             var picture = a[asset.Name];
             if (x + picture.Width > Width - Pad)

@@ -42,7 +42,8 @@ public static class PropArt
         foreach (var (x, y) in new[] { (0.15, 0.15), (0.85, 0.15), (0.15, 0.85), (0.85, 0.85) })
         {
             p.Fill(Shapes.Circle(x, y + 0.01, 0.04), Steel.Scale(0.45));
-            p.Fill(Shapes.Circle(x, y, 0.036), (px, py) => Steel.Mix(Rgba.White, 0.6 - 2.5 * (py - y + 0.036) / 0.36 * 0.3));
+            // Lit from above: lightest at the rivet's top.
+            p.Fill(Shapes.Circle(x, y, 0.036), (_, py) => Steel.Mix(Rgba.White, 0.6 - 0.5 * Rgba.Clamp((py - y + 0.036) / 0.072)));
         }
 
         return p;

@@ -11,7 +11,7 @@ public sealed class GenerateCommand(GeneratedFamily family) : IToolCommand
 {
     public string Name => family.Name;
     public string Arguments => "[--check] [--out DIR] [--root DIR]";
-    public string Summary => $"draw {family.Summary} ({family.Files.Count} files)";
+    public string Summary => $"make {family.Summary} ({family.Files.Count} files)";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
