@@ -8,7 +8,6 @@ using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 using Velko.Player;
-using Velko.TestSupport;
 
 namespace Velko.Game.Tests.App;
 

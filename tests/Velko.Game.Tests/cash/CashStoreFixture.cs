@@ -2,7 +2,6 @@ using TaviNS;
 using Velko.Platform.Container;
 using Velko.Platform.Preferences;
 using Velko.Platform.Settings;
-using Velko.TestSupport;
 
 namespace Velko.Game.Tests.Cash;
 

@@ -6,7 +6,6 @@ using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
-using Velko.TestSupport;
 
 namespace Velko.Game.Tests.Save;
 

@@ -2,7 +2,6 @@ using Velko.API.LocalDB;
 using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Platform.Settings;
-using Velko.TestSupport;
 
 namespace Velko.Game.Tests.Storage;
 

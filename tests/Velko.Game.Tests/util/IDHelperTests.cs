@@ -1,5 +1,4 @@
 using Velko.Platform.Storage;
-using Velko.TestSupport;
 
 namespace Velko.Game.Tests.Util;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Velko.Platform.Preferences;
-using Velko.TestSupport;
 
 namespace Velko.Platform.Tests.Preferences;
 

@@ -1,5 +1,4 @@
 using Velko.Platform.Settings;
-using Velko.TestSupport;
 
 namespace Velko.Platform.Tests.Settings;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Velko.Platform.Storage;
-using Velko.TestSupport;
 
 namespace Velko.Platform.Tests.Storage;
 

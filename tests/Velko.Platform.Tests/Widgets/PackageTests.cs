@@ -1,7 +1,6 @@
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
 using Velko.Platform.Widgets.Packages;
-using Velko.TestSupport;
 
 namespace Velko.Platform.Tests.Widgets;
 
