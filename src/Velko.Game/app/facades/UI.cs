@@ -1,39 +1,37 @@
 using Velko.API.UI;
-using Velko.Gui;
 using Velko.Platform.Container;
 
 namespace Velko.Facades;
 
-/// <summary>Static access to the UI service.</summary>
-public sealed class UI : ServiceFacade<IUI>
+/// <summary>Static door to the UI service; every call is forwarded unchanged.</summary>
+public abstract class UI : ServiceFacade<IUI>
 {
-    private UI()
-    {
-    }
-
     public static void Init() => Instance.Init();
 
-    public static T OpenUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
-        where T : GuiPanel, new() =>
-        Instance.OpenUI<T>(uiBehaviourName, uiData, assetBundleName);
+    public static T? OpenUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+        where T : class => Instance.OpenUI<T>(uiBehaviourName, uiData, assetBundleName);
 
-    public static T CreateUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
-        where T : GuiPanel, new() =>
-        Instance.CreateUI<T>(uiBehaviourName, uiData, assetBundleName);
+    public static void OpenUI(string uiBehaviourName, object? uiData, string assetBundleName) =>
+        Instance.OpenUI(uiBehaviourName, uiData, assetBundleName);
+
+    public static T? CreateUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+        where T : class => Instance.CreateUI<T>(uiBehaviourName, uiData, assetBundleName);
 
     public static void ShowUI<T>()
-        where T : GuiPanel => Instance.ShowUI<T>();
+        where T : class => Instance.ShowUI<T>();
 
     public static void HideUI<T>()
-        where T : GuiPanel => Instance.HideUI<T>();
+        where T : class => Instance.HideUI<T>();
 
     public static void CloseUI<T>()
-        where T : GuiPanel => Instance.CloseUI<T>();
+        where T : class => Instance.CloseUI<T>();
 
     public static void CloseUI(string name) => Instance.CloseUI(name);
 
     public static T? GetUI<T>()
-        where T : GuiPanel => Instance.GetUI<T>();
+        where T : class => Instance.GetUI<T>();
 
     public static bool IsIphoneX() => Instance.IsIphoneX();
+
+    public static bool IsPointerOverUI => Instance.IsPointerOverUI;
 }

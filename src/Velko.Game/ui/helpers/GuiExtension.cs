@@ -1,4 +1,4 @@
-using Velko.Gui;
+using Velko.Game;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 
@@ -10,7 +10,7 @@ public static class GuiExtension
     public const float OpenScaleSeconds = 0.3f;
     public const float HideScaleSeconds = 0.2f;
 
-    private static readonly Action ClickSound = UISound.PlayButtonClick;
+    private static readonly Action ClickSound = () => AudioController.Instance?.PlayAudio(EAudioType.EBtnClick, true);
 
     /// <summary>Makes <paramref name="callback0"/> the listener's only handler; with the click sound after it.</summary>
     public static void Set(this EventListener listener, Action callback0, bool isCommonAudio)

@@ -41,10 +41,14 @@ public sealed class GuiManager : Behaviour
         _widgets.ShortcutTyped -= _shortcuts;
     }
 
-    public T OpenUI<T>(string uiBehaviourName, object? uiData, string? assetBundleName)
-        where T : GuiPanel, new()
+    /// <summary>Opens the panel as <see cref="OpenUI(string, Type, object?, string?)"/>; null when the name is registered with another class.</summary>
+    public T? OpenUI<T>(string uiBehaviourName, object? uiData, string? assetBundleName)
+        where T : GuiPanel => OpenUI(uiBehaviourName, typeof(T), uiData, assetBundleName) as T;
+
+    /// <summary>Creates the panel when needed, attaches its view, opens it with the data and shows it.</summary>
+    public GuiPanel OpenUI(string uiBehaviourName, Type panelClass, object? uiData, string? assetBundleName)
     {
-        var panel = mAllUI.TryGetValue(uiBehaviourName, out var registered) ? registered : CreateUI<T>(uiBehaviourName, uiData, assetBundleName);
+        var panel = mAllUI.TryGetValue(uiBehaviourName, out var registered) ? registered : CreateUI(uiBehaviourName, panelClass, uiData, assetBundleName);
         if (_showLoading)
         {
             _widgets.Root.AddChildAt(panel.View, 0);
@@ -56,20 +60,30 @@ public sealed class GuiManager : Behaviour
 
         panel.Open(uiData);
         panel.Show();
-        return panel as T ?? throw WrongClass<T>(uiBehaviourName, panel);
+        return panel;
     }
 
-    public T CreateUI<T>(string uiBehaviourName, object? uiData, string? assetBundleName)
-        where T : GuiPanel, new()
+    public T? CreateUI<T>(string uiBehaviourName, object? uiData, string? assetBundleName)
+        where T : GuiPanel => CreateUI(uiBehaviourName, typeof(T), uiData, assetBundleName) as T;
+
+    /// <summary>Creates and initialises the panel without attaching or opening it; a registered panel is returned as it is.</summary>
+    public GuiPanel CreateUI(string uiBehaviourName, Type panelClass, object? uiData, string? assetBundleName)
     {
         if (mAllUI.TryGetValue(uiBehaviourName, out var registered))
         {
-            return registered as T ?? throw WrongClass<T>(uiBehaviourName, registered);
+            return registered;
+        }
+
+        if (!typeof(GuiPanel).IsAssignableFrom(panelClass) || panelClass.IsAbstract)
+        {
+            throw new ArgumentException($"{panelClass.Name} is not a panel class", nameof(panelClass));
         }
 
         var view = LoadView(uiBehaviourName, assetBundleName ?? uiBehaviourName);
         var host = view.HostObject;
-        var panel = host.GetComponent<T>() ?? host.AddComponent<T>();
+        var panel = host.GetComponent<GuiPanel>() is { } existing && panelClass.IsInstanceOfType(existing)
+            ? existing
+            : (GuiPanel)host.AddComponent(panelClass);
         panel.Attach(view);
         mAllUI[uiBehaviourName] = panel;
         panel.Initialise(uiData);
@@ -99,7 +113,7 @@ public sealed class GuiManager : Behaviour
     public GuiPanel? GetUI(string uiBehaviourName) => mAllUI.GetValueOrDefault(uiBehaviourName);
 
     public T? GetUI<T>()
-        where T : GuiPanel => GetUI(GetUIBehaviourName<T>()) as T;
+        where T : class => GetUI(GetUIBehaviourName<T>()) as T;
 
     public void CloseUI(string behaviourName)
     {
@@ -115,10 +129,11 @@ public sealed class GuiManager : Behaviour
     }
 
     /// <summary>The panel name of a panel class: its type name after the last '.'.</summary>
-    public string GetUIBehaviourName<T>()
-        where T : GuiPanel
+    public string GetUIBehaviourName<T>() => GetUIBehaviourName(typeof(T));
+
+    public string GetUIBehaviourName(Type panelClass)
     {
-        string fullName = typeof(T).FullName ?? typeof(T).Name;
+        string fullName = panelClass.FullName ?? panelClass.Name;
         if (!mFullname4UIBehaviourName.TryGetValue(fullName, out var name))
         {
             name = fullName[(fullName.LastIndexOf('.') + 1)..];
@@ -174,7 +189,4 @@ public sealed class GuiManager : Behaviour
             Facades.Localization.ChangeLanguage();
         }
     }
-
-    private static InvalidOperationException WrongClass<T>(string name, GuiPanel panel) =>
-        new($"panel \"{name}\" is a {panel.GetType().Name}, not a {typeof(T).Name}");
 }

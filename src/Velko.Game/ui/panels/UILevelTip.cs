@@ -44,7 +44,7 @@ public sealed class UILevelTip : UIBase
         else
         {
             view.m_CLevelChange.SelectedIndex = 0;
-            UISound.PlayLevelPassed();
+            AudioController.Instance?.PlayAudio(EAudioType.EGameSuc, true);
             view.m_Txt_PassedLevelInfo.SetVar("levelNo", level).FlushVars();
             completion = () =>
             {

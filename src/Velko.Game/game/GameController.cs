@@ -1,0 +1,632 @@
+using System.Collections;
+using System.Globalization;
+using DefaultNamespace;
+using Velko.Config;
+using Velko.Game.Blocks;
+using Velko.Game.Fire;
+using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Engine.Input;
+using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Engine.Physics;
+
+namespace Velko.Game;
+
+/// <summary>
+/// Runs a level: lays out the board on "Event.StartGame", opens the fire when the start banner has played,
+/// turns taps on the empty play area into re-aiming of every ball, counts cleared blocks, ends the level at the
+/// last one and moves the player on, and hosts the timed buffs that raise ball attack, speed and gold.
+/// </summary>
+public sealed class GameController : Behaviour, IGameBuffs
+{
+    public const int AutoClickBuffId = 2001;
+    private const string BattleKey = ConstKey.BATTLE_TOTAL_NUM;
+    private const float SuperBaffleSeconds = 10f;
+    private const float BlankTapCooldown = 0.5f;
+
+    private readonly object _lock = new();
+    private readonly EventSubscription?[] _ievents = new EventSubscription?[11];
+    private readonly WaitForSeconds _tapCooldown = new(BlankTapCooldown);
+    private readonly Action _goldPerSecond;
+    private GameState _gameState = GameState.STOP;
+    private bool _touchable;
+    private bool _isCanCollectBall = true;
+    private int _blockCount;
+    private int _destroyCount;
+    private float _superBaffleTime;
+    private bool _superBaffleUI;
+    private float _startTime;
+    private Vec3 _touchRealPos;
+    private bool _goldPerSecondAdded;
+    private FirePad? _firePad;
+    private Transform? _blockBoard;
+    private GameObject? _top;
+    private GameObject? _bottom;
+    private BoxCollider2D? _left;
+    private BoxCollider2D? _right;
+    private SpriteRenderer? _background;
+    private Camera? _camera;
+    private Sequence? _markerSequence;
+    private readonly object?[] _progressPayload = new object?[2];
+
+    public GameController() => _goldPerSecond = RaiseGoldPerSecond;
+
+    public static GameController? Instance { get; private set; }
+
+    /// <summary>The tap marker (set in the scene).</summary>
+    public SpriteRenderer? MouseIcon { get; set; }
+
+    /// <summary>The fire position (set in the scene).</summary>
+    public Transform? firePos { get; set; }
+
+    public GameState GameState
+    {
+        get => _gameState;
+        set
+        {
+            if (value != _gameState)
+            {
+                bool play = !(_gameState == GameState.RUNNING && value == GameState.STOP);
+                AudioController.Instance?.PlayBgByGameState(value, play);
+                _gameState = value;
+            }
+
+            bool inPlay = value is GameState.RUNNING or GameState.PAUSE;
+            _firePad?.gameObject.SetActive(inPlay);
+            _top?.SetActive(inPlay);
+            _bottom?.SetActive(inPlay);
+        }
+    }
+
+    /// <summary>True from the end of a level until the next level's fire opens.</summary>
+    public bool GameOver { get; private set; }
+
+    public bool IsOpenBlankSpeedUp { get; private set; }
+
+    public int BlockCount => _blockCount;
+
+    public int DestroyCount => _destroyCount;
+
+    public bool Touchable => _touchable;
+
+    public float SuperBaffleTime
+    {
+        get => _superBaffleTime;
+        private set
+        {
+            lock (_lock)
+            {
+                _superBaffleTime = value;
+            }
+        }
+    }
+
+    public bool SuperBaffleUi
+    {
+        get => _superBaffleUI;
+        private set
+        {
+            lock (_lock)
+            {
+                _superBaffleUI = value;
+            }
+        }
+    }
+
+    /// <summary>World y of the top line.</summary>
+    public float Top => _top?.transform.position.y ?? Bullet_MaxY;
+
+    /// <summary>World y of the bottom line.</summary>
+    public float Bottom => _bottom?.transform.position.y ?? float.NegativeInfinity;
+
+    public FirePad? FirePad => _firePad;
+
+    private static float Bullet_MaxY => Bullets.Bullet.MAX_Y;
+
+    public void ShowGameFinish(bool success)
+    {
+        _firePad?.CloseFire();
+        GameOver = true;
+        int battles = Velko.Facades.LocalDB.Get(BattleKey, 0);
+        Velko.Facades.LocalDB.Save(BattleKey, battles + 1);
+        GameLocalDBData.Instance.DBSave_Time();
+        if (success)
+        {
+            OpenLevelTip(isLevelStart: false);
+        }
+
+        onRecardResult(success);
+    }
+
+    public void onRecardResult(bool success)
+    {
+        long duration = (long)(Time.realtimeSinceStartup - _startTime);
+        int level = Velko.Facades.Player.PlayerLevel;
+        var record = new Dictionary<string, string>
+        {
+            ["U"] = Velko.Facades.Player.PlayerID,
+            ["M"] = "0",
+            ["G"] = Text(level),
+            ["D"] = duration.ToString(CultureInfo.InvariantCulture),
+            ["L"] = "0",
+            ["R"] = "0",
+            ["C"] = "0",
+            ["P"] = success ? "1" : "0",
+            ["S"] = "0",
+            ["F"] = Velko.Facades.Player.PlayerLevelTime == 0 ? "1" : "0",
+            ["I"] = "0",
+        };
+        Velko.Facades.Analysis.Log("T09", record);
+        if (success)
+        {
+            Velko.Facades.Player.PlayerLevelTime = 0;
+            Velko.Facades.Player.PlayerLevel = level + 1;
+        }
+        else
+        {
+            Velko.Facades.Player.PlayerLevelTime += 1;
+        }
+    }
+
+    public void TriggerBlankSpeedUp(bool isOpen)
+    {
+        IsOpenBlankSpeedUp = isOpen;
+        TriggerChange(EBallProperty.ESpeed);
+    }
+
+    /// <summary>The tap marker at the point, and every ball of the fire pad turned toward it.</summary>
+    public void ChangeAllBallDir(Vec3 targetPos)
+    {
+        PlayTapMarker(new Vec3(targetPos.x, targetPos.y, 0f));
+        if (_firePad is null)
+        {
+            return;
+        }
+
+        var bullets = _firePad.Bullets;
+        for (int i = 0; i < bullets.Count; i++)
+        {
+            bullets[i].SetDirectionByTargetPos(targetPos);
+        }
+    }
+
+    /// <summary>Aims every ball at a remaining block picked at random and returns its position; (0, 0) and no aiming when none remains.</summary>
+    public Vec2 GetRandomRemainBlockPos()
+    {
+        if (PickRemainingBlock() is not { } block)
+        {
+            return Vec2.zero;
+        }
+
+        Vec2 position = block.transform.position;
+        ChangeAllBallDir(position);
+        return position;
+    }
+
+    /// <summary>One automatic tap of the auto-click buff: at a remaining block picked at random.</summary>
+    public void CheckAutoClick()
+    {
+        if (BlockContrller.Instance.DicRemainBlockIdWithPos.Count == 0)
+        {
+            return;
+        }
+
+        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
+        GetRandomRemainBlockPos();
+    }
+
+    public TimerInfo? InitTimerOnUIShow(OpitionConfig buffConfig, Action<long> onUpdateUi)
+    {
+        ArgumentNullException.ThrowIfNull(buffConfig);
+        if (!TimerListener.ExistsId((int)buffConfig.Id, out var info))
+        {
+            return null;
+        }
+
+        OnStartTimer(info);
+        AttachHandlers(info, onUpdateUi);
+        return info;
+    }
+
+    public TimerInfo AddBuffTimer(OpitionConfig buffConfig, Action<long> onUpdateUi)
+    {
+        ArgumentNullException.ThrowIfNull(buffConfig);
+        long duration = ConfigHelper.CacDurationByBuffConfig(buffConfig);
+        int id = (int)buffConfig.Id;
+        if (TimerListener.ExistsId(id, out var info))
+        {
+            info.FinishTime += duration;
+        }
+        else
+        {
+            info = new TimerInfo { Id = id, FinishTime = ConvertHelper.GetCurTimeOfSec() + duration };
+            TimerListener.AddTimerOfSec(info, true);
+        }
+
+        AttachHandlers(info, onUpdateUi);
+        if (id != AutoClickBuffId)
+        {
+            OnStartTimer(info);
+        }
+
+        GameLocalDBData.Instance.DBSave_Timer(info);
+        TimerListener.ForceUpdateTimer();
+        return info;
+    }
+
+    /// <summary>Registers the per-second gold notice once.</summary>
+    public void AddForeverTimer_GoldSec()
+    {
+        if (_goldPerSecondAdded)
+        {
+            return;
+        }
+
+        _goldPerSecondAdded = true;
+        TimerListener.AddForeverUpdatePerSec(_goldPerSecond);
+    }
+
+    public float GetBuffOfMulti(int id) => TimerListener.ExistsId(id, out var info) ? info.Multi : 1f;
+
+    public void OnStartTimer(TimerInfo info)
+    {
+        TriggerChange(OptionBallProperty.Of(info.Id));
+        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, new G2UTimerInfo { TimerState = ETimerState.EStart, TimerInfo = info });
+    }
+
+    public void OnFinishTimer(TimerInfo info)
+    {
+        TriggerChange(OptionBallProperty.Of(info.Id));
+        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, new G2UTimerInfo { TimerState = ETimerState.EFinish, TimerInfo = new TimerInfo { Id = info.Id } });
+    }
+
+    public void TriggerChange(EBallProperty property) =>
+        AppContainer.Raise(EventConst.EVENT_G2U_UpdateBallProperty, new G2UBallPropertyUpdate(property));
+
+    public void SetTheme(Color color)
+    {
+        if (_background is not null)
+        {
+            _background.color = color;
+        }
+
+        AppContainer.Raise(EventConst.EVENT_UI_CHANGE_PROGRESS_COLOR, color);
+    }
+
+    public void LoadLevel(int level)
+    {
+        _blockBoard?.gameObject.SetActive(true);
+        try
+        {
+            _blockCount = _blockBoard is null ? 0 : BlockContrller.Instance.InitBlockBoard(level, _blockBoard);
+        }
+        catch (InvalidDataException e)
+        {
+            // A broken level file lays out nothing; the error says which level and why.
+            EngineLog.Error(e.Message);
+            _blockCount = 0;
+        }
+
+        _destroyCount = 0;
+        GameState = GameState.RUNNING;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        AppContainer.BindInstance<IGameBuffs>(this);
+        _firePad = transform.Find("Fire/FirePad")?.gameObject.GetComponent<FirePad>();
+        _blockBoard = transform.Find("BlockBoard");
+        _top = transform.Find("BlockBoard/Top")?.gameObject;
+        _left = transform.Find("BlockBoard/Left")?.gameObject.GetComponent<BoxCollider2D>();
+        _right = transform.Find("BlockBoard/Right")?.gameObject.GetComponent<BoxCollider2D>();
+        _bottom = transform.Find("BlockBoard/Bottom")?.gameObject;
+        _background = transform.Find("Background")?.gameObject.GetComponent<SpriteRenderer>();
+        _camera = Camera.main;
+        GameState = GameState.STOP;
+        if (_background is not null)
+        {
+            _background.enabled = false;
+        }
+
+        if (MouseIcon is not null)
+        {
+            MouseIcon.enabled = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        PoolManager.Instance?.Init();
+        _ievents[0] = AppContainer.Subscribe(AppEvents.StartCompleted, OnStartCompleted);
+        _ievents[1] = AppContainer.Subscribe<Vec3>(EventConst.EVENT_CLEAR_BLOCKS, OnClearBlocks);
+        _ievents[2] = AppContainer.Subscribe<StartGameData>(EventConst.EVENT_START_GAME, OnStartGame);
+        _ievents[3] = AppContainer.Subscribe(AppEvents.Terminate, OnTerminate);
+        _ievents[4] = AppContainer.Subscribe<Vec2>(EventConst.EVENT_BLOCK_BOOM, OnBoomBlock);
+        _ievents[5] = AppContainer.Subscribe<Color>(EventConst.EVENT_UI_CHANGE_BACKGROUND_COLOR, OnBackgroundColor);
+        _ievents[6] = AppContainer.Subscribe(EventConst.EVENT_SUPERBAFFLE_SHOW, OnSuperBaffle);
+        _ievents[7] = AppContainer.Subscribe<bool>(EventConst.EVENT_RECARD_RESULT, onRecardResult);
+        _ievents[8] = AppContainer.Subscribe<bool>(EventConst.EVENT_GAME_TOUCH_CON, OnTouch);
+        _ievents[9] = AppContainer.Subscribe(EventConst.EVENT_LEVELTIP_END, OnLevelTipEnd);
+        _ievents[10] = AppContainer.Subscribe<bool>(EventConst.EVENT_PAUSE_GAME, OnPause);
+        AudioController.Instance?.Init();
+    }
+
+    protected override void Update()
+    {
+        if (_gameState != GameState.RUNNING || !_touchable)
+        {
+            return;
+        }
+
+        HandlePress();
+        CountDownSuperBaffle();
+        if (_firePad is not null && _firePad.QueueWaitFireConfig.Count == 0 && _firePad.AliveBullet <= 0
+            && !GameOver && _gameState == GameState.RUNNING)
+        {
+            GameState = GameState.STOP;
+            ShowGameFinish(false);
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            return;
+        }
+
+        _startTime = Time.realtimeSinceStartup;
+        GameLocalDBData.Instance.DBSave_Time();
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseSubscriptions();
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void HandlePress()
+    {
+        if (!Input.GetMouseButtonDown(0) || IsPointerOverUI() || _camera is null)
+        {
+            return;
+        }
+
+        var screen = Input.mousePosition;
+        _touchRealPos = _camera.ScreenToWorldPoint(new Vec3(screen.x, screen.y, 0f));
+        float left = _firePad?._FireLocalPos_Left.x ?? -10f;
+        float right = _firePad?._FireLocalPos_Right.x ?? 10f;
+        if (!(_touchRealPos.y > Bottom && _touchRealPos.y < Top && _touchRealPos.x > left && _touchRealPos.x < right))
+        {
+            return;
+        }
+
+        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
+        if (_isCanCollectBall)
+        {
+            _isCanCollectBall = false;
+            StartRoutine(AllowCollectAgain());
+            ChangeAllBallDir(_touchRealPos);
+        }
+    }
+
+    private IEnumerator AllowCollectAgain()
+    {
+        yield return _tapCooldown;
+        _isCanCollectBall = true;
+    }
+
+    private void CountDownSuperBaffle()
+    {
+        if (SuperBaffleTime > 0f)
+        {
+            SuperBaffleTime -= Time.deltaTime;
+            if (!SuperBaffleUi)
+            {
+                _bottom?.SetActive(true);
+                SuperBaffleUi = true;
+            }
+        }
+        else if (SuperBaffleUi)
+        {
+            SuperBaffleUi = false;
+            _bottom?.SetActive(false);
+            if (SuperBaffleTime <= -0.001f)
+            {
+                SuperBaffleTime = 0f;
+            }
+        }
+    }
+
+    private static bool IsPointerOverUI() => AppContainer.IsBound<Velko.API.UI.IUI>() && Velko.Facades.UI.IsPointerOverUI;
+
+    private void PlayTapMarker(Vec3 point)
+    {
+        if (MouseIcon is null)
+        {
+            return;
+        }
+
+        var marker = MouseIcon.transform;
+        if (_markerSequence is { IsPlaying: true })
+        {
+            MouseIcon.enabled = true;
+            marker.position = point;
+            _markerSequence.Restart();
+            return;
+        }
+
+        MouseIcon.enabled = true;
+        marker.localScale = new Vec3(4f, 4f, 4f);
+        marker.position = point;
+        MouseIcon.color = MouseIcon.color.WithAlpha(1f);
+        var icon = MouseIcon;
+        _markerSequence = Tweens.Sequence()
+            .Append(marker.TweenScale(1f, 0.5f))
+            .Append(icon.TweenFade(0f, 0.3f))
+            .AppendCallback(() => icon.enabled = false);
+    }
+
+    private BlockBehaviour? PickRemainingBlock()
+    {
+        var remaining = BlockContrller.Instance.DicRemainBlockIdWithPos;
+        if (remaining.Count == 0)
+        {
+            return null;
+        }
+
+        int pick = world.Random.Range(0, remaining.Count);
+        foreach (var block in remaining.Values)
+        {
+            if (pick-- == 0)
+            {
+                return block;
+            }
+        }
+
+        return null;
+    }
+
+    private void AttachHandlers(TimerInfo info, Action<long> onUpdateUi)
+    {
+        info.OnUpdate = onUpdateUi;
+        if (info.Id == AutoClickBuffId)
+        {
+            info.OnUpdate += _ => CheckAutoClick();
+        }
+
+        info.OnFinish = OnFinishTimer;
+    }
+
+    private void OpenLevelTip(bool isLevelStart)
+    {
+        if (!AppContainer.IsBound<Velko.API.UI.IUI>())
+        {
+            EngineLog.Warning("no UI service: the level banner is not shown");
+            return;
+        }
+
+        Velko.Facades.UI.OpenUI("UILevelTip", new UILevelTipData { isLevelStart = isLevelStart }, "GamePackage");
+    }
+
+    private void OnStartCompleted()
+    {
+        if (_background is not null)
+        {
+            _background.enabled = true;
+        }
+
+        var record = new Dictionary<string, string>
+        {
+            ["U"] = Velko.Facades.Player.PlayerID,
+            ["L"] = "0",
+            ["V"] = "0",
+            ["A"] = "0",
+            ["B"] = "0",
+            ["C"] = Text(Velko.Facades.Player.PlayerLevel),
+            ["D"] = Text(Velko.Facades.LocalDB.Get(BattleKey, 0)),
+            ["E"] = "0",
+        };
+        _startTime = Time.realtimeSinceStartup;
+        Velko.Facades.Analysis.Log("T0F", record);
+    }
+
+    private void OnStartGame(StartGameData data)
+    {
+        _firePad?.OnGameStart();
+        _firePad?.gameObject.SetActive(true);
+        _top?.SetActive(true);
+        AppContainer.Raise(EventConst.EVENT_G2U_LoadingMask, false);
+        OpenLevelTip(isLevelStart: true);
+        SetTheme(data.color);
+        LoadLevel(Velko.Facades.Player.PlayerMapLevel);
+        var record = new Dictionary<string, string>
+        {
+            ["U"] = Velko.Facades.Player.PlayerID,
+            ["M"] = "0",
+            ["G"] = Text(Velko.Facades.Player.PlayerLevel),
+            ["A"] = "0",
+            ["I"] = "0",
+        };
+        Velko.Facades.Analysis.Log("T08", record);
+    }
+
+    private void OnLevelTipEnd()
+    {
+        GameOver = false;
+        if (_firePad is not null)
+        {
+            _firePad.IsOpenFire = true;
+        }
+    }
+
+    private void OnClearBlocks(Vec3 position)
+    {
+        _destroyCount++;
+        _progressPayload[0] = _destroyCount;
+        _progressPayload[1] = _blockCount;
+        AppContainer.Raise(EventConst.EVENT_UI_CHANGE_PROGRESS, _progressPayload);
+        if (_destroyCount == _blockCount && _gameState == GameState.RUNNING)
+        {
+            ShowGameFinish(true);
+        }
+    }
+
+    private void OnPause(bool pause) => GameState = pause ? GameState.PAUSE : GameState.RUNNING;
+
+    private void OnBackgroundColor(Color color)
+    {
+        if (_background is not null)
+        {
+            _background.color = color;
+        }
+    }
+
+    private void OnTouch(bool touchable) => _touchable = touchable;
+
+    private void OnSuperBaffle()
+    {
+        lock (_lock)
+        {
+            _superBaffleTime += SuperBaffleSeconds;
+        }
+    }
+
+    private void OnBoomBlock(Vec2 position)
+    {
+        if (PoolManager.Instance is not { } pools)
+        {
+            return;
+        }
+
+        var boom = pools.Spawn(PoolManager.BOOM_POOL);
+        boom.GetComponent<Effect.Boom>()?.Play();
+        boom.transform.position = position;
+    }
+
+    private void OnTerminate()
+    {
+        ReleaseSubscriptions();
+        GameLocalDBData.Instance.DBSave_Time();
+    }
+
+    private void ReleaseSubscriptions()
+    {
+        for (int i = 0; i < _ievents.Length; i++)
+        {
+            AppContainer.Unsubscribe(_ievents[i]);
+            _ievents[i] = null;
+        }
+    }
+
+    private void RaiseGoldPerSecond() =>
+        AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, GameLocalDBData.Instance.GoldNum);
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,369 @@
+using System.Runtime.CompilerServices;
+using DefaultNamespace;
+using Velko.Game.Bullets;
+using Velko.Game.Effect;
+using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Tweening;
+
+namespace Velko.Game.Blocks;
+
+/// <summary>
+/// A block on the board: its colour and wear, the hits of balls, the gold each hit pays, and its burst when its
+/// hit points ("blood") are gone. What the block is comes from its cell (<see cref="Block"/> and its kinds).
+/// </summary>
+public sealed class BlockBehaviour : Behaviour
+{
+    private const float MoveSpeed = 2f;
+
+    private static readonly Color BackgroundShade = new(0f, 0f, 0f, 0.45f);
+
+    private readonly Block _normal = new();
+    private readonly CrossBlock _cross = new();
+    private readonly BombBlock _bomb = new();
+    private readonly SplitBlock _split = new();
+    private readonly ObstacleBlock _obstacle = new();
+    private readonly object?[] _onePayload = new object?[1];
+    private readonly object _boxedPosition = Vec3.zero;
+    private readonly G2UCrushBlock _crush = new();
+    private readonly DoubleEventRaiser _hurt = new(EventConst.EVENT_BLOCK_HURT);
+
+    private Block? _block;
+    private BlockInfo? _blockInfo;
+    private SpriteRenderer? _blockSprite;
+    private SpriteRenderer? _background;
+    private SpriteRenderer? _lightSprite;
+    private SpriteRenderer? _breakSprite;
+    private SpriteRenderer? _blockGrain;
+    private Tween? _lightPulse;
+    private bool _readyToDestroy;
+    private bool _started;
+    private Vec3 _startPos;
+    private Vec3 _legTarget;
+    private Bullet? _bullet;
+
+    public int Id { get; set; }
+
+    public double CurBlood { get; set; }
+
+    public double TotalBlood { get; set; }
+
+    /// <summary>The cell this block stands on, or null once it has been cleared from the board.</summary>
+    public BlockInfo? BlockInfo => _blockInfo;
+
+    /// <summary>The current kind, or null for a cell without one.</summary>
+    public Block? Kind => _block;
+
+    public bool IsReadyToDestroy => _readyToDestroy;
+
+    /// <summary>The colour of the block's own picture (its burst is painted in it).</summary>
+    public Color BlockColor => _blockSprite?.color ?? Color.white;
+
+    public Sprite? WearSprite => _breakSprite?.sprite;
+
+    public void BornBlock(BlockInfo blockInfo, List<Color> colors, double curBlood, double initBlood, int id)
+    {
+        ArgumentNullException.ThrowIfNull(blockInfo);
+        ArgumentNullException.ThrowIfNull(colors);
+        _blockInfo = blockInfo;
+        Color color;
+        if ((blockInfo.Type & (int)BlockType.Normal) != 0)
+        {
+            int index = blockInfo.Type1 - 1;
+            // Type1 is a 1-based palette index; one beyond the palette (or below its start) is black.
+            color = index >= 0 && index < colors.Count ? colors[index] : Color.black;
+        }
+        else
+        {
+            color = Color.white;
+        }
+
+        Id = id;
+        if (_blockSprite is not null)
+        {
+            _blockSprite.color = color;
+        }
+
+        CurBlood = curBlood;
+        TotalBlood = initBlood;
+        GetBlock();
+        ApplyKindSprite();
+        UpdateColor();
+        DamageEff();
+    }
+
+    /// <summary>One hit of <paramref name="bullet"/>: blood off the block and the board, gold for the hit, and the burst at 0.</summary>
+    public void BloodExcute(Bullet bullet)
+    {
+        ArgumentNullException.ThrowIfNull(bullet);
+        var board = BlockContrller.Instance;
+        double attack = bullet.Attack;
+        board.BloodTotalReamin -= Math.Min(attack, CurBlood);
+        AppContainer.Raise(EventConst.EVENT_UIGAME_REFRESHBLOOD);
+        CurBlood -= attack;
+        DamageEff();
+        _hurt.Raise(bullet.Attack * bullet.HurtGold);
+        if (CurBlood <= 0)
+        {
+            if (GameLocalDBData.Instance.CheckAddCrushBlockNum())
+            {
+                _crush.BlockWorldPos = transform.position;
+                _onePayload[0] = _crush;
+                AppContainer.Raise(EventConst.EVENT_G2U_G2UCrushBlock, _onePayload);
+            }
+
+            board.OnBlockBoom(Id);
+            BlockBoom();
+        }
+        else
+        {
+            PlayEffect(PoolManager.EXPLOSIONSIMPLE_POOL, simple: true);
+        }
+    }
+
+    /// <summary>Bursts the current kind; a block already bursting, and an obstacle, do nothing.</summary>
+    public void BlockBoom()
+    {
+        if (_readyToDestroy || _blockInfo is null)
+        {
+            return;
+        }
+
+        _readyToDestroy = true;
+        if ((_blockInfo.Type & (int)BlockType.Obstacle) != 0)
+        {
+            return;
+        }
+
+        AudioController.Instance?.PlayAudio(EAudioType.EBlockDes, true);
+        var kind = _block;
+        kind?.Boom(_bullet);
+        int shape = _blockInfo.Type3;
+        var kindType = kind?.BlockType ?? 0;
+        _blockInfo.Type &= ~(int)kindType;
+        if (kindType == BlockType.Normal)
+        {
+            AppContainer.Raise(EventConst.EVENT_CLEAR_BLOCKS, BoxedPosition());
+        }
+
+        if (_blockInfo.Type <= 0)
+        {
+            PlayEffect(PoolManager.EXPLOSION_POOL, simple: false);
+            PoolManager.Instance?.DeSpawn(BlockContrller.PoolOfShape(shape), gameObject);
+            return;
+        }
+
+        // The cell has another kind to go through.
+        GetBlock();
+        ApplyKindSprite();
+        _readyToDestroy = false;
+        if (_blockSprite is not null)
+        {
+            _blockSprite.color = Color.white;
+        }
+
+        UpdateColor();
+    }
+
+    /// <summary>Forgets the cell and goes back to the pool of its shape.</summary>
+    public void ClearBlock()
+    {
+        int shape = _blockInfo?.Type3 ?? 0;
+        _blockInfo = null;
+        PoolManager.Instance?.DeSpawn(BlockContrller.PoolOfShape(shape), gameObject);
+    }
+
+    protected override void Awake()
+    {
+        _blockSprite = transform.Find("Base")?.gameObject.GetComponent<SpriteRenderer>();
+        _background = transform.Find("Background")?.gameObject.GetComponent<SpriteRenderer>();
+        _lightSprite = transform.Find("Light")?.gameObject.GetComponent<SpriteRenderer>();
+        _breakSprite = transform.Find("Break")?.gameObject.GetComponent<SpriteRenderer>();
+        _blockGrain = GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnEnable()
+    {
+        _started = false;
+        _readyToDestroy = false;
+        _bullet = null;
+        StopLightPulse();
+        gameObject.layerName = "Block";
+    }
+
+    protected override void OnDisable()
+    {
+        if (_breakSprite is not null)
+        {
+            _breakSprite.sprite = null;
+        }
+
+        StopLightPulse();
+        gameObject.layerName = "Block_Die";
+    }
+
+    protected override void Update()
+    {
+        var info = _blockInfo;
+        if (info is null || info.Type1 == 0 || (info.Type & (int)BlockType.Obstacle) == 0
+            || GameController.Instance?.GameState != GameState.RUNNING)
+        {
+            return;
+        }
+
+        // A moving obstacle shuttles between where it was born and Type2 units away.
+        if (!_started)
+        {
+            _started = true;
+            _startPos = transform.localPosition;
+            _legTarget = _startPos + Leg((MoveType)info.Type1, info.Type2);
+        }
+
+        var position = transform.localPosition;
+        var remaining = _legTarget - position;
+        float step = Time.deltaTime * MoveSpeed;
+        if (remaining.magnitude <= step)
+        {
+            transform.localPosition = _legTarget;
+            var back = _startPos - _legTarget;
+            _startPos = _legTarget;
+            _legTarget = _startPos + back;
+        }
+        else
+        {
+            transform.localPosition = position + remaining / remaining.magnitude * step;
+        }
+    }
+
+    private static Vec3 Leg(MoveType move, int distance) => move switch
+    {
+        MoveType.RIGHT => new Vec3(distance, 0f, 0f),
+        MoveType.LEFT => new Vec3(-distance, 0f, 0f),
+        MoveType.TOP => new Vec3(0f, distance, 0f),
+        MoveType.DOWN => new Vec3(0f, -distance, 0f),
+        _ => Vec3.zero,
+    };
+
+    private void GetBlock()
+    {
+        var info = _blockInfo!;
+        Block? kind = null;
+        if ((info.Type & (int)BlockType.Normal) != 0)
+        {
+            kind = _normal;
+        }
+        else if ((info.Type & (int)BlockType.Prop) != 0)
+        {
+            kind = info.Type2 switch
+            {
+                3 => _split,
+                2 => _bomb,
+                _ => _cross,
+            };
+            StartLightPulse();
+        }
+        else if ((info.Type & (int)BlockType.Obstacle) != 0)
+        {
+            kind = _obstacle;
+        }
+
+        _block = kind;
+        kind?.InitBlock(info);
+    }
+
+    private void ApplyKindSprite()
+    {
+        if (_block?.GetSprite() is { } sprite)
+        {
+            if (_blockSprite is not null)
+            {
+                _blockSprite.sprite = sprite;
+            }
+
+            if (_background is not null)
+            {
+                _background.sprite = sprite;
+            }
+        }
+    }
+
+    private void UpdateColor()
+    {
+        if (_background is not null)
+        {
+            _background.color = BackgroundShade;
+        }
+
+        if (_lightSprite is not null)
+        {
+            _lightSprite.enabled = _block?.BlockType == BlockType.Prop;
+        }
+
+        if (_blockGrain is not null)
+        {
+            _blockGrain.enabled = _block?.BlockType != BlockType.Prop;
+        }
+    }
+
+    private void DamageEff()
+    {
+        if (_breakSprite is null || TotalBlood == 0)
+        {
+            return;
+        }
+
+        double ratio = CurBlood / TotalBlood;
+        string? wear = ratio < 0.25 ? "break3" : ratio < 0.5 ? "break2" : ratio < 0.75 ? "break1" : null;
+        if (wear is not null)
+        {
+            _breakSprite.sprite = SpriteHelper.GetSprite("gamesprites", wear, 50);
+        }
+    }
+
+    private void PlayEffect(string poolName, bool simple)
+    {
+        var pools = PoolManager.Instance;
+        if (pools is null)
+        {
+            return;
+        }
+
+        var effect = pools.Spawn(poolName);
+        effect.GetComponent<Explosion>()?.Play(BlockColor, simple);
+        effect.transform.position = transform.position;
+        if (transform.parent is { } parent)
+        {
+            effect.transform.SetParent(parent, worldPositionStays: true);
+        }
+    }
+
+    private object?[] BoxedPosition()
+    {
+        // The box and the array are reused: handlers take the position by value, so none can see the reuse.
+        Unsafe.Unbox<Vec3>(_boxedPosition) = transform.position;
+        _onePayload[0] = _boxedPosition;
+        return _onePayload;
+    }
+
+    private void StartLightPulse()
+    {
+        if (_lightSprite is null || _lightPulse is { IsActive: true })
+        {
+            return;
+        }
+
+        _lightPulse = _lightSprite.TweenFade(0.3f, 1.5f).SetEase(Ease.InQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void StopLightPulse()
+    {
+        _lightPulse?.Kill();
+        _lightPulse = null;
+        if (_lightSprite is not null)
+        {
+            _lightSprite.color = _lightSprite.color.WithAlpha(1f);
+        }
+    }
+}

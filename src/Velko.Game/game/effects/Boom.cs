@@ -1,0 +1,29 @@
+using Velko.Platform.Engine;
+using Velko.Platform.Engine.Rendering;
+
+namespace Velko.Game.Effect;
+
+/// <summary>A looping burst (the unused "Event.BoomBlock" effect); when its particles stop it offers itself to "EXPLOSION_POOL".</summary>
+public sealed class Boom : Behaviour
+{
+    public ParticleEmitter? Particle { get; set; }
+
+    public void Play()
+    {
+        if (Particle is null)
+        {
+            return;
+        }
+
+        Particle.loop = true;
+        Particle.Play(true);
+    }
+
+    protected override void Awake()
+    {
+        if (Particle is not null)
+        {
+            Particle.stopped = _ => PoolManager.Instance?.DeSpawn(PoolManager.EXPLOSION_POOL, gameObject);
+        }
+    }
+}

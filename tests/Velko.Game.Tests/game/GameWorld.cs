@@ -1,0 +1,112 @@
+using Velko.Analysis;
+using Velko.API.UI;
+using Velko.Game.Blocks;
+using Velko.Game.Fire;
+using Velko.Level;
+using Velko.LocalDB;
+using Velko.Platform.Assets;
+using Velko.Platform.Audio;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Preferences;
+using Velko.Platform.Settings;
+using Velko.Player;
+
+namespace Velko.Game.Tests.Game;
+
+/// <summary>
+/// The game scene as the game runs it, headless: the real tables, levels and templates, a real local database and
+/// preferences in a temp folder, a recording audio device and a recording UI service, and the scene loaded and
+/// started (pools made). Drive it with <see cref="Driver"/>.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public GameWorld()
+    {
+        AppContainer.Reset(1);
+        Driver = new HeadlessDriver();
+        var assets = new AssetStore(AssetLocator.FindAssetsRoot());
+        GameScene.RegisterLoaders(assets);
+        AppContainer.BindInstance<IWallClock>(Driver.WallClock!);
+        AppContainer.BindInstance(new DataFolder(_folder.Path));
+        AppContainer.BindInstance(assets);
+        AppContainer.BindInstance(PreferencesStore.Open(_folder.File("preferences.json")));
+        AppContainer.BindInstance<IAudioDevice>(Audio);
+        AppContainer.BindInstance<IUI>(UI);
+        foreach (var provider in new ServiceProviderBase[]
+                 {
+                     new ProviderResources(), new ProviderConfig(), new ProviderLevel(), new ProviderLocalDB(), new ProviderPlayer(), new ProviderAnalysis(),
+                 })
+        {
+            provider.Register();
+            provider.Init();
+        }
+
+        Scene = GameScene.Load(Driver.World);
+        Driver.Step();
+    }
+
+    public HeadlessDriver Driver { get; }
+
+    public RecordingAudioDevice Audio { get; } = new();
+
+    public RecordingUI UI { get; } = new();
+
+    public GameObject Scene { get; }
+
+    public GameController Controller => GameController.Instance!;
+
+    public FirePad Pad => FirePad.Instance ?? Controller.FirePad!;
+
+    public BlockContrller Board => BlockContrller.Instance;
+
+    public PoolManager Pools => PoolManager.Instance!;
+
+    public Camera Camera => Scene.GetComponentInChildren<Camera>()!;
+
+    /// <summary>Every payload of <paramref name="eventName"/> raised from now on.</summary>
+    public List<T> Record<T>(string eventName)
+    {
+        var seen = new List<T>();
+        AppContainer.Subscribe<T>(eventName, seen.Add);
+        return seen;
+    }
+
+    /// <summary>How many times <paramref name="eventName"/> is raised from now on.</summary>
+    public Func<int> Count(string eventName)
+    {
+        int count = 0;
+        AppContainer.Subscribe(eventName, () => count++);
+        return () => count;
+    }
+
+    /// <summary>Starts the level as the game does: "Event.StartGame", then the start banner's end and close.</summary>
+    public void StartLevel(bool openFire = true)
+    {
+        AppContainer.Raise(EventConst.EVENT_START_GAME, new StartGameData { Level = Facades.Player.PlayerLevel, color = Color.blue });
+        if (openFire)
+        {
+            AppContainer.Raise(EventConst.EVENT_LEVELTIP_END);
+            AppContainer.Raise(EventConst.EVENT_GAME_TOUCH_CON, true);
+        }
+    }
+
+    /// <summary>Taps the screen pixel over a world point.</summary>
+    public void TapWorld(Vec2 point)
+    {
+        var screen = Camera.WorldToScreenPoint(point);
+        Driver.World.Pointer.Tap(new Vec2(screen.x, screen.y));
+        Driver.Step();
+    }
+
+    public void Dispose()
+    {
+        Driver.World.DestroyAll();
+        AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.Dispose();
+        AppContainer.Reset();
+        Driver.Dispose();
+        _folder.Dispose();
+    }
+}
