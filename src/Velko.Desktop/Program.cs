@@ -1,3 +1,4 @@
+using Velko.Desktop.Audio;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Window;
@@ -93,14 +94,22 @@ public static class Program
             return 1;
         }
 
-        var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult());
+        var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
         try
         {
-            return window.Run(run, options.FrameLimit, options.ScreenshotPath);
+            var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
+            try
+            {
+                return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update());
+            }
+            finally
+            {
+                run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
         }
         finally
         {
-            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            (audio as IDisposable)?.Dispose();
         }
     }
 

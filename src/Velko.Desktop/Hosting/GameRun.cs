@@ -1,4 +1,6 @@
 using Velko.Platform.Assets;
+using Velko.Platform.Audio;
+using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 
@@ -14,9 +16,10 @@ internal sealed class GameRun : IAsyncDisposable
     private readonly CashServerConnection _cash;
     private bool _disposed;
 
-    private GameRun(World world, GameSession session, CashServerConnection cash)
+    private GameRun(World world, GameSession session, AssetStore assets, CashServerConnection cash)
     {
         World = world;
+        Assets = assets;
         Session = session;
         _cash = cash;
     }
@@ -25,21 +28,25 @@ internal sealed class GameRun : IAsyncDisposable
 
     public GameSession Session { get; }
 
+    public AssetStore Assets { get; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
-    public static GameRun Start(AppSettings settings, AssetStore assets, CashServerConnection cash, ILogSink? logSink = null)
+    public static GameRun Start(AppSettings settings, AssetStore assets, CashServerConnection cash, IAudioDevice? audio = null, ILogSink? logSink = null)
     {
         var world = new World(logSink: logSink ?? new ConsoleLogSink());
         var session = GameSession.Begin(world, settings, assets, cash.Server);
+        // Bound before the first frame, when the scene's audio sources first look for their device.
+        AppContainer.BindInstance(audio ?? new SilentAudioDevice());
         world.Log.Log($"data folder: {settings.DataFolder.Path}");
         if (cash.Embedded is { } embedded)
         {
             world.Log.Log($"cash-out server inside the game at {embedded.Server.BaseAddress}");
         }
 
-        return new GameRun(world, session, cash);
+        return new GameRun(world, session, assets, cash);
     }
 
     /// <summary>Runs one frame of <paramref name="seconds"/> real seconds.</summary>

@@ -25,7 +25,7 @@ internal sealed class PlayLevelFolder : IDisposable
     public void Prepare(AppSettings settings, AssetStore assets, int level)
     {
         var log = new MemoryLogSink();
-        var run = GameRun.Start(settings, assets, CashServerConnection.None, log);
+        var run = GameRun.Start(settings, assets, CashServerConnection.None, logSink: log);
         try
         {
             while (!run.Session.Started && !run.Session.StartFailed && run.Frames < StartFrameLimit)

@@ -8,8 +8,9 @@ namespace Velko.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse (or the first touch, where the platform reports touches), the wheel and the keyboard once per
-/// frame and hands them to the widgets, in the game area's pixels with a top-left origin. The world's pointer gets
-/// the same point through <see cref="PointerMoved"/>, so the board and the widgets always agree on a tap.
+/// frame. The pointer goes to the world (screen pixels of the game area, bottom-left origin), which the widgets
+/// read too, so the board and the widgets always agree on a tap; wheel, typed text and keys go to
+/// <see cref="Keys"/>.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -28,17 +29,20 @@ internal sealed class RaylibInput
 
     private readonly StringBuilder _typed = new();
 
-    public RaylibInput(WidgetInputState widgets) => Widgets = widgets;
+    private readonly World _world;
 
-    public WidgetInputState Widgets { get; }
+    public RaylibInput(World world)
+    {
+        _world = world;
+    }
 
-    /// <summary>The pointer in the game area's pixels (top-left origin) and whether it is held; called every frame.</summary>
-    public event Action<Vec2, bool>? PointerMoved;
+    /// <summary>The wheel, typed text and keys of this frame, as the widgets read them.</summary>
+    public WidgetInputState Keys { get; } = new();
 
     /// <summary>Polls the devices; <paramref name="viewport"/> is the game's area in framebuffer pixels.</summary>
     public void Poll(Viewport viewport, float framebufferPerScreenPixel)
     {
-        Widgets.EndFrame(); // what lasted one frame (wheel, typed text, key presses) is over
+        Keys.EndFrame(); // what lasted one frame (wheel, typed text, key presses) is over
 
         bool down;
         System.Numerics.Vector2 screen;
@@ -53,16 +57,14 @@ internal sealed class RaylibInput
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
 
-        var point = new Vec2(
-            screen.X * framebufferPerScreenPixel - viewport.X,
-            screen.Y * framebufferPerScreenPixel - viewport.Y);
-        Widgets.SetPointer(point, down);
-        PointerMoved?.Invoke(point, down);
+        float x = screen.X * framebufferPerScreenPixel - viewport.X;
+        float y = screen.Y * framebufferPerScreenPixel - viewport.Y;
+        _world.Pointer.SetPointer(new Vec2(x, viewport.Height - y), down);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
-            Widgets.AddWheel(wheel);
+            Keys.AddWheel(wheel);
         }
 
         ReadKeys();
@@ -74,7 +76,7 @@ internal sealed class RaylibInput
         {
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
             {
-                Widgets.Press(widgetKey);
+                Keys.Press(widgetKey);
             }
         }
 
@@ -82,7 +84,7 @@ internal sealed class RaylibInput
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         if (control && Raylib.IsKeyPressed(KeyboardKey.V))
         {
-            Widgets.Press(WidgetKey.Paste);
+            Keys.Press(WidgetKey.Paste);
         }
 
         // Typed characters come as code points; the string is built only on frames with typing.
@@ -96,7 +98,7 @@ internal sealed class RaylibInput
 
         if (_typed.Length > 0)
         {
-            Widgets.Type(_typed.ToString());
+            Keys.Type(_typed.ToString());
             _typed.Clear();
         }
     }

@@ -4,6 +4,7 @@ using Velko.Desktop.Input;
 using Velko.Desktop.Rendering;
 using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
+using Velko.Platform.Widgets;
 
 namespace Velko.Desktop.Window;
 
@@ -18,6 +19,9 @@ internal sealed class GameWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const int FramesPerSecond = 60;
+
+    /// <summary>The bundle whose pictures share one atlas with the shapes.</summary>
+    public const string SpriteBundle = "gamesprites";
 
     private const float ScriptedFrameSeconds = 1f / FramesPerSecond;
     private const float LongestFrameSeconds = 0.1f; // a stall (window drag, debugger) does not fast-forward the game
@@ -63,16 +67,23 @@ internal sealed class GameWindow : IDisposable
         bool scripted = frameLimit > 0;
         Raylib.SetTargetFPS(scripted ? 0 : FramesPerSecond);
 
-        var renderer = new FrameRenderer(_backend, run.Session.Textures);
+        var textures = run.Session.Textures;
+        var renderer = new FrameRenderer(_backend, textures);
+        var atlas = SpriteAtlas.Build(run.Assets, SpriteBundle, textures, run.World.Log.Warning);
+        textures.Flush(_backend);
+        _backend.UseShapeSource(atlas.Texture.Id, atlas.ShapeX, atlas.ShapeY);
+        var scene = new SceneRenderer(run.World, run.Assets, textures, atlas, run.World.Log.Warning);
+
         var widgets = run.Session.Widgets;
-        var input = new RaylibInput(new Platform.Widgets.WidgetInputState());
-        widgets.Input = input.Widgets;
+        var input = new RaylibInput(run.World);
+        widgets.Input = new WorldPointerWidgetInput(run.World, widgets.Root, input.Keys);
         widgets.Clipboard = new RaylibClipboard();
         var hotKeys = new HotKeys(widgets);
 
         Action fill = () =>
         {
             var list = renderer.Begin();
+            scene.Draw(list, _viewport.Width, _viewport.Height);
             widgets.Draw(list);
         };
         run.World.RenderHook += fill;
