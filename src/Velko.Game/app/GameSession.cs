@@ -85,6 +85,7 @@ public sealed class GameSession
             world.WallClock,
             new Random(),
             EngineLog.Log));
+        AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), new Random(), EngineLog.Log));
 
         if (cashServer is not null)
         {
