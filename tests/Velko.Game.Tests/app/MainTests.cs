@@ -31,7 +31,7 @@ public sealed class MainTests : IDisposable
     {
         Type[] expected =
         [
-            typeof(ProviderResources), typeof(ProviderConfig), typeof(ProviderLevel), typeof(ProviderLocalDB),
+            typeof(ProviderResources), typeof(Velko.Game.ProviderUI), typeof(ProviderConfig), typeof(ProviderLevel), typeof(ProviderLocalDB),
             typeof(TranslatorProvider), typeof(ProviderLocalization), typeof(ProviderPlayer), typeof(ProviderAnalysis),
         ];
 
