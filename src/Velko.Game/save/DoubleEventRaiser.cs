@@ -5,9 +5,10 @@ namespace Velko.Game;
 
 /// <summary>
 /// Raises one event whose only payload is a double, without allocating: gold and collect-gold updates are raised
-/// on every ball hit. The payload array and the boxed value are reused; handlers receive the value itself
-/// (an <c>Action&lt;double&gt;</c> unboxes it), so none can observe the reuse. A handler that raises the same event
-/// again while it runs gets a fresh array, so the outer raise keeps its own value.
+/// on every ball hit. The payload array and the boxed value are reused; handlers of these events take a double
+/// (an <c>Action&lt;double&gt;</c> unboxes it), so they cannot observe the reuse; one taking <c>object</c> and keeping
+/// the box would see it change at the next raise. A handler that raises the same event again while it runs gets
+/// a fresh array, so the outer raise keeps its own value.
 /// </summary>
 internal sealed class DoubleEventRaiser
 {

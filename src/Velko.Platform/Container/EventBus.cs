@@ -3,7 +3,8 @@ namespace Velko.Platform.Container;
 /// <summary>
 /// Named events with handlers run synchronously, in subscription order. Each name keeps an immutable handler
 /// array that subscribe and unsubscribe replace, so a raise walks a snapshot without copying it: a handler
-/// added or removed during a raise takes effect from the next raise on.
+/// added during a raise runs from the next raise on, while one removed during a raise does not run again, not
+/// even later in the same raise.
 /// </summary>
 public sealed class EventBus
 {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using TaviNS;
 using Velko.CashServer.Rules;
-using Velko.TestSupport;
 
 namespace Velko.Game.Tests.Cash;
 

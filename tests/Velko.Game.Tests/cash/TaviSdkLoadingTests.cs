@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using TaviNS;
 using Velko.CashServer.Rules;
-using Velko.TestSupport;
 
 namespace Velko.Game.Tests.Cash;
 

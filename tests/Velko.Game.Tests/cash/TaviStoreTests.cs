@@ -57,9 +57,9 @@ public sealed class TaviStoreTests : CashStoreFixture
     [Theory]
     [InlineData(500, 200, 300)]
     [InlineData(500, 500, 0)]
-    [InlineData(500, 501, 0)]
-    [InlineData(0, 1, 0)]
-    public void Taking_cash_never_leaves_a_negative_balance(int balance, int taken, int left)
+    [InlineData(500, 501, -1)]
+    [InlineData(0, 150, -150)]
+    public void Taking_cash_has_no_lower_bound(int balance, int taken, int left)
     {
         _achievements.SetAchievement(TaviAchievementManager.CASH_AMOUNT, balance).SubCash(taken);
 

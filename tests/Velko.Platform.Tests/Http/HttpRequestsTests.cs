@@ -2,7 +2,6 @@ using System.Text;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Http;
-using Velko.TestSupport;
 
 namespace Velko.Platform.Tests.Http;
 

@@ -43,17 +43,13 @@ public sealed class TaviAchievementManager
         return this;
     }
 
-    /// <summary>Takes <paramref name="cash"/> cents off the balance; the balance never goes below zero.</summary>
+    /// <summary>
+    /// Takes <paramref name="cash"/> cents off the balance. There is no lower bound: a cash-out accepted above the
+    /// balance leaves a debt that later collections pay off, rather than money nobody earned.
+    /// </summary>
     public TaviAchievementManager SubCash(int cash)
     {
-        long remaining = (long)GetCash() - cash;
-        if (remaining < 0)
-        {
-            TaviBase.Log("sub cash " + cash.ToString(CultureInfo.InvariantCulture) + " is more than the balance, the balance becomes 0");
-            remaining = 0;
-        }
-
-        TaviStore.SetInt(CASH_AMOUNT, (int)Math.Min(remaining, int.MaxValue));
+        TaviStore.AddInt(CASH_AMOUNT, -cash);
         return this;
     }
 

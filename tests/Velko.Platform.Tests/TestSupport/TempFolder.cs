@@ -1,4 +1,4 @@
-namespace Velko.Platform.Tests;
+namespace Velko.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
 public sealed class TempFolder : IDisposable
