@@ -2,6 +2,7 @@ using Velko.Assets.Art;
 using Velko.Assets.Audio;
 using Velko.Assets.Commands;
 using Velko.Assets.Levels;
+using Velko.Assets.PackageArt;
 
 namespace Velko.Assets;
 
@@ -17,6 +18,8 @@ public static class Program
         .. ArtCatalog.Families.Select(f => new GenerateCommand(ArtCatalog.ToGenerated(f))),
         new ArtPreviewCommand(),
         new GenerateCommand(AudioCatalog.Family),
+        new GenerateCommand(PackageArtCatalog.Family),
+        new BindingsCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

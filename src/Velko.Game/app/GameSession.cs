@@ -112,7 +112,8 @@ public sealed class GameSession
 
     /// <summary>
     /// Ends the run: the world's quit callbacks raise the container's terminate event (handlers save what they
-    /// own), then preferences are flushed and the database is closed. Safe to call twice.
+    /// own), then preferences are flushed and the database is closed. A flush that fails is logged and does not
+    /// keep the database open. Safe to call twice.
     /// </summary>
     public void Shutdown()
     {
@@ -125,7 +126,14 @@ public sealed class GameSession
         World.Quit();
         Widgets.DetachFrom(World);
 
-        AppContainer.CreatedInstance<PreferencesStore>()?.Save();
+        try
+        {
+            AppContainer.CreatedInstance<PreferencesStore>()?.Save();
+        }
+        catch (IOException e)
+        {
+            EngineLog.Exception(e, "saving the preferences");
+        }
 
         try
         {

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Velko.Platform.Container;
+using Velko.Game;
+using Velko.Gui;
+using Velko.Gui.UIPanel;
 using Velko.Platform.Engine;
+using Velko.Platform.Widgets;
 
 namespace Velko;
 
@@ -32,7 +36,10 @@ public class Main : ContainerEntry
 
     protected override void OnStartCompleted()
     {
+        Facades.UI.OpenUI<UITop>("UITop", null, UIConst.UI_PACKAGE);
+        Facades.UI.CloseUI(UILogo.UIName);
         Facades.Analysis.Log("T01");
+        WidgetSystem.Instance.DefaultFontName = WidgetToolkit.DefaultFontName;
         ResetBattleCountOnFirstRun();
     }
 

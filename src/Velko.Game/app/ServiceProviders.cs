@@ -1,4 +1,5 @@
 using Velko.Analysis;
+using Velko.Game;
 using Velko.Level;
 using Velko.LocalDB;
 using Velko.Localization;
@@ -10,7 +11,7 @@ namespace Velko;
 /// <summary>
 /// The game's service providers in the one order in which they are registered and initialised: resources,
 /// UI, configuration, level system, local database, translator, localisation, player, analytics, ads, cash.
-/// The UI, ad and cash providers take their places here as those services are built.
+/// The ad and cash providers take their places here as those services are built.
 /// </summary>
 public static class Providers
 {
@@ -18,6 +19,7 @@ public static class Providers
     public static ServiceProviderBase[] ServiceProviders =>
     [
         new ProviderResources(),
+        new ProviderUI(),
         new ProviderConfig(),
         new ProviderLevel(),
         new ProviderLocalDB(),

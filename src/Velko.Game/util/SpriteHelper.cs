@@ -5,12 +5,11 @@ namespace Velko.Helper;
 
 /// <summary>
 /// Sprites made from the textures of the asset bundles, one per bundle, name and pixels-per-unit value, kept for
-/// the whole run. A texture that is missing is remembered as missing too, so the board does not look for it on
-/// every hit.
+/// the whole run. A texture that is missing is looked for again on the next call.
 /// </summary>
 public static class SpriteHelper
 {
-    private static readonly Dictionary<(string Bundle, string Name, float Pixel), Sprite?> cacheSprites = [];
+    private static readonly Dictionary<(string Bundle, string Name, float Pixel), Sprite> cacheSprites = [];
 
     /// <summary>The sprite of texture <paramref name="spriteName"/> with its pivot at the centre, or null when the bundle has no such texture.</summary>
     public static Sprite? GetSprite(string bundleName, string spriteName, float pixel)
@@ -25,7 +24,12 @@ public static class SpriteHelper
         }
 
         var bytes = Velko.Facades.Resources.LoadSync<byte[]>(bundleName, spriteName);
-        var sprite = bytes is null ? null : Create(bundleName, spriteName, pixel, bytes);
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        var sprite = Create(bundleName, spriteName, pixel, bytes);
         lock (cacheSprites)
         {
             cacheSprites[key] = sprite;

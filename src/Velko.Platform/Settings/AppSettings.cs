@@ -85,7 +85,7 @@ public sealed class AppSettings
             _ => (false, false),
         });
 
-    /// <summary>Whole seconds as a time span; negative values are refused.</summary>
+    /// <summary>A number of seconds (fractions allowed) as a time span; negative values are refused.</summary>
     public TimeSpan GetSeconds(string key, TimeSpan defaultValue)
     {
         double seconds = GetDouble(key, defaultValue.TotalSeconds);

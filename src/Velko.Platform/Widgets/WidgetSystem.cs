@@ -59,6 +59,12 @@ public sealed class WidgetSystem
         set => Fonts.DefaultFontName = value;
     }
 
+    /// <summary>
+    /// Text typed in a frame while no text input has focus, before it is used up: keyboard shortcuts of the
+    /// game read it here (a key typed into a text field never reaches them).
+    /// </summary>
+    public event Action<string>? ShortcutTyped;
+
     /// <summary>Real seconds since the system started, advanced by <see cref="Update"/>.</summary>
     public double Time { get; private set; }
 
@@ -117,6 +123,11 @@ public sealed class WidgetSystem
         Time += deltaTime;
         _frameDelta = deltaTime;
         Root.ProcessInput(Input);
+        if (Root.FocusedInput is null && Input.TypedText is { Length: > 0 } typed)
+        {
+            ShortcutTyped?.Invoke(typed);
+        }
+
         (Input as WidgetInputState)?.EndFrame(); // typed text, keys and the wheel are used up
     }
 

@@ -6,6 +6,7 @@ using Velko.Localization;
 using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
+using Velko.Platform.Preferences;
 using Velko.Platform.Settings;
 using Velko.Player;
 
@@ -30,7 +31,7 @@ public sealed class MainTests : IDisposable
     {
         Type[] expected =
         [
-            typeof(ProviderResources), typeof(ProviderConfig), typeof(ProviderLevel), typeof(ProviderLocalDB),
+            typeof(ProviderResources), typeof(Velko.Game.ProviderUI), typeof(ProviderConfig), typeof(ProviderLevel), typeof(ProviderLocalDB),
             typeof(TranslatorProvider), typeof(ProviderLocalization), typeof(ProviderPlayer), typeof(ProviderAnalysis),
         ];
 
@@ -94,6 +95,21 @@ public sealed class MainTests : IDisposable
         Assert.True(_session.StartFailed);
         Assert.Contains(dbPath, _session.StartFailure!.Message);
         Assert.Equal(garbage, File.ReadAllBytes(dbPath));
+    }
+
+    [Fact]
+    public void A_preferences_file_that_cannot_be_written_still_lets_the_run_end_and_close_the_database()
+    {
+        Start();
+        var preferences = AppContainer.Resolve<PreferencesStore>();
+        preferences.SetInt("probe", 1);
+        Directory.CreateDirectory(preferences.FilePath);
+        var database = (LocalDBSystem)AppContainer.Resolve<API.LocalDB.ILocalDB>();
+
+        _session!.Shutdown();
+
+        Assert.Null(database.DatabasePath);
+        Assert.True(preferences.HasUnsavedChanges);
     }
 
     private void Start(Action? beforeStart = null)

@@ -1,4 +1,5 @@
 using Velko.Analysis;
+using Velko.API.Level;
 using Velko.API.UI;
 using Velko.Game.Blocks;
 using Velko.Game.Fire;
@@ -66,6 +67,36 @@ internal sealed class GameWorld : IDisposable
 
     public Camera Camera => Scene.GetComponentInChildren<Camera>()!;
 
+    /// <summary>
+    /// Replaces the level files with one board: the given cells (row, column, Type, Type1, Type2, Type3), every
+    /// other cell empty. The level's palette stays the real one of level 1.
+    /// </summary>
+    public void UseBoard(params (int Row, int Column, int Type, int Type1, int Type2, int Type3)[] cells)
+    {
+        AppContainer.BindInstance<ILevelSystem>(new OneBoard(cells));
+    }
+
+    /// <summary>A ball of the fire pad at a world point, fired along <paramref name="direction"/> at its full speed.</summary>
+    public Bullets.Bullet Ball(Vec2 at, Vec2 direction, Velko.Config.BallData? data = null)
+    {
+        var ball = Pad.BornBullet();
+        ball.transform.position = at;
+        ball.Fire(direction, data ?? GameLocalDBData.Instance.GetBallData());
+        ball.ChangeDirection(0f);
+        Driver.World.Physics.SyncTransforms();
+        return ball;
+    }
+
+    /// <summary>A thin wall on the layer "Block" (a box without a block), centred at a point.</summary>
+    public GameObject Wall(Vec2 centre, Vec2 size)
+    {
+        var wall = new GameObject(Driver.World, "wall") { layerName = "Block" };
+        wall.transform.position = centre;
+        wall.AddComponent<Velko.Platform.Engine.Physics.BoxCollider2D>().size = size;
+        Driver.World.Physics.SyncTransforms();
+        return wall;
+    }
+
     /// <summary>Every payload of <paramref name="eventName"/> raised from now on.</summary>
     public List<T> Record<T>(string eventName)
     {
@@ -108,5 +139,32 @@ internal sealed class GameWorld : IDisposable
         AppContainer.Reset();
         Driver.Dispose();
         _folder.Dispose();
+    }
+
+    private sealed class OneBoard((int Row, int Column, int Type, int Type1, int Type2, int Type3)[] cells) : ILevelSystem
+    {
+        public void Load()
+        {
+        }
+
+        public List<BlockInfo> GetLevelInfo(int levelNo)
+        {
+            var board = new List<BlockInfo>(441);
+            for (int i = 0; i < 441; i++)
+            {
+                board.Add(new BlockInfo { X = i / 21, Y = i % 21 });
+            }
+
+            foreach (var (row, column, type, type1, type2, type3) in cells)
+            {
+                var cell = board[row * 21 + column];
+                cell.Type = type;
+                cell.Type1 = type1;
+                cell.Type2 = type2;
+                cell.Type3 = type3;
+            }
+
+            return board;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TaviNS;
 
 /// <summary>
@@ -118,7 +120,7 @@ public sealed class TaviPopManager
             return null;
         }
 
-        if (!PopRuleParam.TryParse(popRule, out int param))
+        if (!int.TryParse(popRule.param, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int param))
         {
             throw new FormatException($"the param \"{popRule.param}\" of rule {popRule.name} is not a decimal integer");
         }

@@ -12,8 +12,6 @@ public sealed class TaviConfigManager
 {
     public delegate void LoadConfigFinish(TaviConfig? taviConfig);
 
-    public const string SDK_VERSION = "v0.0.4";
-
     public readonly string fileName = "tavi_config.dat";
 
     public readonly TaviSdk mono;
@@ -62,7 +60,7 @@ public sealed class TaviConfigManager
             writer.WriteString("game_version", initInfo.gameVersion ?? "");
             writer.WriteString("game_id", initInfo.gameId ?? "");
             writer.WriteEndObject();
-            writer.WriteString("sdk_version", SDK_VERSION);
+            writer.WriteString("sdk_version", TaviSdk.TAVI_SDK_VERSION);
             writer.WriteString("timestamp", (TaviBase.ToTimestamp(utcNow) * 1000).ToString(CultureInfo.InvariantCulture));
         });
     }

@@ -1,0 +1,10 @@
+using Velko.Platform.Widgets;
+
+namespace Velko.GamePackage;
+
+/// <summary>A generated binding class: the children its fields hold, so the UI can walk them (localised texts).</summary>
+public interface IComponentBinding
+{
+    /// <summary>The bound children, in index order.</summary>
+    IReadOnlyList<Widget> BoundChildren { get; }
+}

@@ -1,0 +1,13 @@
+namespace Velko.GamePackage;
+
+/// <summary>The option item's own state beside its bound parts; the item behaviour builds on it.</summary>
+public partial class UI_Item_GameOption
+{
+    public UI_Item_GameOption()
+    {
+        BallMaxLevel = 25;
+    }
+
+    /// <summary>The highest level of the ball-number upgrade.</summary>
+    public int BallMaxLevel { get; }
+}

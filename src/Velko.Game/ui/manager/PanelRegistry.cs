@@ -1,0 +1,25 @@
+using Velko.Game;
+using Velko.Gui.UIPanel;
+
+namespace Velko.Gui;
+
+/// <summary>
+/// The panel class of each panel name, for opens by name only. Every panel of the UI package opens with the
+/// bundle "GamePackage"; a screen class joins the table when it is built.
+/// </summary>
+public static class PanelRegistry
+{
+    private static readonly IReadOnlyDictionary<string, Type> Classes = new Dictionary<string, Type>(StringComparer.Ordinal)
+    {
+        [UILogo.UIName] = typeof(UILogo),
+        ["UITop"] = typeof(UITop),
+        [UILevelTip.UIName] = typeof(UILevelTip),
+        ["UICommonTip"] = typeof(UICommonTip),
+        ["UIAdPanel"] = typeof(UIAdPanel),
+    };
+
+    public static IEnumerable<string> Names => Classes.Keys;
+
+    /// <summary>The panel class registered for a name, or null.</summary>
+    public static Type? ClassOf(string panelName) => Classes.GetValueOrDefault(panelName);
+}

@@ -1,0 +1,37 @@
+using Velko.Platform.Widgets;
+
+namespace Velko.Gui;
+
+/// <summary>How a panel's view is fitted to the screen.</summary>
+public enum FitScreen
+{
+    None = 0,
+
+    /// <summary>The view takes the whole logical screen.</summary>
+    FitSize = 1,
+}
+
+/// <summary>The base of the game's panels: each is fitted to the whole logical screen when it is created.</summary>
+public abstract class UIBase : GuiPanel
+{
+    public FitScreen fitScreen;
+
+    protected UIBase()
+    {
+        fitScreen = FitScreen.FitSize;
+    }
+
+    protected override void InitUI(object? uiData)
+    {
+        base.InitUI(uiData);
+        if (fitScreen != FitScreen.FitSize)
+        {
+            return;
+        }
+
+        var root = WidgetSystem.Instance.Root;
+        float scale = root.ContentScaleFactor;
+        View.SetSize(MathF.Ceiling(root.ScreenWidth / scale), MathF.Ceiling(root.ScreenHeight / scale));
+        View.SetPosition(0f, 0f);
+    }
+}

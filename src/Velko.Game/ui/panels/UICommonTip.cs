@@ -1,0 +1,20 @@
+using Velko.GamePackage;
+using Velko.Helper;
+
+namespace Velko.Gui.UIPanel;
+
+/// <summary>A one-button message box; each open with a <see cref="CommonTipData"/> shows its message.</summary>
+public sealed class UICommonTip : UIBase
+{
+    private UI_UICommonTip ViewTip => (UI_UICommonTip)View;
+
+    protected override void OnInit(object? uiData) => ViewTip.m_BtnOk.OnClick.Set(CloseSelf, true);
+
+    protected override void OnOpen(object? uiData)
+    {
+        if (uiData is CommonTipData data)
+        {
+            ViewTip.m_TxtInfo.Text = data.Msg;
+        }
+    }
+}

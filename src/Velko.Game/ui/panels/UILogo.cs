@@ -1,0 +1,9 @@
+using Velko.Gui;
+
+namespace Velko.Game;
+
+/// <summary>The start logo: shown from UI start until start-up completes and closes it by name.</summary>
+public sealed class UILogo : UIBase
+{
+    public const string UIName = "UILogo";
+}

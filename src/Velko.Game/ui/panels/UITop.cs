@@ -1,0 +1,31 @@
+using DefaultNamespace;
+using Velko.GamePackage;
+using Velko.Platform.Container;
+
+namespace Velko.Gui.UIPanel;
+
+/// <summary>The top bar above every other panel: it shows short notices ("ADS loading...") for a moment.</summary>
+public sealed class UITop : UIBase
+{
+    /// <summary>The largest 32-bit order minus 1000, so the bar stays above every other panel.</summary>
+    public const int SortingOrder = int.MaxValue - 1000;
+
+    private EventSubscription? _tipSubscription;
+
+    private UI_UITop ViewTop => (UI_UITop)View;
+
+    protected override void OnInit(object? uiData)
+    {
+        View.SortingOrder = SortingOrder;
+        _tipSubscription = AppContainer.Subscribe<G2UTipInfo>(EventConst.EVENT_TIP, OnTip);
+    }
+
+    protected override void OnClose() => AppContainer.Unsubscribe(_tipSubscription);
+
+    private void OnTip(G2UTipInfo tip)
+    {
+        var view = ViewTop;
+        view.m_TxtTip.Text = tip?.TipInfo ?? "";
+        view.m_EffTip.Play();
+    }
+}
