@@ -98,7 +98,9 @@ public sealed record ReviewSubmission(
     {
         try
         {
-            return AddressPattern.IsMatch(text);
+            // "$" also matches before a final line feed; the match must cover every character.
+            var match = AddressPattern.Match(text);
+            return match.Success && match.Length == text.Length;
         }
         catch (RegexMatchTimeoutException)
         {

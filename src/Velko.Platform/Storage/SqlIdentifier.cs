@@ -29,6 +29,7 @@ public static partial class SqlIdentifier
         }
     }
 
-    [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]{0,63}$", RegexOptions.CultureInvariant)]
+    // "\z", not "$": "$" would also accept a name followed by a line feed.
+    [GeneratedRegex(@"^[A-Za-z_][A-Za-z0-9_]{0,63}\z", RegexOptions.CultureInvariant)]
     private static partial Regex Pattern();
 }

@@ -15,6 +15,11 @@ public sealed unsafe class FontFace
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         _data = data ?? throw new ArgumentNullException(nameof(data));
+        if (TrueTypeHeader.Problem(_data) is { } problem)
+        {
+            throw new InvalidDataException($"font \"{name}\" is not a TrueType font: {problem}");
+        }
+
         try
         {
             _info = CreateFont(_data, 0) ?? throw new InvalidDataException($"font \"{name}\" is not a TrueType font");

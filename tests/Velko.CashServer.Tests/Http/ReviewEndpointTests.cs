@@ -90,6 +90,7 @@ public sealed class ReviewEndpointTests : IAsyncLifetime
             { "negative amount", Bytes(ReviewBodies.Make(amount: "-6000")), ServerFixture.Sign(ReviewBodies.Make(amount: "-6000")), HttpStatusCode.UnprocessableEntity },
             { "e-mail without a domain", Bytes(ReviewBodies.Make(email: "\"contact@\"")), ServerFixture.Sign(ReviewBodies.Make(email: "\"contact@\"")), HttpStatusCode.UnprocessableEntity },
             { "PayPal account not an address", Bytes(ReviewBodies.Make(account: "\"player\"")), ServerFixture.Sign(ReviewBodies.Make(account: "\"player\"")), HttpStatusCode.UnprocessableEntity },
+            { "e-mail with a final line feed", Bytes(ReviewBodies.Make(email: "\"contact@example.org\\n\"")), ServerFixture.Sign(ReviewBodies.Make(email: "\"contact@example.org\\n\"")), HttpStatusCode.UnprocessableEntity },
             { "oversize body", Bytes(oversize), ServerFixture.Sign(oversize), HttpStatusCode.RequestEntityTooLarge },
         };
     }

@@ -47,6 +47,7 @@ public sealed class TaviBaseTests
     [InlineData("user@example.toolong", false)]
     [InlineData("user example@example.com", false)]
     [InlineData("@example.com", false)]
+    [InlineData("user@example.com\n", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Email_addresses_must_match_the_whole_pattern(string? email, bool valid)

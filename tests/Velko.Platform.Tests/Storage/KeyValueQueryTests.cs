@@ -35,6 +35,7 @@ public sealed class KeyValueQueryTests
     [InlineData("1table", false)]
     [InlineData("game db", false)]
     [InlineData("game_db;", false)]
+    [InlineData("game_db\n", false)]
     [InlineData("naïve", false)]
     [InlineData("", false)]
     [InlineData(null, false)]

@@ -49,6 +49,7 @@ public static class TaviBase
         _ => false,
     };
 
+    /// <summary>True when the whole text is an address of the form user@example.com.</summary>
     public static bool CheckEmail(string? email)
     {
         if (email is null)
@@ -58,7 +59,9 @@ public static class TaviBase
 
         try
         {
-            return EmailPattern.IsMatch(email);
+            // "$" also matches before a final line feed; the match must cover every character.
+            var match = EmailPattern.Match(email);
+            return match.Success && match.Length == email.Length;
         }
         catch (RegexMatchTimeoutException)
         {

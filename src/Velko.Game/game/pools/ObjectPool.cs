@@ -19,8 +19,9 @@ public sealed class ObjectPool
         _world = world;
         Prefab = prefab;
         Parent = parent;
-        ActiveObject = new List<GameObject>(preloadCount);
-        DespawnedElements = new Queue<GameObject>(preloadCount);
+        // Room for twice the members made in advance, so a pool that grows a little never resizes its lists in play.
+        ActiveObject = new List<GameObject>(preloadCount * 2);
+        DespawnedElements = new Queue<GameObject>(preloadCount * 2);
         for (int i = 0; i < preloadCount; i++)
         {
             DespawnedElements.Enqueue(MakeMember());

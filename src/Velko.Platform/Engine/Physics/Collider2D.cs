@@ -15,6 +15,7 @@ public abstract class Collider2D : Behaviour
 
     // World shape, recomputed when the transform or the local shape changes.
     internal readonly Vec2[] WorldVertices = new Vec2[MaxVertices];
+    internal readonly Vec2[] WorldNormals = new Vec2[MaxVertices];
     internal int WorldVertexCount;
     internal Vec2 WorldCenter;
     internal float WorldRadius;
@@ -90,6 +91,12 @@ public abstract class Collider2D : Behaviour
         }
 
         WorldVertexCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            var edge = WorldVertices[i + 1 == n ? 0 : i + 1] - WorldVertices[i];
+            WorldNormals[i] = new Vec2(edge.y, -edge.x).normalized;
+        }
+
         var min = WorldVertices[0];
         var max = min;
         for (int i = 1; i < n; i++)

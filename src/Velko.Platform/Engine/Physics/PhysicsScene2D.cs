@@ -82,11 +82,6 @@ public sealed class PhysicsScene2D
             for (int x = range.MinX; x <= range.MaxX; x++)
             {
                 var cell = _grid.Cell(x, y);
-                if (cell is null)
-                {
-                    continue;
-                }
-
                 for (int i = 0; i < cell.Count; i++)
                 {
                     var collider = cell[i];
@@ -262,7 +257,7 @@ public sealed class PhysicsScene2D
         }
 
         bool hit = collider.WorldVertexCount > 0
-            ? SweptCircle.CastPolygon(origin, direction, distance, radius, collider.WorldVertices.AsSpan(0, collider.WorldVertexCount), out var contact)
+            ? SweptCircle.CastPolygon(origin, direction, distance, radius, collider.WorldVertices.AsSpan(0, collider.WorldVertexCount), collider.WorldNormals.AsSpan(0, collider.WorldVertexCount), out var contact)
             : SweptCircle.CastCircle(origin, direction, distance, radius, collider.WorldCenter, collider.WorldRadius, out contact);
         if (!hit)
         {

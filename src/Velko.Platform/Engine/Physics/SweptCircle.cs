@@ -21,9 +21,10 @@ internal static class SweptCircle
 
     /// <summary>
     /// A circle of <paramref name="radius"/> from <paramref name="origin"/> along the unit <paramref name="direction"/>
-    /// (zero for an overlap test only) for <paramref name="maxDistance"/>, against a counter-clockwise convex polygon.
+    /// (zero for an overlap test only) for <paramref name="maxDistance"/>, against a counter-clockwise convex polygon
+    /// with the unit outward normal of each edge (edge i runs from vertex i to vertex i + 1).
     /// </summary>
-    public static bool CastPolygon(Vec2 origin, Vec2 direction, float maxDistance, float radius, ReadOnlySpan<Vec2> vertices, out Contact contact)
+    public static bool CastPolygon(Vec2 origin, Vec2 direction, float maxDistance, float radius, ReadOnlySpan<Vec2> vertices, ReadOnlySpan<Vec2> normals, out Contact contact)
     {
         contact = default;
         int n = vertices.Length;
@@ -39,7 +40,7 @@ internal static class SweptCircle
             var a = vertices[i];
             var b = vertices[i + 1 == n ? 0 : i + 1];
             var edge = b - a;
-            var normal = OutwardNormal(edge);
+            var normal = normals[i];
             float side = Vec2.Dot(origin - a, normal);
             if (side > 0f)
             {
@@ -65,7 +66,7 @@ internal static class SweptCircle
         {
             var a = vertices[leastDepthEdge];
             var edge = vertices[leastDepthEdge + 1 == n ? 0 : leastDepthEdge + 1] - a;
-            contact.Normal = OutwardNormal(edge);
+            contact.Normal = normals[leastDepthEdge];
             contact.Point = ClosestOnSegment(origin, a, edge);
             return true;
         }
@@ -75,7 +76,7 @@ internal static class SweptCircle
         {
             var away = origin - closest;
             float length = away.magnitude;
-            contact.Normal = length > 1e-12f ? away / length : OutwardNormal(vertices[1] - vertices[0]);
+            contact.Normal = length > 1e-12f ? away / length : normals[0];
             contact.Point = closest;
             return true;
         }
@@ -92,7 +93,7 @@ internal static class SweptCircle
         {
             var a = vertices[i];
             var edge = vertices[i + 1 == n ? 0 : i + 1] - a;
-            var normal = OutwardNormal(edge);
+            var normal = normals[i];
             float approach = Vec2.Dot(direction, normal);
             if (approach >= 0f)
             {
@@ -191,8 +192,6 @@ internal static class SweptCircle
         t = MathF.Max(0f, -b - MathF.Sqrt(discriminant));
         return true;
     }
-
-    private static Vec2 OutwardNormal(Vec2 edge) => new Vec2(edge.y, -edge.x).normalized;
 
     private static Vec2 ClosestOnSegment(Vec2 p, Vec2 a, Vec2 edge)
     {

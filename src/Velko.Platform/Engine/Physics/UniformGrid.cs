@@ -3,11 +3,15 @@ namespace Velko.Platform.Engine.Physics;
 /// <summary>
 /// The broad phase: a fixed grid of square cells over a region, each cell listing the colliders whose bounds
 /// reach into it. Bounds beyond the region are clamped onto its border cells, and so are queries, so a collider
-/// outside the region is still found (only less cheaply). Cell lists grow on first use and are then reused.
+/// outside the region is still found (only less cheaply). Every cell's list is made with the grid, so a collider
+/// moving into a cell it never visited allocates nothing.
 /// </summary>
 internal sealed class UniformGrid
 {
-    private readonly List<Collider2D>?[] _cells;
+    // Room for a full cell of blocks with a few balls passing through, so cells do not grow in play.
+    private const int CellCapacity = 16;
+
+    private readonly List<Collider2D>[] _cells;
 
     public UniformGrid(Vec2 min, Vec2 max, float cellSize)
     {
@@ -25,7 +29,11 @@ internal sealed class UniformGrid
         CellSize = cellSize;
         Columns = Math.Max(1, (int)MathF.Ceiling((max.x - min.x) / cellSize));
         Rows = Math.Max(1, (int)MathF.Ceiling((max.y - min.y) / cellSize));
-        _cells = new List<Collider2D>?[Columns * Rows];
+        _cells = new List<Collider2D>[Columns * Rows];
+        for (int i = 0; i < _cells.Length; i++)
+        {
+            _cells[i] = new List<Collider2D>(CellCapacity);
+        }
     }
 
     public Vec2 Min { get; }
@@ -45,7 +53,7 @@ internal sealed class UniformGrid
         {
             for (int x = range.MinX; x <= range.MaxX; x++)
             {
-                (_cells[y * Columns + x] ??= new List<Collider2D>(4)).Add(collider);
+                _cells[y * Columns + x].Add(collider);
             }
         }
     }
@@ -56,12 +64,12 @@ internal sealed class UniformGrid
         {
             for (int x = range.MinX; x <= range.MaxX; x++)
             {
-                _cells[y * Columns + x]?.Remove(collider);
+                _cells[y * Columns + x].Remove(collider);
             }
         }
     }
 
-    public List<Collider2D>? Cell(int x, int y) => _cells[y * Columns + x];
+    public List<Collider2D> Cell(int x, int y) => _cells[y * Columns + x];
 
     private int Column(float x) => Math.Clamp((int)MathF.Floor((x - Min.x) / CellSize), 0, Columns - 1);
 

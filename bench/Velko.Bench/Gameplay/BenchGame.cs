@@ -1,0 +1,98 @@
+using Velko.Analysis;
+using Velko.API.Level;
+using Velko.Game;
+using Velko.Game.Blocks;
+using Velko.Game.Fire;
+using Velko.Level;
+using Velko.LocalDB;
+using Velko.Platform.Assets;
+using Velko.Platform.Audio;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Preferences;
+using Velko.Platform.Settings;
+using Velko.Player;
+
+namespace Velko.Bench.Gameplay;
+
+/// <summary>The game scene over the real design data, headless and silent, with its save data in a temp folder.</summary>
+internal sealed class BenchGame : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velko-bench-" + Guid.NewGuid().ToString("N"));
+
+    public BenchGame()
+    {
+        Directory.CreateDirectory(_folder);
+        AppContainer.Reset(1);
+        Driver = new HeadlessDriver(new World(seed: 1, wallClock: new FakeWallClock(HeadlessDriver.DefaultWallClockStart), logSink: new MemoryLogSink()));
+        var assets = new AssetStore(AssetLocator.FindAssetsRoot());
+        GameScene.RegisterLoaders(assets);
+        AppContainer.BindInstance<IWallClock>(Driver.WallClock!);
+        AppContainer.BindInstance(new DataFolder(_folder));
+        AppContainer.BindInstance(assets);
+        AppContainer.BindInstance(PreferencesStore.Open(Path.Combine(_folder, "preferences.json")));
+        AppContainer.BindInstance<IAudioDevice>(new SilentAudioDevice());
+        foreach (var provider in new ServiceProviderBase[]
+                 {
+                     new ProviderResources(), new ProviderConfig(), new ProviderLevel(), new ProviderLocalDB(), new ProviderPlayer(), new ProviderAnalysis(),
+                 })
+        {
+            provider.Register();
+            provider.Init();
+        }
+
+        GameScene.Load(Driver.World);
+        Driver.Step();
+    }
+
+    public HeadlessDriver Driver { get; }
+
+    public GameController Controller => GameController.Instance!;
+
+    public FirePad Pad => Controller.FirePad!;
+
+    public BlockContrller Board => BlockContrller.Instance;
+
+    /// <summary>Every level is a full board of 441 normal blocks.</summary>
+    public void UseFullBoard() => AppContainer.BindInstance<ILevelSystem>(new FullBoard());
+
+    public void StartLevel()
+    {
+        AppContainer.Raise(EventConst.EVENT_START_GAME, new StartGameData { Level = Facades.Player.PlayerLevel, color = Color.blue });
+        AppContainer.Raise(EventConst.EVENT_LEVELTIP_END);
+        AppContainer.Raise(EventConst.EVENT_GAME_TOUCH_CON, true);
+    }
+
+    public void Dispose()
+    {
+        Driver.World.DestroyAll();
+        AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.Dispose();
+        AppContainer.Reset();
+        Driver.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class FullBoard : ILevelSystem
+    {
+        public void Load()
+        {
+        }
+
+        public List<BlockInfo> GetLevelInfo(int levelNo)
+        {
+            var cells = new List<BlockInfo>(441);
+            for (int i = 0; i < 441; i++)
+            {
+                cells.Add(new BlockInfo { X = i / 21, Y = i % 21, Type = 1, Type1 = 1 + i % 3, Type3 = i % 9 == 4 ? 1 + i % 4 : 0 });
+            }
+
+            return cells;
+        }
+    }
+}
