@@ -15,7 +15,6 @@ public partial class UI_UILoading : CompositeWidget, IComponentBinding
 
     public GraphWidget m_black = null!;
     public ImageWidget m_mask = null!;
-    public GroupWidget m_maskGroup = null!;
 
     private Widget[] _boundChildren = [];
 
@@ -30,8 +29,7 @@ public partial class UI_UILoading : CompositeWidget, IComponentBinding
         base.OnConstructed();
         m_black = (GraphWidget)GetChildAt(0);
         m_mask = (ImageWidget)GetChildAt(1);
-        m_maskGroup = (GroupWidget)GetChildAt(3);
-        _boundChildren = [m_black, m_mask, m_maskGroup];
+        _boundChildren = [m_black, m_mask];
         OnBound();
     }
 

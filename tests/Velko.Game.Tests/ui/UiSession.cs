@@ -1,0 +1,83 @@
+using Velko.API.UI;
+using Velko.Game;
+using Velko.Gui;
+using Velko.Platform.Assets;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Rendering;
+using Velko.Platform.Settings;
+using Velko.Platform.Widgets;
+
+namespace Velko.Game.Tests.UI;
+
+/// <summary>
+/// The real start-up over the committed assets (so the UI service, the package and the text table are the
+/// game's own) with a scripted pointer and keyboard, a recording render backend, and every raised event noted.
+/// </summary>
+internal sealed class UiSession : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly GameSession _session;
+    private readonly RecordingRenderBackend _backend = new();
+
+    public UiSession(int screenWidth = 1080, int screenHeight = 1920)
+    {
+        Driver = new HeadlessDriver();
+        var settings = AppSettings.Load(["--data-dir", _data.Path], new Dictionary<string, string>());
+        _session = GameSession.Begin(Driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()));
+        Driver.Step();
+        WidgetSystem.Instance.Root.SetScreenSize(screenWidth, screenHeight);
+        Driver.RunUntil(() => _session.Started || _session.StartFailed, 600);
+        Assert.True(_session.Started, _session.StartFailure?.ToString());
+    }
+
+    public HeadlessDriver Driver { get; }
+
+    public WidgetSystem Widgets => WidgetSystem.Instance;
+
+    public WidgetRoot Root => Widgets.Root;
+
+    public WidgetInputState Input => (WidgetInputState)Widgets.Input;
+
+    public GuiManager Manager => ((GuiSystem)AppContainer.Resolve<IUI>()).Manager!;
+
+    /// <summary>Records every raise of the named events, in order, as "name:payload".</summary>
+    public List<string> Watch(params string[] eventNames)
+    {
+        var seen = new List<string>();
+        foreach (var name in eventNames)
+        {
+            var eventName = name;
+            // Every raise is noted by name; one with a payload then gets its first payload appended.
+            AppContainer.Subscribe(eventName, () => seen.Add(eventName));
+            AppContainer.Subscribe<object>(eventName, payload => seen[^1] = $"{eventName}:{payload}");
+        }
+
+        return seen;
+    }
+
+    public void Tap(Vec2 rootPoint)
+    {
+        Input.SetPointer(Root.RootToGlobal(rootPoint), true);
+        Driver.Step();
+        Input.SetPointer(Root.RootToGlobal(rootPoint), false);
+        Driver.Step();
+    }
+
+    /// <summary>Draws the UI once through the recording backend.</summary>
+    public RecordingRenderBackend Render()
+    {
+        var renderer = new FrameRenderer(_backend, Widgets.Textures);
+        var list = renderer.Begin();
+        Widgets.Draw(list);
+        renderer.End();
+        return _backend;
+    }
+
+    public void Dispose()
+    {
+        _session.Shutdown();
+        Driver.Dispose();
+        _data.Dispose();
+    }
+}
