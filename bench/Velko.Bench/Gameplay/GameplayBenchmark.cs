@@ -64,22 +64,8 @@ public sealed class GameplayBenchmark : IBenchmark
 
     private static void MeasureSteps(BenchGame game, List<Bullet> balls, ResultTable table)
     {
-        var step = new Timings(Samples);
-        for (int i = 0; i < Samples; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            foreach (var ball in balls)
-            {
-                ball.Advance(0.02f);
-            }
-
-            step.Add(Stopwatch.GetTimestamp() - start);
-        }
-
-        table.AddRow($"one physics step of all {balls.Count} balls", Timings.Micros(step.Median), Timings.Micros(step.P99), "-");
-
+        // Frames first: long enough for every pool and list to reach the size play needs.
         var frame = new Timings(Samples);
-        // Long enough for every pool and list to reach the size play needs.
         game.Driver.RunFor(60.0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Samples; i++)
@@ -90,6 +76,22 @@ public sealed class GameplayBenchmark : IBenchmark
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // One step of every ball, timed alone; an untimed frame between samples lets effects end as in play.
+        var step = new Timings(Samples);
+        for (int i = 0; i < Samples; i++)
+        {
+            game.Driver.Step();
+            long start = Stopwatch.GetTimestamp();
+            foreach (var ball in balls)
+            {
+                ball.Advance(0.02f);
+            }
+
+            step.Add(Stopwatch.GetTimestamp() - start);
+        }
+
+        table.AddRow($"one physics step of all {balls.Count} balls", Timings.Micros(step.Median), Timings.Micros(step.P99), "-");
         table.AddRow("one headless frame (1/60 s)", Timings.Micros(frame.Median), Timings.Micros(frame.P99),
             $"{allocated.ToString(CultureInfo.InvariantCulture)} B in {Samples} frames");
     }
