@@ -252,15 +252,24 @@ public sealed class CircleCastTests : IDisposable
     {
         BuildBoard();
         var random = new GameRandom(3);
-        Scene.CircleCast(Vec2.zero, 0.4f, Vec2.up, 1f);
+        // Warm up first: the runtime's own tiering work (counted against this thread) must be done before measuring.
+        for (int round = 0; round < 3; round++)
+        {
+            CastMany(random);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
+        CastMany(random);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private void CastMany(GameRandom random)
+    {
         for (int i = 0; i < 1000; i++)
         {
             Scene.CircleCast(new Vec2(random.Range(-8f, 8f), random.Range(-8f, 8f)), 0.4f, random.OnUnitCircle(), 1f);
         }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private BoxCollider2D Box(Vec2 position, Vec2 size)
