@@ -72,6 +72,7 @@ public static class Program
     {
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
         var run = GameRun.Start(settings, assets, cash);
+        StartLevelWhenAsked(run, options);
         try
         {
             return HeadlessRunner.Run(run, options.FrameLimit, Console.Out);
@@ -98,6 +99,7 @@ public static class Program
         try
         {
             var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
+            StartLevelWhenAsked(run, options);
             try
             {
                 return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update());
@@ -110,6 +112,14 @@ public static class Program
         finally
         {
             (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    private static void StartLevelWhenAsked(GameRun run, HostOptions options)
+    {
+        if (options.PlayLevel is not null)
+        {
+            run.Started = LevelStarter.StartCurrentLevel;
         }
     }
 

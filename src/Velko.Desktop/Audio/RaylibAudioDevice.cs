@@ -32,9 +32,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public static IAudioDevice Open(Action<string> log)
     {
+        if (OperatingSystem.IsLinux() && !HasLinuxSoundCard())
+        {
+            // Asking ALSA anyway only fills the console with its complaints.
+            log("no audio device (no sound card): the game runs silent");
+            return new SilentAudioDevice();
+        }
+
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the one line below says it; Raylib's warning would repeat it
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady())
             {
                 return new RaylibAudioDevice(log);
@@ -48,6 +57,19 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         log("no audio device: the game runs silent");
         return new SilentAudioDevice();
+    }
+
+    private static bool HasLinuxSoundCard()
+    {
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // cannot tell: let the audio library try
+        }
     }
 
     /// <summary>Voices sounding or paused now.</summary>

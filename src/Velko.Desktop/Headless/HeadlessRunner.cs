@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velko.Desktop.Hosting;
 using Velko.Game;
+using Velko.Game.Blocks;
 
 namespace Velko.Desktop.Headless;
 
@@ -64,6 +65,6 @@ internal readonly record struct GameProgress(int Level, int? BlocksLeft, double 
 {
     public static GameProgress Read() => new(
         Velko.Facades.Player.PlayerLevel,
-        null,
+        GameController.Instance?.GameState == GameState.RUNNING ? BlockContrller.Instance.DicRemainBlockIdWithPos.Count : null,
         GameLocalDBData.Instance.GoldNum);
 }

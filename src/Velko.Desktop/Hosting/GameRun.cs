@@ -15,6 +15,7 @@ internal sealed class GameRun : IAsyncDisposable
 {
     private readonly CashServerConnection _cash;
     private bool _disposed;
+    private bool _startReported;
 
     private GameRun(World world, GameSession session, AssetStore assets, CashServerConnection cash)
     {
@@ -49,11 +50,19 @@ internal sealed class GameRun : IAsyncDisposable
         return new GameRun(world, session, assets, cash);
     }
 
+    /// <summary>Runs once, after the first frame by whose end the start-up has completed (the scene has started by then).</summary>
+    public Action? Started { get; set; }
+
     /// <summary>Runs one frame of <paramref name="seconds"/> real seconds.</summary>
     public void Frame(float seconds)
     {
         World.Frame(seconds);
         Frames++;
+        if (!_startReported && Session.Started)
+        {
+            _startReported = true;
+            Started?.Invoke();
+        }
     }
 
     public async ValueTask DisposeAsync()

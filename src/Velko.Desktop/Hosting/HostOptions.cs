@@ -15,7 +15,7 @@ internal sealed record HostOptions
                                the VELKO_DATA_DIR environment variable does the same)
           --headless           run without a window or sound and print progress lines (level, blocks left, gold)
                                until the level is cleared or --frames have passed
-          --frames N           stop after N frames (headless default: 36000, ten minutes of play)
+          --frames N           stop after N frames (headless default: 216000, an hour of play)
           --screenshot FILE    write the frame after --frames (default 120) as a PNG, then exit (window only)
           --play-level N       open the board of level N in a fresh temporary data folder (for level designers)
           --cash-server URL    use this cash-out server instead of starting one inside the game
@@ -24,7 +24,7 @@ internal sealed record HostOptions
         keys: F11 full screen, M music on/off, S sounds on/off
         """;
 
-    public const int DefaultHeadlessFrames = 36_000;
+    public const int DefaultHeadlessFrames = 216_000;
     public const int DefaultScreenshotFrames = 120;
 
     public bool Help { get; init; }

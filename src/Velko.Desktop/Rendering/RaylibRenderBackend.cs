@@ -78,6 +78,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _disc = ShapeTexture.Disc with { x = ShapeTexture.Disc.x + originX, y = ShapeTexture.Disc.y + originY };
     }
 
+    /// <summary>The GPU texture behind <paramref name="id"/> (0 when it has not been created).</summary>
+    public uint GlTextureOf(TextureId id) => TextureOf(id).Id;
+
     public void CreateTexture(TextureId id, string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length < width * height * 4)

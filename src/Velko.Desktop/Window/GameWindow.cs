@@ -23,6 +23,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The bundle whose pictures share one atlas with the shapes.</summary>
     public const string SpriteBundle = "gamesprites";
 
+    /// <summary>The start of the log line that reports the first frame on screen.</summary>
+    public const string FirstFrameLine = "first frame drawn";
+
     private const float ScriptedFrameSeconds = 1f / FramesPerSecond;
     private const float LongestFrameSeconds = 0.1f; // a stall (window drag, debugger) does not fast-forward the game
 
@@ -115,6 +118,11 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 Raylib.EndDrawing();
+                if (run.Frames == 1)
+                {
+                    ReportFirstFrame(run.World);
+                }
+
                 if (last)
                 {
                     break;
@@ -133,6 +141,14 @@ internal sealed class GameWindow : IDisposable
     {
         _backend.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>How long the player waited for a picture (the start-up benchmark reads this line).</summary>
+    private static void ReportFirstFrame(World world)
+    {
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        double ms = (DateTime.Now - started).TotalMilliseconds;
+        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started"));
     }
 
     private void UpdateLayout(GameRun run)

@@ -1,10 +1,12 @@
 using Raylib_cs;
+using Velko.Game;
 using Velko.Platform.Widgets;
 
 namespace Velko.Desktop.Window;
 
 /// <summary>
-/// The window's own keys: F11 switches full screen. Keys are ignored while a text input has the keyboard.
+/// The window's own keys: F11 switches full screen, M switches the music and S the sounds (through the audio
+/// controller, which stores the choice in the preferences). Keys are ignored while a text input has the keyboard.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -22,6 +24,19 @@ internal sealed class HotKeys
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (AudioController.Instance is { } audio)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.M))
+            {
+                audio.SwithMusicState();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.S))
+            {
+                audio.SwitchSoundState();
+            }
         }
     }
 }

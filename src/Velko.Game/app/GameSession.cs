@@ -1,5 +1,6 @@
 using TaviNS;
 using Velko.API.LocalDB;
+using Velko.Game;
 using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
@@ -85,6 +86,7 @@ public sealed class GameSession
             world.WallClock,
             new Random(),
             EngineLog.Log));
+        AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), new Random(), EngineLog.Log));
 
         if (cashServer is not null)
         {
@@ -102,6 +104,10 @@ public sealed class GameSession
 
         var entryObject = new GameObject(world, "Main");
         var entry = entryObject.AddComponent<Main>();
+
+        // The start scene's other objects: camera, game controller with board and fire pad, pools, audio.
+        GameScene.RegisterLoaders(assets);
+        GameScene.Load(world);
         return new GameSession(world, entry, widgets);
     }
 

@@ -1,4 +1,5 @@
 using Velko.Analysis;
+using Velko.API.AD;
 using Velko.Game;
 using Velko.Level;
 using Velko.LocalDB;
@@ -27,5 +28,6 @@ public static class Providers
         new ProviderLocalization(),
         new ProviderPlayer(),
         new ProviderAnalysis(),
+        new ProviderAD(),
     ];
 }

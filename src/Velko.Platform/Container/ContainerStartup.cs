@@ -47,6 +47,7 @@ public sealed class ContainerStartup
 
     public IEnumerator Run(IEnumerable<BootstrapStep> steps)
     {
+        int? startFrame = World.Current?.Time.frameCount;
         foreach (var step in steps)
         {
             step.Run(this);
@@ -62,6 +63,13 @@ public sealed class ContainerStartup
             yield return provider.CoroutineInit();
             EngineLog.Log($"provider {provider.GetType().Name} initialised");
             ProviderInitialised?.Invoke(provider);
+        }
+
+        // The scene's other objects start (and subscribe) in the first frame; when every provider started at once,
+        // completion waits for a frame so that they hear it.
+        if (World.Current?.Time.frameCount == startFrame)
+        {
+            yield return null;
         }
 
         Completed = true;

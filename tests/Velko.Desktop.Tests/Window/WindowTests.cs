@@ -29,5 +29,17 @@ public sealed class WindowTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(GameWindow.DefaultWidth, image.Width);
         Assert.Equal(GameWindow.DefaultHeight, image.Height);
+        Assert.True(DistinctColours(image.Data, limit: 2) > 1, "the screenshot is a single colour: nothing was drawn");
+    }
+
+    private static int DistinctColours(byte[] rgba, int limit)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i + 3 < rgba.Length && seen.Count < limit; i += 4)
+        {
+            seen.Add(BitConverter.ToInt32(rgba, i));
+        }
+
+        return seen.Count;
     }
 }

@@ -33,6 +33,7 @@ public sealed class MainTests : IDisposable
         [
             typeof(ProviderResources), typeof(Velko.Game.ProviderUI), typeof(ProviderConfig), typeof(ProviderLevel), typeof(ProviderLocalDB),
             typeof(TranslatorProvider), typeof(ProviderLocalization), typeof(ProviderPlayer), typeof(ProviderAnalysis),
+            typeof(API.AD.ProviderAD),
         ];
 
         Assert.Equal(expected, Providers.ServiceProviders.Select(p => p.GetType()));

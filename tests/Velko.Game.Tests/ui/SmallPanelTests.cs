@@ -115,7 +115,8 @@ public sealed class SmallPanelTests : IDisposable
     public void Root_points_and_world_points_convert_through_the_main_camera(int screenWidth, int screenHeight, float rootX, float rootY, double worldX, double worldY)
     {
         _ui.Root.SetScreenSize(screenWidth, screenHeight);
-        var camera = new GameObject(_ui.Driver.World, "Main Camera").AddComponent<Camera>();
+        // The session's start scene brings the main camera.
+        var camera = Camera.main ?? new GameObject(_ui.Driver.World, "Main Camera").AddComponent<Camera>();
         camera.SetScreenSize(screenWidth, screenHeight);
         camera.orthographicSize = 18.7f;
 

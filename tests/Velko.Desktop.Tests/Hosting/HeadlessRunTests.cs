@@ -1,0 +1,27 @@
+namespace Velko.Desktop.Tests.Hosting;
+
+/// <summary>The built game without a window: start-up, play and saves, as CI and level designers run it.</summary>
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void Level_one_is_played_to_its_end_and_the_player_stands_at_level_two()
+    {
+        var result = GameProcess.Run(null, "--headless", "--play-level", "1", "--frames", "400000");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        string[] progress = result.Output.Split('\n').Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(progress, l => l.Contains("level 1  blocks left", StringComparison.Ordinal));
+        Assert.EndsWith("level cleared", progress[^1].TrimEnd());
+        Assert.Contains("level 2", progress[^1]);
+        Assert.DoesNotContain("error:", result.Errors);
+    }
+
+    [Fact]
+    public void A_bad_option_ends_with_exit_code_2_and_the_reason()
+    {
+        var result = GameProcess.Run(null, "--headless", "--frames", "zero");
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--frames takes a whole number of at least 1, not \"zero\"", result.Errors);
+    }
+}

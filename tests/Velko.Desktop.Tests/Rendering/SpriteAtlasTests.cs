@@ -1,0 +1,63 @@
+using Velko.Desktop.Rendering;
+using Velko.Platform.Rendering;
+
+namespace Velko.Desktop.Tests.Rendering;
+
+public sealed class SpriteAtlasTests
+{
+    [Fact]
+    public void Packs_pictures_apart_with_their_edges_repeated_into_the_border()
+    {
+        var images = new List<(string, int, int, byte[])>
+        {
+            ("red", 3, 2, Solid(3, 2, 255, 0, 0)),
+            ("wide", 600, 40, Solid(600, 40, 0, 255, 0)),
+            ("tall", 20, 300, Solid(20, 300, 0, 0, 255)),
+        };
+        var textures = new TextureStore();
+        var atlas = SpriteAtlas.Pack("test", images, textures);
+
+        var rects = new List<RectF>();
+        foreach (var (name, w, h, _) in images)
+        {
+            Assert.True(atlas.TryGet(name.ToUpperInvariant(), out var region)); // names ignore case
+            Assert.Equal((w, h), (region.width, region.height));
+            rects.Add(new RectF(region.x - SpriteAtlas.Border, region.y - SpriteAtlas.Border, w + 2 * SpriteAtlas.Border, h + 2 * SpriteAtlas.Border));
+        }
+
+        rects.Add(new RectF(atlas.ShapeX, atlas.ShapeY, ShapeTexture.Size, ShapeTexture.Size));
+        for (int i = 0; i < rects.Count; i++)
+        {
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                Assert.True(RectF.Intersect(rects[i], rects[j]).IsEmpty, $"{rects[i]} overlaps {rects[j]}");
+            }
+        }
+
+        // The pixel just outside "red" repeats its edge, so filtering at the edge stays red.
+        atlas.TryGet("red", out var red);
+        var pixels = atlas.Texture.Pixels;
+        int outside = ((red.y - 1) * SpriteAtlas.Width + red.x - 1) * 4;
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, pixels[outside..(outside + 4)]);
+        Assert.False(atlas.TryGet("missing", out _));
+    }
+
+    [Fact]
+    public void A_picture_wider_than_the_atlas_is_refused_by_name()
+    {
+        var images = new List<(string, int, int, byte[])> { ("banner", 4000, 2, Solid(4000, 2, 1, 2, 3)) };
+        var e = Assert.Throws<InvalidDataException>(() => SpriteAtlas.Pack("test", images, new TextureStore()));
+        Assert.Contains("banner", e.Message);
+    }
+
+    private static byte[] Solid(int w, int h, byte r, byte g, byte b)
+    {
+        var pixels = new byte[w * h * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (r, g, b, 255);
+        }
+
+        return pixels;
+    }
+}
