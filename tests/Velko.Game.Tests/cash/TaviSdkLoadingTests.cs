@@ -67,12 +67,20 @@ public sealed class TaviSdkLoadingTests : TaviSdkFixture
         CreateSdk(how == "refused" ? CannedHttpServer.RefusingAddress() : unavailable.BaseAddress);
 
         Init();
+        // The pause runs from each failed reply to the next attempt; the reply itself takes real time, which
+        // a busy machine stretches over any number of frames, so it is not part of the spacing.
         var attempts = new List<float>();
+        var failures = new List<float>();
         StepUntil(() =>
         {
             while (attempts.Count < LogCount("tavi:read to send "))
             {
                 attempts.Add(Driver.World.Time.time);
+            }
+
+            while (failures.Count < LogCount("tavi:wait "))
+            {
+                failures.Add(Driver.World.Time.time);
             }
 
             return TaviSdk.taviStatus == TaviStatus.TAVI_CLOSE;
@@ -81,8 +89,9 @@ public sealed class TaviSdkLoadingTests : TaviSdkFixture
 
         Assert.Equal(3, LogCount("tavi:read to send "));
         Assert.Equal(3, attempts.Count);
-        Assert.InRange(attempts[1] - attempts[0], 10f, 10.5f);
-        Assert.InRange(attempts[2] - attempts[1], 10f, 10.5f);
+        Assert.Equal(3, failures.Count);
+        Assert.InRange(attempts[1] - failures[0], 9.999f, 10.1f);
+        Assert.InRange(attempts[2] - failures[1], 9.999f, 10.1f);
         Assert.Equal(1, LogCount("tavi:load config fail with try all times"));
         Assert.Equal(["did not pass the rule"], OpenFailures);
         Assert.Equal(1, InitEvents);
