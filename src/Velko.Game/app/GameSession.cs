@@ -70,6 +70,7 @@ public sealed class GameSession
     /// </summary>
     /// <param name="cashServer">Where the cash layer finds its server; null leaves it as the settings say (closed when they name none).</param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
+    /// <exception cref="SettingsException">An ad setting is not usable.</exception>
     public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
