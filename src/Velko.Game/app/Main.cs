@@ -17,6 +17,9 @@ public class Main : ContainerEntry
     /// <summary>Marks a "battleEntity" that has never been stored.</summary>
     private const int BattleCountUnset = -999;
 
+    private const string OfflineEarningPanel = "UIOfflineEarning";
+    private const string SignInPanel = "UISignIn";
+
     /// <summary>Real seconds since the application started, unaffected by the game's time scale.</summary>
     private float _gameTimeSpan;
 
@@ -37,10 +40,38 @@ public class Main : ContainerEntry
     protected override void OnStartCompleted()
     {
         Facades.UI.OpenUI<UITop>("UITop", null, UIConst.UI_PACKAGE);
+        Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE);
+        var save = GameLocalDBData.Instance;
+        save.StartCacOffLineEarning();
+        // Exactly one path raises the first "Event.StartGame": the offline panel or the sign-in panel when it
+        // closes, or this step when neither shows. The offline panel does the sign-in check itself.
+        bool panelStartsTheLevel = (save.TotalOfflineEarning > 0 && PanelByName.TryOpen(OfflineEarningPanel)) || ShowSignInIfDue(save);
+        if (!panelStartsTheLevel)
+        {
+            LevelStart.RaiseStartGame();
+        }
+
         Facades.UI.CloseUI(UILogo.UIName);
         Facades.Analysis.Log("T01");
         WidgetSystem.Instance.DefaultFontName = WidgetToolkit.DefaultFontName;
         ResetBattleCountOnFirstRun();
+    }
+
+    /// <summary>Lets the save data open the sign-in panel when sign-in is due; true when it did.</summary>
+    private static bool ShowSignInIfDue(GameLocalDBData save)
+    {
+        if (PanelByName.Exists(SignInPanel))
+        {
+            return save.SignIn_CheckShow(true);
+        }
+
+        // Without the sign-in panel in the build a due sign-in is skipped, so the first level still starts.
+        if (save.SignIn_CheckShow(false))
+        {
+            EngineLog.Warning($"panel \"{SignInPanel}\" is not in this build; the sign-in is skipped");
+        }
+
+        return false;
     }
 
     private static void ResetBattleCountOnFirstRun()

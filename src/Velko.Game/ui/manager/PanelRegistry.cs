@@ -13,6 +13,7 @@ public static class PanelRegistry
     {
         [UILogo.UIName] = typeof(UILogo),
         ["UITop"] = typeof(UITop),
+        [UIGame.UIName] = typeof(UIGame),
         [UILevelTip.UIName] = typeof(UILevelTip),
         ["UICommonTip"] = typeof(UICommonTip),
         ["UIAdPanel"] = typeof(UIAdPanel),

@@ -1,0 +1,171 @@
+using System.Globalization;
+using Velko.Config;
+using Velko.Game;
+using Velko.Gui;
+using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Widgets;
+
+namespace Velko.GamePackage;
+
+/// <summary>The upgrade role: one more level of a ball property for gold; held down, the button keeps buying.</summary>
+public partial class UI_Item_GameOption
+{
+    /// <summary>Seconds of holding before the first repeat, and between repeats.</summary>
+    public const float LongPressTrigger = 0.5f;
+    public const float LongPressInterval = 0.3f;
+
+    private const string CashPanelOfCollect = "UIPPGainMoney";
+    private const string UpgradeSound = "ball_upgrade";
+    private const int CashEveryUpgrades = 5;
+
+    private UIGame? _uigame;
+    private OpitionConfig? _upgradeConfig;
+    private BallData? _ballData;
+    private double _cost;
+    private LongPressGesture? pressGesture;
+
+    /// <summary>The current gold price (upgrade items).</summary>
+    public double Cost => _cost;
+
+    public void Init_Upgrade(UIGame uigame, OpitionConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        _uigame = uigame;
+        _upgradeConfig = config;
+        _events.Add(AppContainer.Subscribe<double>(EventConst.EVENT_G2U_Coin_UpdateSec, OnGoldBalance));
+
+        pressGesture = new LongPressGesture(m_BtnSpend) { Trigger = LongPressTrigger, Interval = LongPressInterval };
+        pressGesture.OnBegin.Set(() => AudioController.Instance?.PlayAudio(EAudioType.EBtnClick, true));
+        pressGesture.OnAction.Set(OnBallOptionClick);
+        m_BtnSpend.OnClick.Set(OnBallOptionClick, true);
+
+        _ballData = GameLocalDBData.Instance.GetBallData();
+        m_Txt_Title.Text = config.Title ?? "";
+        string prefix = config.Id switch
+        {
+            (long)EOpitionItemType.EBallNum => "NUM:",
+            (long)EOpitionItemType.EBallAttack => "ATK:",
+            (long)EOpitionItemType.EBallSpeed => "SPD:",
+            (long)EOpitionItemType.EBallHurtGold => "RATE:",
+            _ => "",
+        };
+        if (config.Id == (long)EOpitionItemType.EBallNum)
+        {
+            m_CItem.SelectedIndex = 0;
+        }
+        else
+        {
+            m_CItem.SelectedIndex = 1;
+            m_Img_Buff.Url = PackageUrl(config.IconName);
+        }
+
+        ShowPriceLook(config);
+        m_Txt_Bottom.Text = prefix + " {value}";
+        Ball_RefreshItemInfo();
+        OnGoldBalance(GameLocalDBData.Instance.GoldNum);
+    }
+
+    private bool IsBallNumberAtMax =>
+        _upgradeConfig?.Id == (long)EOpitionItemType.EBallNum
+        && GameLocalDBData.Instance.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallNum) >= BallMaxLevel;
+
+    /// <summary>Price, level and value of the upgrade; the ball-number item shows the next ball, or "MAX" at the last.</summary>
+    public void Ball_RefreshItemInfo()
+    {
+        if (_upgradeConfig is not { } config)
+        {
+            return;
+        }
+
+        var save = GameLocalDBData.Instance;
+        var id = ConfigEx.ToOpitionItemType(config.Id);
+        _cost = ConfigHelper.CacBallOpitionCost(id);
+        m_BtnSpend.m_title1.Text = ConvertHelper.ConvertNum(_cost, "0.00");
+        m_Txt_Level.Visible = true;
+
+        string value;
+        switch (id)
+        {
+            case EOpitionItemType.EBallSpeed:
+            case EOpitionItemType.EBallHurtGold:
+                value = ConvertHelper.ConvertNum(ConfigHelper.GetBallProperyPer(id), "0.00") + "%";
+                break;
+            case EOpitionItemType.EBallAttack:
+                value = ConvertHelper.ConvertNum(ConfigHelper.GetBallFixed_Attack(_ballData ?? save.GetBallData()), "0.00");
+                break;
+            case EOpitionItemType.EBallNum:
+                m_Txt_Level.Visible = false;
+                int level = save.DBLoad_BallUpgradeLevel(config.Id);
+                value = level.ToString(CultureInfo.InvariantCulture);
+                if (level == BallMaxLevel)
+                {
+                    m_Img_Ball.Url = PackageUrl("ball_" + value);
+                    m_BtnSpend.m_title1.Text = "MAX";
+                    m_BtnSpend.Enabled = false;
+                }
+                else
+                {
+                    m_Img_Ball.Url = PackageUrl("ball_" + (level + 1).ToString(CultureInfo.InvariantCulture));
+                }
+
+                break;
+            default:
+                value = "";
+                break;
+        }
+
+        SetLevelValue(save.DBLoad_BallUpgradeLevel(config.Id).ToString(CultureInfo.InvariantCulture));
+        SetBottomValue(value);
+    }
+
+    /// <summary>
+    /// Buys one level: refused at the last ball, while the cash collect pop-up is open, or when the gold does not
+    /// reach the price. A new ball joins the fire pad; every fifth property level and every new ball may bring a
+    /// cash pop-up, which stops a held button.
+    /// </summary>
+    public void OnBallOptionClick()
+    {
+        if (_upgradeConfig is not { } config)
+        {
+            return;
+        }
+
+        var save = GameLocalDBData.Instance;
+        var id = ConfigEx.ToOpitionItemType(config.Id);
+        double price = ConfigHelper.CacBallOpitionCost(id);
+        if (IsBallNumberAtMax || PanelByName.IsOpen(CashPanelOfCollect) || !save.UseGold(price))
+        {
+            return;
+        }
+
+        AudioController.Instance?.PlaySoundAudio(UpgradeSound);
+        var record = save.DBSave_BallUpgrade(config.Id);
+        if (id == EOpitionItemType.EBallNum)
+        {
+            var ball = save.CreateNewBallInfo(record.Level, true);
+            AppContainer.Raise(EventConst.EVENT_BALL_UNLOCK, ball);
+            if (CashLayer.IsOpen)
+            {
+                pressGesture?.Cancel();
+                CashLayer.TryShow(API.Tavi.TaviSystem.UNLOCK_NEWBALL);
+            }
+        }
+        else
+        {
+            save.DBSave_TotalLevel();
+            if (CashLayer.IsOpen && save.TotalUpgradeLevel % CashEveryUpgrades == 0)
+            {
+                pressGesture?.Cancel();
+                CashLayer.TryShow(API.Tavi.TaviSystem.UPGRADE_FIVE);
+            }
+        }
+
+        AppContainer.Raise(EventConst.EVENT_G2U_UpdateBallProperty, new G2UBallPropertyUpdate(ConfigEx.ToEBallProperty(id)));
+        Ball_RefreshItemInfo();
+        AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, save.GoldNum);
+    }
+
+    /// <summary>Enables the buy button while the gold reaches the price (never at the last ball).</summary>
+    private void OnGoldBalance(double gold) => m_BtnSpend.Enabled = gold >= _cost && !IsBallNumberAtMax;
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using Velko.Config;
+using Velko.Game;
+using Velko.Helper;
+using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Widgets;
+
+namespace Velko.Gui;
+
+/// <summary>What the screen does for the board: the ball set's stats, the blank-tap speed boost and the mask between levels.</summary>
+public sealed partial class UIGame
+{
+    private const float SliderDrainStep = 0.05f;
+    private const float StatPulseScale = 1.1f;
+    private const float StatPulseSeconds = 2f;
+    private const float MaskInSeconds = 0.5f;
+    private const float MaskGlowSeconds = 0.25f;
+    private const float MaskOutSeconds = 0.25f;
+    private const int FreeCashLevelBelow = 4;
+
+    private static readonly Color StatPulseColor = new(0.36f, 0.89f, 0.54f, 1f);
+
+    private readonly WaitForSecondsRealtime _refreshFrequency = new(SliderDrainStep);
+    private readonly Dictionary<LabelWidget, Tween> gTweeners = new();
+    private Routine? _corRefreshSlider;
+
+    /// <summary>True while the speed slider drains and the controller's blank-tap boost is on.</summary>
+    public bool IsSpeedDraining => _corRefreshSlider is not null;
+
+    /// <summary>
+    /// Shows one stat of the ball set: speed and earnings as percentages times their running buff, attack as
+    /// the set's total. A label pulses in green while its buff runs. Other properties change nothing.
+    /// </summary>
+    private void RefreshStat(EBallProperty property)
+    {
+        var view = Screen;
+        (LabelWidget label, int buffId, string text) = property switch
+        {
+            EBallProperty.ESpeed => (view.m_Txt_SpeedPer, (int)EOpitionItemType.ESpeedBuff, PercentText(EOpitionItemType.ESpeedBuff, EOpitionItemType.EBallSpeed)),
+            EBallProperty.EHurtGold => (view.m_Txt_EarningPer, (int)EOpitionItemType.EEarningBuff, PercentText(EOpitionItemType.EEarningBuff, EOpitionItemType.EBallHurtGold)),
+            EBallProperty.EAttack => (view.m_Txt_Attack, (int)EOpitionItemType.EAttackBuff,
+                ConvertHelper.ConvertNum(ConfigHelper.GetBallTotal_Attack(gameLocalDb.GetBallData()), "0.00")),
+            _ => (null!, 0, ""),
+        };
+        if (label is null)
+        {
+            return;
+        }
+
+        label.GetTextField()?.SetVar("value", text).FlushVars();
+        bool buffRuns = TimerListener.ExistsId(buffId, out _);
+        if (buffRuns && !gTweeners.ContainsKey(label))
+        {
+            label.TitleColor = StatPulseColor;
+            gTweeners[label] = label.TweenScale(StatPulseScale, StatPulseSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        }
+        else if (!buffRuns && gTweeners.Remove(label, out var pulse))
+        {
+            pulse.Kill();
+            label.SetScale(1f, 1f);
+            label.TitleColor = Color.white;
+        }
+    }
+
+    private static string PercentText(EOpitionItemType buff, EOpitionItemType upgrade)
+    {
+        float multi = TimerListener.ExistsId((int)buff, out var timer) ? timer.Multi : 1f;
+        return ConvertHelper.ConvertNum(multi * ConfigHelper.GetBallProperyPer(upgrade), "0.00") + "%";
+    }
+
+    /// <summary>A tap on empty space fills the speed slider by one; the first starts the drain and the boost.</summary>
+    private void OnBlankTap()
+    {
+        var slider = Screen.m_Slider_Speed;
+        slider.Value = Math.Clamp(slider.Value + 1, 0, SliderSpeedMax);
+        if (_corRefreshSlider is null)
+        {
+            _corRefreshSlider = gameController.StartRoutine(DrainSpeedSlider());
+            gameController.TriggerBlankSpeedUp(true);
+        }
+    }
+
+    /// <summary>Empties the slider by 1 per real second (0.05 every 0.05 s), then ends the boost.</summary>
+    private IEnumerator DrainSpeedSlider()
+    {
+        var slider = Screen.m_Slider_Speed;
+        while (slider.Value > 0)
+        {
+            yield return _refreshFrequency;
+            slider.Value -= SliderDrainStep;
+        }
+
+        _corRefreshSlider = null;
+        gameController.TriggerBlankSpeedUp(false);
+    }
+
+    private void StopSpeedDrain()
+    {
+        if (_corRefreshSlider is not null)
+        {
+            gameController.StopRoutine(_corRefreshSlider);
+            _corRefreshSlider = null;
+        }
+    }
+
+    /// <summary>
+    /// The mask between levels. Shown after a won level: once it covers the board, the cash layer may offer its
+    /// level pop-up (which starts the next level when it closes); without one the screen starts it itself.
+    /// Hidden when the next level starts.
+    /// </summary>
+    private void OnLoadingMask(bool show)
+    {
+        var mask = Screen.m_LoadMask;
+        mask.m_black.KillTweens();
+        mask.m_mask.KillTweens();
+        if (show)
+        {
+            mask.Visible = true;
+            mask.m_black.TweenFade(1f, MaskInSeconds);
+            mask.m_mask.TweenFade(1f, MaskGlowSeconds).OnComplete(OfferLevelPopUp);
+        }
+        else
+        {
+            mask.m_black.TweenFade(0f, MaskOutSeconds);
+            mask.m_mask.TweenFade(0f, MaskOutSeconds).SetDelay(MaskOutSeconds).OnComplete(() => mask.Visible = false);
+        }
+    }
+
+    private void OfferLevelPopUp()
+    {
+        string cashEvent = Facades.Player.PlayerLevel < FreeCashLevelBelow ? API.Tavi.TaviSystem.LEVEL_PASS_Free : API.Tavi.TaviSystem.LEVEL_PASS_Ad;
+        if (!CashLayer.TryShow(cashEvent))
+        {
+            LevelStart.RaiseStartGame();
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Velko.Game;
+using Velko.GamePackage;
+using Velko.Helper;
+using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Widgets;
+
+namespace Velko.Gui;
+
+/// <summary>The floating gold of hits and the diamond of crushed blocks, both flying into their balance.</summary>
+public sealed partial class UIGame
+{
+    private const float GoldTipFlySeconds = 0.6f;
+    private const float GoldTipFadeSeconds = 0.4f;
+    private const float GoldTipFadeDelay = 0.2f;
+    private const float DiamondPopSeconds = 0.5f;
+    private const float DiamondFlySeconds = 0.6f;
+
+    // Tips cycle between in flight and spare; none is destroyed while the screen lives.
+    private readonly Queue<UI_TipGoldAdding> _queueShowTip = new();
+    private readonly Queue<UI_TipGoldAdding> _queueDesTip = new();
+
+    /// <summary>Tips in flight and spare tips (for tests and diagnostics).</summary>
+    public int GoldTipsInFlight => _queueShowTip.Count;
+
+    public int GoldTipsSpare => _queueDesTip.Count;
+
+    /// <summary>
+    /// A hit's gold floats up from beside the earnings stat into the gold balance; on arrival it is added to the
+    /// balance and the collect pool.
+    /// </summary>
+    private void ShowGoldTip(double gold)
+    {
+        var view = Screen;
+        UI_TipGoldAdding tip;
+        if (_queueDesTip.Count > 0)
+        {
+            tip = _queueDesTip.Dequeue();
+            tip.Alpha = 1f;
+            tip.Visible = true;
+        }
+        else
+        {
+            tip = UI_TipGoldAdding.CreateInstance();
+        }
+
+        _queueShowTip.Enqueue(tip);
+        tip.SetPosition(Rand.Range(700, 920), view.m_Txt_EarningPer.Y + 100f);
+        tip.Rotation = Rand.Range(-10, 10);
+        tip.m_BlockDesGoldTip.Text = ConvertHelper.ConvertNum(gold, "0.00");
+        view.AddChild(tip);
+
+        tip.TweenMove(view.m_Lab_GoldNum.Position, GoldTipFlySeconds).OnComplete(() => OnGoldTipArrived(gold));
+        tip.TweenFade(0f, GoldTipFadeSeconds).SetDelay(GoldTipFadeDelay);
+    }
+
+    private void OnGoldTipArrived(double gold)
+    {
+        gameLocalDb.AddCollectGold(gold, true, true);
+        // Every tip flies for the same time, so the one arriving is the oldest in flight.
+        if (_queueShowTip.TryDequeue(out var arrived))
+        {
+            arrived.Visible = false;
+            _queueDesTip.Enqueue(arrived);
+        }
+    }
+
+    /// <summary>
+    /// The diamond of every hundredth crushed block pops up where the block was and flies into the diamond
+    /// balance; the save data has added it already, so the arrival only refreshes the display.
+    /// </summary>
+    private void ShowDiamondTip(G2UCrushBlock crush)
+    {
+        var view = Screen;
+        var tip = UI_TipDiamond.CreateInstance();
+        view.AddChild(tip);
+        var at = GuiPosHelper.WorldToGuiPos(crush.BlockWorldPos);
+        tip.SetPosition(at.x, at.y);
+        tip.SetScale(0f, 0f);
+        tip.TweenScale(1f, DiamondPopSeconds).SetEase(Ease.OutBack);
+        tip.TweenMove(view.m_Lab_DiamonNum.Position, DiamondFlySeconds).SetDelay(DiamondPopSeconds).OnComplete(() =>
+        {
+            AudioController.Instance?.PlayAudio(EAudioType.EAddCoin, true);
+            gameLocalDb.AddDiamond(0, true);
+            tip.Dispose();
+        });
+    }
+}

@@ -1,0 +1,309 @@
+using System.Globalization;
+using TaviNS;
+using Velko.AD;
+using Velko.API.AD;
+using Velko.Game;
+using Velko.Game.Blocks;
+using Velko.GamePackage;
+using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Widgets;
+
+namespace Velko.Gui;
+
+/// <summary>
+/// The main screen over the board for the whole run: level and hit points, balances, the collect-gold pool,
+/// the ball set's totals, the cash button, the speed slider filled by taps on empty space, and the option list
+/// with its three tabs. It only shows and forwards; the save data, the game controller, the ad service and the
+/// cash layer change the game.
+/// </summary>
+public sealed partial class UIGame : UIBase
+{
+    public const string UIName = "UIGame";
+
+    /// <summary>The speed slider's maximum.</summary>
+    public const int SliderSpeedMax = 10;
+
+    private const string PanelCashOut = "UIPPCashOut";
+    private const float CashCountUpSeconds = 0.3f;
+
+    public readonly GameLocalDBData gameLocalDb;
+    public readonly GameController gameController;
+
+    /// <summary>The diamonds the diamond ad grants.</summary>
+    public readonly double AdDiamondNum = 50;
+
+    private readonly EventSubscription?[] iEvents = new EventSubscription?[14];
+    private ButtonWidget[] Btns = [];
+    private int _selectIndex;
+    private long _cashShown = long.MinValue;
+
+    public UIGame()
+    {
+        gameLocalDb = GameLocalDBData.Instance;
+        gameController = GameController.Instance
+            ?? throw new InvalidOperationException("the main screen opens after the game controller is in the scene");
+    }
+
+    /// <summary>The selected tab (0 balls, 1 buff, 2 income); setting it marks the tab and scrolls its section into view.</summary>
+    public int SelectIndex
+    {
+        get => _selectIndex;
+        set
+        {
+            _selectIndex = value;
+            MarkTabSelected(value);
+            ScrollToSection(value);
+        }
+    }
+
+    private UI_UIGame Screen => (UI_UIGame)View;
+
+    protected override void OnInit(object? uiData)
+    {
+        var view = Screen;
+        Btns = [view.m_BtnBalls, view.m_BtnBuff, view.m_BtnIncome];
+        view.m_bg_container_option_top.SortingOrder = 5;
+        view.m_ListPanel.SortingOrder = 10;
+
+        view.m_BtnAdDiamond.m_txtDiamond.Text = "+" + AdDiamondNum.ToString(CultureInfo.InvariantCulture);
+        view.m_Lab_GoldNum.Title = ConvertHelper.ConvertNum(gameLocalDb.GoldNum, "0.00");
+        view.m_Lab_DiamonNum.Title = ConvertHelper.ConvertNum(gameLocalDb.DiamondNum, "0.00");
+
+        view.m_ListPanel.ScrollItemToViewOnClick = false;
+        _transFadeOut = view.GetTransition("fadeOut");
+        _transFadeIn = view.GetTransition("fadeIn");
+        MarkTabSelected(0);
+        view.BatchDrawing = true;
+
+        HostGiftParticles(view);
+        RefreshStat(EBallProperty.EAttack);
+        RefreshStat(EBallProperty.ESpeed);
+        RefreshStat(EBallProperty.EHurtGold);
+
+        SubscribeEvents();
+        SetTaps(view);
+        gameController.AddForeverTimer_GoldSec();
+
+        BuildOptionList();
+        TimerListener.ForceUpdateTimer();
+        RefreshCashButton();
+    }
+
+    protected override void InitUI(object? uiData)
+    {
+        // The view takes its screen size here; the board fit and the fly targets need the final layout.
+        base.InitUI(uiData);
+        Screen.EnsureLayout();
+        FitToBoard();
+    }
+
+    protected override void OnClose()
+    {
+        foreach (var subscription in iEvents)
+        {
+            AppContainer.Unsubscribe(subscription);
+        }
+
+        Array.Clear(iEvents);
+        StopSpeedDrain();
+        foreach (var tween in gTweeners.Values)
+        {
+            tween.Kill();
+        }
+
+        gTweeners.Clear();
+    }
+
+    private void SubscribeEvents()
+    {
+        iEvents[0] = AppContainer.Subscribe<double>(EventConst.EVENT_G2U_Coin_Update, OnGoldUpdate);
+        iEvents[1] = AppContainer.Subscribe<double>(EventConst.EVENT_G2U_Diamond_Update, OnDiamondUpdate);
+        iEvents[2] = AppContainer.Subscribe<double>(EventConst.EVENT_G2U_CollectCoin_Update, OnCollectUpdate);
+        iEvents[3] = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnRewardAD);
+        iEvents[4] = AppContainer.Subscribe<int>(EventConst.EVENT_TAVIMONEY_UPDATE, OnCashIncrease);
+        iEvents[5] = AppContainer.Subscribe(EventConst.EVENT_START_GAME, OnStartGame);
+        iEvents[6] = AppContainer.Subscribe<bool>(EventConst.EVENT_BULLET_CANCEL_UI, OnCancelArea);
+        iEvents[7] = AppContainer.Subscribe(EventConst.EVENT_UIGAME_REFRESHBLOOD, RefreshBlood);
+        iEvents[8] = AppContainer.Subscribe(EventConst.EVENT_UIGAME_CLICK_BLANK, OnBlankTap);
+        iEvents[9] = AppContainer.Subscribe<double>(EventConst.EVENT_BLOCK_HURT, ShowGoldTip);
+        iEvents[10] = AppContainer.Subscribe<G2UCrushBlock>(EventConst.EVENT_G2U_G2UCrushBlock, ShowDiamondTip);
+        iEvents[11] = AppContainer.Subscribe<bool>(EventConst.EVENT_G2U_LoadingMask, OnLoadingMask);
+        iEvents[12] = AppContainer.Subscribe<G2UBallPropertyUpdate>(EventConst.EVENT_G2U_UpdateBallProperty, update => RefreshStat(update.EBallProperty));
+        iEvents[13] = AppContainer.Subscribe(EventConst.EVENT_TAVI_INIT, RefreshCashButton);
+    }
+
+    private void SetTaps(UI_UIGame view)
+    {
+        view.m_BtnAdCollection.OnClick.Set(() => Facades.ADSystem.ShowRewardAD(ADSystem.ADPlace_CollectCoin), true);
+        view.m_BtnAdDiamond.OnClick.Set(() => Facades.ADSystem.ShowRewardAD(ADSystem.ADPlace_DiamondReward), true);
+        view.m_BtnPP.OnClick.Set(() => PanelByName.TryOpen(PanelCashOut), true);
+        for (int i = 0; i < Btns.Length; i++)
+        {
+            int tab = i;
+            Btns[i].OnClick.Set(() => SelectIndex = tab, true);
+        }
+
+        var list = view.m_ListPanel;
+        list.ScrollPane.OnScrollEnd.Set(SyncTabWithScroll);
+        list.OnTouchEnd.Set(SyncTabWithScroll);
+        list.OnTouchMove.Set(SyncTabWithScroll);
+    }
+
+    /// <summary>Hosts the sparkle effect "par_gift1" on the diamond-ad button, when the build has it.</summary>
+    private void HostGiftParticles(UI_UIGame view)
+    {
+        var template = Facades.Resources.LoadSync<ObjectTemplate>("gameresources", "par_gift1");
+        if (template is null)
+        {
+            EngineLog.Log("the diamond button's sparkle effect \"par_gift1\" is not in this build");
+            return;
+        }
+
+        view.m_BtnAdDiamond.m_Par.SetHostedObject(template.Instantiate(gameObject.world, transform));
+    }
+
+    /// <summary>
+    /// Grows the option panel and the top bar to meet the board's bottom and top lines, and points the reward
+    /// animation at the balance displays.
+    /// </summary>
+    private void FitToBoard()
+    {
+        var view = Screen;
+        float bottom = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Bottom, 0f)).y;
+        var option = view.m_bg_container_option;
+        if (bottom > option.Y)
+        {
+            option.SetSize(option.Width, option.Height + (bottom - option.Y));
+        }
+
+        float top = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Top, 0f)).y;
+        var line = view.m_Line_top;
+        if (top > line.Y + line.Height)
+        {
+            line.SetSize(line.Width, line.Height + (top - (line.Y + line.Height)));
+        }
+
+        RewardAnimation.Inst.SetTargetPos(
+            GuiPosHelper.LogicGloablPosToWorld(view.m_Lab_GoldNum.LocalToRoot(new Vec2(25f, 35f))),
+            GuiPosHelper.LogicGloablPosToWorld(view.m_Lab_DiamonNum.LocalToRoot(new Vec2(25f, 35f))),
+            GuiPosHelper.LogicGloablPosToWorld(view.m_BtnPP.LocalToRoot(new Vec2(80f, 80f))));
+    }
+
+    private void OnStartGame()
+    {
+        var view = Screen;
+        if (CashLayer.IsOpen)
+        {
+            RefreshCashButton();
+        }
+        else
+        {
+            view.m_BtnPP.Visible = false;
+        }
+
+        view.m_Txt_BlockBlood.SetVar("value", ConvertHelper.ConvertNum(gameLocalDb.BlockBlood, "0.00")).FlushVars();
+        view.m_CurLevel.SetVar("levelNo", Facades.Player.PlayerLevel.ToString(CultureInfo.InvariantCulture)).FlushVars();
+        view.m_Txt_BlockPercent.SetVar("value", "100%").FlushVars();
+        _percentShown = 100;
+
+        view.m_Slider_Speed.Max = SliderSpeedMax;
+        RefreshBlood();
+        OnCollectUpdate(gameLocalDb.CollectGoldNum);
+        OnGoldUpdate(gameLocalDb.GoldNum);
+        OnDiamondUpdate(gameLocalDb.DiamondNum);
+    }
+
+    private void OnGoldUpdate(double gold) => Screen.m_Lab_GoldNum.Title = ConvertHelper.ConvertNum(gold, "0.00");
+
+    private void OnDiamondUpdate(double diamond) => Screen.m_Lab_DiamonNum.Title = ConvertHelper.ConvertNum(diamond, "0.00");
+
+    private void OnCollectUpdate(double pool) => Screen.m_BtnAdCollection.m_txtCoin.Text = ConvertHelper.ConvertNum(pool, "0.00");
+
+    private int _percentShown = -1;
+
+    /// <summary>The hit-point bar and its percentage; the text is formatted only when the shown percentage changes.</summary>
+    private void RefreshBlood()
+    {
+        var board = BlockContrller.Instance;
+        double initial = board.BloodTotalInit;
+        double remaining = board.BloodTotalReamin;
+        var bar = Screen.m_Slider_Blood;
+        bar.Max = initial;
+        bar.Value = remaining;
+
+        float ratio = initial > 0 ? (float)(remaining / initial * 100) : 0f;
+        int percent = (int)MathF.Round(ratio, MidpointRounding.AwayFromZero);
+        if (percent != _percentShown)
+        {
+            _percentShown = percent;
+            Screen.m_Txt_BlockPercent.SetVar("value", ratio.ToString("0", CultureInfo.InvariantCulture) + "%").FlushVars();
+        }
+    }
+
+    private void OnCancelArea(bool visible) => (visible ? _transFadeIn : _transFadeOut)?.Play();
+
+    private Transition? _transFadeIn;
+    private Transition? _transFadeOut;
+
+    /// <summary>Only a given reward of this screen's own two placements counts; the others belong to other screens.</summary>
+    private void OnRewardAD(ADEventArgs args)
+    {
+        if (args.Status != ADStatus.GIVEN)
+        {
+            return;
+        }
+
+        if (args.PlaceID == ADSystem.ADPlace_CollectCoin)
+        {
+            double collected = gameLocalDb.UseCollectGoldToTotal(false);
+            RewardAnimation.Inst.PlayCoinAnim((int)collected, null);
+        }
+        else if (args.PlaceID == ADSystem.ADPlace_DiamondReward)
+        {
+            RewardAnimation.Inst.PlayDiamondAnim((int)AdDiamondNum, null);
+            gameLocalDb.AddDiamond(AdDiamondNum, true);
+        }
+    }
+
+    /// <summary>Shows the cash balance when the cash layer is open, else hides the button.</summary>
+    private void RefreshCashButton()
+    {
+        var button = Screen.m_BtnPP;
+        button.Visible = CashLayer.IsOpen;
+        if (button.Visible)
+        {
+            ShowCash(CashLayer.Balance);
+        }
+    }
+
+    /// <summary>Counts the cash button up from the old balance to the new one.</summary>
+    private void OnCashIncrease(int increase)
+    {
+        Screen.m_BtnPP.Visible = true;
+        long balance = CashLayer.Balance;
+        if (increase == 0)
+        {
+            ShowCash(balance);
+            return;
+        }
+
+        var button = Screen.m_BtnPP;
+        button.m_TxtMoney.KillTweens();
+        Tweens.Float(balance - increase, balance, CashCountUpSeconds, value => ShowCash((long)value))
+            .SetTarget(button.m_TxtMoney);
+    }
+
+    private void ShowCash(long cents)
+    {
+        if (cents == _cashShown)
+        {
+            return;
+        }
+
+        _cashShown = cents;
+        Screen.m_BtnPP.m_TxtMoney.Text = "$" + TaviBase.CentToString(cents);
+    }
+}
