@@ -61,7 +61,7 @@ public static class Program
 
             return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets);
         }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
         {
             Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
             return 1;

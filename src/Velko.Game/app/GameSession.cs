@@ -32,11 +32,15 @@ public sealed class GameSession
     /// <summary>The face texts use when they name none (the entry sets the same name at start completion).</summary>
     public const string DefaultFontName = "Soldier Condensed";
 
-    private GameSession(World world, Main entry, WidgetSystem widgets)
+    /// <summary>The setting that switches the cash-out SDK's own log on ("--cash-debug").</summary>
+    public const string CashDebugSetting = "cash-debug";
+
+    private GameSession(World world, Main entry, WidgetSystem widgets, TaviSdk cashSdk)
     {
         World = world;
         Entry = entry;
         Widgets = widgets;
+        CashSdk = cashSdk;
     }
 
     public World World { get; }
@@ -48,6 +52,9 @@ public sealed class GameSession
     public TextureStore Textures => Widgets.Textures;
 
     public Main Entry { get; }
+
+    /// <summary>The cash-out SDK object of the run; the cash service hands it its delegates when it starts.</summary>
+    public TaviSdk CashSdk { get; }
 
     /// <summary>True once every service has started and the entry has opened the first screens.</summary>
     public bool Started => Entry.Startup?.Completed == true;
@@ -63,6 +70,7 @@ public sealed class GameSession
     /// </summary>
     /// <param name="cashServer">Where the cash layer finds its server; null leaves it as the settings say (closed when they name none).</param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
+    /// <exception cref="SettingsException">An ad setting is not usable.</exception>
     public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -93,6 +101,8 @@ public sealed class GameSession
             AppContainer.BindInstance(cashServer);
         }
 
+        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
+
         // Headless runs lay text out with the same fonts and atlas as the window, so both measure alike.
         var textures = new TextureStore();
         AppContainer.BindInstance(textures);
@@ -108,7 +118,7 @@ public sealed class GameSession
         // The start scene's other objects: camera, game controller with board and fire pad, pools, audio.
         GameScene.RegisterLoaders(assets);
         GameScene.Load(world);
-        return new GameSession(world, entry, widgets);
+        return new GameSession(world, entry, widgets, cashSdk);
     }
 
     /// <summary>
@@ -127,6 +137,9 @@ public sealed class GameSession
         World.Quit();
         Widgets.DetachFrom(World);
 
+        // Its requests end with it, and the next run in this process gets an SDK object of its own.
+        CashSdk.gameObject.Destroy();
+
         try
         {
             AppContainer.CreatedInstance<PreferencesStore>()?.Save();
@@ -144,5 +157,16 @@ public sealed class GameSession
         {
             EngineLog.Exception(e, "closing the local database");
         }
+    }
+
+    // Created inactive so that its debug switch is set before it wakes and starts its day check.
+    private static TaviSdk CreateCashSdk(World world, bool debug)
+    {
+        var host = new GameObject(world, "TaviSdk");
+        host.SetActive(false);
+        var sdk = host.AddComponent<TaviSdk>();
+        sdk.debug = debug;
+        host.SetActive(true);
+        return sdk;
     }
 }

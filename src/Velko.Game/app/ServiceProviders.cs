@@ -1,5 +1,6 @@
 using Velko.Analysis;
 using Velko.API.AD;
+using Velko.API.Tavi;
 using Velko.Game;
 using Velko.Level;
 using Velko.LocalDB;
@@ -12,7 +13,6 @@ namespace Velko;
 /// <summary>
 /// The game's service providers in the one order in which they are registered and initialised: resources,
 /// UI, configuration, level system, local database, translator, localisation, player, analytics, ads, cash.
-/// The ad and cash providers take their places here as those services are built.
 /// </summary>
 public static class Providers
 {
@@ -29,5 +29,6 @@ public static class Providers
         new ProviderPlayer(),
         new ProviderAnalysis(),
         new ProviderAD(),
+        new ProviderTavi(),
     ];
 }

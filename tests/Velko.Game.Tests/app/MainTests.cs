@@ -33,7 +33,7 @@ public sealed class MainTests : IDisposable
         [
             typeof(ProviderResources), typeof(Velko.Game.ProviderUI), typeof(ProviderConfig), typeof(ProviderLevel), typeof(ProviderLocalDB),
             typeof(TranslatorProvider), typeof(ProviderLocalization), typeof(ProviderPlayer), typeof(ProviderAnalysis),
-            typeof(API.AD.ProviderAD),
+            typeof(API.AD.ProviderAD), typeof(API.Tavi.ProviderTavi),
         ];
 
         Assert.Equal(expected, Providers.ServiceProviders.Select(p => p.GetType()));
@@ -58,6 +58,18 @@ public sealed class MainTests : IDisposable
         Assert.True(_session!.Started);
         Assert.Equal(0, Facades.LocalDB.Get(ConstKey.BATTLE_TOTAL_NUM, -1));
         Assert.Contains(Records(), r => r.Key == "T01" && r.Params.Count == 0);
+    }
+
+    [Fact]
+    public void The_ad_and_cash_services_start_with_the_session_and_the_cash_sdk_hears_attribution()
+    {
+        Start();
+
+        Assert.IsType<Velko.AD.ADSystem>(Facades.ADSystem.Instance);
+        Assert.Same(Facades.TaviSystem.Instance, AppContainer.Resolve<ISignInHost>());
+        Assert.True(_session!.CashSdk.hasInit);
+        Assert.Same(Facades.TaviSystem.Instance, _session.CashSdk.taviUIInterface);
+        Assert.Contains(_driver.CapturedLog!.Entries, e => e.Message == "run into the loader");
     }
 
     [Theory]

@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Reflection;
+using DefaultNamespace;
+using TaviNS;
+using Velko.API.AD;
+using Velko.Game;
+using Velko.Gui.UIPanel;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Sdk;
+
+namespace Velko.API.Tavi;
+
+/// <summary>
+/// The game's side of the cash-out SDK. It starts the SDK once attribution is known, shows the SDK's cash
+/// pop-up with the game's panel, plays the pop-up's rewarded ad through the ad system and forwards the SDK's
+/// analytics records to the bridge. It is also the sign-in's view of the cash layer (<see cref="ISignInHost"/>).
+/// Its subscriptions and the SDK's delegates are released when the application terminates.
+/// </summary>
+public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
+{
+    // The game events of the cash pop-ups; the server's pop rules name them in their "event" field.
+    public const string LEVEL_PASS_Free = "FreePP";
+    public const string LEVEL_PASS_Ad = "PassLevel";
+    public const string UNLOCK_NEWBALL = "NewBall";
+    public const string DAILY_SIGN = "Sign";
+    public const string UPGRADE_FIVE = "LevelUp";
+
+    public const string UIPPGainMoney = "UIPPGainMoney";
+    public const string UIPPRule = "UIPPRule";
+    public const string UISignIn = "UISignIn";
+
+    private TaviCallbackManager? _taviCallbackManager;
+    private EventSubscription? _event;
+    private EventSubscription? _terminate;
+
+    public string? EventName { get; private set; }
+
+    public CanShowResult? Result { get; private set; }
+
+    public TaviConfig? Config { get; private set; }
+
+    public TaviCallbackManager? TaviCallbackManager => _taviCallbackManager;
+
+    public bool HasTavi => TaviSdk.taviStatus == TaviStatus.TAVI_OPEN;
+
+    /// <summary>The application's version text, as the cash-out server's requests report it.</summary>
+    public static string ApplicationVersion { get; } = ReadApplicationVersion();
+
+    public void Init()
+    {
+        if (_event is not null)
+        {
+            return;
+        }
+
+        if (TaviSdk.instance is null)
+        {
+            EngineLog.Warning("tavi:the cash-out SDK object does not exist, the cash layer stays closed");
+        }
+
+        TaviSdk.SetShowAdDelegate(OnShowADHandler);
+        TaviSdk.SetCollectLogDelegate(OnCollectHandler);
+        TaviSdk.SetTaviUIInterface(this);
+        AppContainer.BindInstance<ISignInHost>(this);
+        Zelmo.SetAttributionInfoListener(GetAttribution);
+        _event = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnRewardADHandler);
+        _terminate = AppContainer.Subscribe(AppEvents.Terminate, Release);
+    }
+
+    public bool ShowTaviEvent(string eventName) => TaviSdk.ShowCollectWithEvent(eventName);
+
+    public void OpenRule(string preUI) => Facades.UI.OpenUI(UIPPRule, null, UIConst.UI_PACKAGE);
+
+    public void ShowTixian()
+    {
+    }
+
+    public void ShowFreePP()
+    {
+    }
+
+    public void OpenSignInPanel() => Facades.UI.OpenUI(UISignIn, null, UIConst.UI_PACKAGE);
+
+    public void OpenTavi(TaviConfig config, TaviCallbackManager taviCallbackManager)
+    {
+        EngineLog.Log("----------> OpenTavi");
+        Config = config;
+        _taviCallbackManager = taviCallbackManager;
+    }
+
+    public void ShowCollectPanel(string name, CanShowResult result)
+    {
+        // The SDK opens the layer, and hands over its callbacks, before it asks for any pop-up.
+        var callbacks = _taviCallbackManager ?? throw new InvalidOperationException("a cash pop-up was asked for before the cash layer opened");
+        EventName = name;
+        Result = result;
+        Facades.UI.OpenUI(UIPPGainMoney, new PPGainMoneyData(result, callbacks, name), UIConst.UI_PACKAGE);
+    }
+
+    public void CollectAdFinish(bool isSuccess) =>
+        AppContainer.Raise(EventConst.EVENT_TAVICOLLECT_AD, new G2UTaviCollect { Success = isSuccess });
+
+    /// <summary>The SDK asks for the rewarded ad of the cash pop-up for <paramref name="eventName"/>.</summary>
+    public void OnShowADHandler(string eventName)
+    {
+        if (Facades.ADSystem.IsRewardADReady())
+        {
+            Facades.ADSystem.ShowRewardAD(eventName);
+        }
+        else
+        {
+            TaviSdk.CollectAdFinish(false);
+        }
+    }
+
+    /// <summary>Only the reward of the pop-up's own ad pays; closes, failures and other placements are the screens' concern.</summary>
+    public void OnRewardADHandler(ADEventArgs args)
+    {
+        if (args.Status != ADStatus.GIVEN || args.PlaceID != EventName || Result is not { } result)
+        {
+            return;
+        }
+
+        PlayCashRewardAnimation(result.value);
+        TaviSdk.CollectAdFinish(true);
+    }
+
+    public void OnCollectHandler(string eventName, Dictionary<string, string> param) => Zelmo.Log(eventName, param);
+
+    public void GetAttribution(AttributionInfo info)
+    {
+        TaviBase.Log("get attribution correct");
+        var device = Zelmo.GetStaticInfo();
+        TaviSdk.Init(
+            new InitInfo
+            {
+                gameId = device.gameName,
+                idfa = device.idfa,
+                gameVersion = ApplicationVersion,
+                deviceId = device.deviceid,
+                channel = info.network,
+            },
+            OpenTaviSuccess,
+            OpenTaviFail);
+        TaviLanguage.SetLanguage(TAVI_LANGUAGE.en);
+    }
+
+    // The game learns the outcome from "EVENT_TAVI_INIT" and HasTavi.
+    public void OpenTaviSuccess(TaviConfig config)
+    {
+    }
+
+    public void OpenTaviFail(string msg)
+    {
+    }
+
+    // The cash fly animation of the reward screens is not part of the game yet; the reward itself is counted by
+    // the SDK and paid by the pop-up, so only the picture is missing here.
+    private static void PlayCashRewardAnimation(int cents) => 
+        EngineLog.Log("cash reward of " + cents.ToString(CultureInfo.InvariantCulture) + " cents");
+
+    private void Release()
+    {
+        AppContainer.Unsubscribe(_event);
+        AppContainer.Unsubscribe(_terminate);
+        if (TaviSdk.instance?.taviUIInterface == this)
+        {
+            TaviSdk.SetShowAdDelegate(null);
+            TaviSdk.SetCollectLogDelegate(null);
+            TaviSdk.SetTaviUIInterface(null);
+        }
+    }
+
+    private static string ReadApplicationVersion()
+    {
+        var assembly = typeof(TaviSystem).Assembly;
+        string? version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(version))
+        {
+            return assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        }
+
+        // The build appends "+" and the source revision; the server wants the version alone.
+        int plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
+    }
+}
