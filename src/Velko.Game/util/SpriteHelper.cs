@@ -9,6 +9,12 @@ namespace Velko.Helper;
 /// </summary>
 public static class SpriteHelper
 {
+    /// <summary>
+    /// The bundled pictures are drawn this many times finer than the pixels per unit the game names for them, so
+    /// they stay crisp in a full-screen window; a sprite divides its texture by both to keep its size in the world.
+    /// </summary>
+    public const float ArtDensity = 2.56f;
+
     private static readonly Dictionary<(string Bundle, string Name, float Pixel), Sprite> cacheSprites = [];
 
     /// <summary>The sprite of texture <paramref name="spriteName"/> with its pivot at the centre, or null when the bundle has no such texture.</summary>
@@ -48,6 +54,6 @@ public static class SpriteHelper
             height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4));
         }
 
-        return new Sprite(bundle, name, pixel, Math.Max(0, width), Math.Max(0, height));
+        return new Sprite(bundle, name, pixel * ArtDensity, Math.Max(0, width), Math.Max(0, height));
     }
 }

@@ -8,7 +8,7 @@ namespace Velko.Assets.Art;
 public static class ArtSizes
 {
     /// <summary>Texels per design pixel of every sprite in "gamesprites".</summary>
-    public const double Density = 2.56;
+    public const double Density = Velko.Helper.SpriteHelper.ArtDensity;
 
     /// <summary>A block or triangle: one world unit at 50 pixels per unit.</summary>
     public const int Block = 128;

@@ -17,7 +17,7 @@ public static class BoardArt
         yield return Sprite("bg_dot", "background tile: a faint dot on a 64 px grid (tiles seamlessly)", () => DotTile(64, 0.05));
         yield return Sprite("bg_dot1", "background tile: a faint larger dot on a 96 px grid", () => DotTile(96, 0.07));
         yield return Sprite("board_mask", "white rounded square for masking the board (256; nine-slice 40)", BoardMask);
-        yield return Sprite("black_sprite_bg", "solid black square for dimming (64)", () => Solid(64, Rgba.Black));
+        yield return Sprite("black_sprite_bg", "play-field backdrop: white at the centre falling to dark grey at the edges, tinted by the level theme (256)", Backdrop);
         yield return Sprite("velkoblur", "soft white blob (128)", () => Soft(128, Rgba.White, 0.22));
         yield return Sprite("velko_backblur", "wide soft dark vignette blob (256)", () => Soft(256, Rgba.Black, 0.24));
         yield return Sprite("weapon", "the launcher: a rounded barrel pointing up (128)", Weapon);
@@ -92,10 +92,18 @@ public static class BoardArt
         return p;
     }
 
-    private static Picture Solid(int size, Rgba color)
+    /// <summary>
+    /// The theme colour multiplies this, so the play field shows the theme at the centre and darkens it toward the
+    /// edges; the fall is elliptical because the picture is stretched over the portrait screen.
+    /// </summary>
+    private static Picture Backdrop()
     {
-        var p = new Picture(size, size);
-        p.Wash((_, _) => color);
+        var p = new Picture(256, 256);
+        p.Wash((x, y) =>
+        {
+            var r = Shapes.Length(x - 0.5, y - 0.5) / 0.5;
+            return Rgba.Grey(1 - 0.62 * Shapes.Smoothstep(0.15, 1.25, r));
+        });
         return p;
     }
 

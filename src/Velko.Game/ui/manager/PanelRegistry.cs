@@ -17,6 +17,12 @@ public static class PanelRegistry
         [UILevelTip.UIName] = typeof(UILevelTip),
         ["UICommonTip"] = typeof(UICommonTip),
         ["UIAdPanel"] = typeof(UIAdPanel),
+        [UIOffLineEarning.UIName] = typeof(UIOffLineEarning),
+        [UISignIn.UIName] = typeof(UISignIn),
+        [UIPPGainMoney.UIName] = typeof(UIPPGainMoney),
+        [Velko.GamePackage.UIPPCashOut.UIName] = typeof(Velko.GamePackage.UIPPCashOut),
+        [UIPPLogin.UIName] = typeof(UIPPLogin),
+        [UIPPRule.UIName] = typeof(UIPPRule),
     };
 
     public static IEnumerable<string> Names => Classes.Keys;

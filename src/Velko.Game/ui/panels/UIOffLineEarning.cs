@@ -1,0 +1,65 @@
+using Velko.AD;
+using Velko.API.AD;
+using Velko.GamePackage;
+using Velko.Gui;
+using Velko.Helper;
+using Velko.Platform.Container;
+
+namespace Velko.Game;
+
+/// <summary>
+/// The welcome-back box: shows the gold earned while the game was closed (already in the balance) and offers to
+/// double it with a rewarded ad. Closing it hands over to the daily sign-in, or starts the first level.
+/// </summary>
+public sealed class UIOffLineEarning : UIBase
+{
+    public const string UIName = "UIOfflineEarning";
+
+    private EventSubscription? _adEvent;
+
+    private UI_UIOfflineEarning ViewOffline => (UI_UIOfflineEarning)View;
+
+    protected override void OnInit(object? uiData)
+    {
+        _adEvent = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnRewardAD);
+        var view = ViewOffline;
+        view.m_TxtOffline.SetVar("value", ConvertHelper.ConvertNum(GameLocalDBData.Instance.TotalOfflineEarning, "0.00")).FlushVars();
+        view.m_BtnReceive.OnClick.Set(OnReceive, true);
+        view.m_BtnAwardMuti.OnClick.Set(OnClickDouble, true);
+    }
+
+    protected override void OnClose()
+    {
+        AppContainer.Unsubscribe(_adEvent);
+        _adEvent = null;
+        if (!GameLocalDBData.Instance.SignIn_CheckShow(true))
+        {
+            LevelStart.Raise();
+        }
+    }
+
+    /// <summary>Takes the offline gold as it is: it is already in the balance, so only the screen catches up.</summary>
+    public void OnReceive()
+    {
+        var save = GameLocalDBData.Instance;
+        RewardFly.Coins(save.TotalOfflineEarning);
+        save.AddGold(0, true);
+        CloseSelf();
+    }
+
+    public void OnClickDouble() => Facades.ADSystem.ShowRewardAD(ADSystem.AdPlace_Offline);
+
+    private void OnRewardAD(ADEventArgs args)
+    {
+        if (args is null || args.Status != ADStatus.GIVEN || args.PlaceID != ADSystem.AdPlace_Offline)
+        {
+            return;
+        }
+
+        var save = GameLocalDBData.Instance;
+        RewardFly.Coins(save.TotalOfflineEarning);
+        // The second helping of the same total: into the collect pool and the balance, with screen updates.
+        save.AddCollectGold(save.TotalOfflineEarning, true, true);
+        CloseSelf();
+    }
+}
