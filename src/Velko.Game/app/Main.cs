@@ -48,7 +48,7 @@ public class Main : ContainerEntry
         bool panelStartsTheLevel = (save.TotalOfflineEarning > 0 && PanelByName.TryOpen(OfflineEarningPanel)) || ShowSignInIfDue(save);
         if (!panelStartsTheLevel)
         {
-            LevelStart.RaiseStartGame();
+            LevelStart.Raise();
         }
 
         Facades.UI.CloseUI(UILogo.UIName);

@@ -85,7 +85,7 @@ public sealed class OfflineEarningPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ADStatus.GIVEN, ADSystem.ADPlace_CollectCoin)]
+    [InlineData(ADStatus.GIVEN, ADSystem.ADPlace_DiamondReward)] // the main screen's own reward pays diamonds, not gold
     [InlineData(ADStatus.CLOSE, ADSystem.AdPlace_Offline)]
     [InlineData(ADStatus.ABANDON, ADSystem.AdPlace_Offline)]
     [InlineData(ADStatus.SHOW, ADSystem.AdPlace_Offline)]

@@ -29,6 +29,22 @@ internal sealed class UiSession : IDisposable
         WidgetSystem.Instance.Root.SetScreenSize(screenWidth, screenHeight);
         Driver.RunUntil(() => _session.Started || _session.StartFailed, 600);
         Assert.True(_session.Started, _session.StartFailure?.ToString());
+        QuietTheBoard();
+    }
+
+    /// <summary>
+    /// The start-up starts the first level; panel tests begin from a still screen instead: the start banner is
+    /// closed and the board stopped, so no ball earns gold and no banner stands in the way.
+    /// </summary>
+    private void QuietTheBoard()
+    {
+        Facades.UI.CloseUI(UILevelTip.UIName);
+        if (GameController.Instance is { } controller)
+        {
+            controller.GameState = GameState.STOP;
+        }
+
+        Driver.Step();
     }
 
     public HeadlessDriver Driver { get; }

@@ -36,8 +36,15 @@ public static class RewardFly
         }
     }
 
-    // The fly animation itself is the main screen's (it knows the balance targets); it joins here when it lands.
     private static void Play(int num, bool cash)
     {
+        if (cash)
+        {
+            RewardAnimation.Inst.PlayPaypalAnim(num, null);
+        }
+        else
+        {
+            RewardAnimation.Inst.PlayCoinAnim(num, null);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using DefaultNamespace;
 using System.Globalization;
 using Velko.Config;
 using Velko.Game;
@@ -94,7 +95,7 @@ public partial class UI_Item_GameOption
         {
             double gain = InstantGain;
             GameLocalDBData.Instance.AddCollectGold(gain, true, true);
-            RewardAnimation.Inst.PlayCoinAnim((int)gain, null);
+            RewardFly.Coins(gain);
         }
         else if (config.Id is > (long)EOpitionItemType.ECoin2 and <= (long)EOpitionItemType.EEarningUpgrade)
         {

@@ -1,3 +1,4 @@
+using DefaultNamespace;
 using System.Globalization;
 using Velko.AD;
 using Velko.API.AD;

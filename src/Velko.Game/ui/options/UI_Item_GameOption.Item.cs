@@ -1,4 +1,5 @@
 using Velko.Config;
+using Velko.Game;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Widgets;

@@ -117,13 +117,13 @@ public sealed partial class UIGame
         if (show)
         {
             mask.Visible = true;
-            mask.m_black.TweenFade(1f, MaskInSeconds);
-            mask.m_mask.TweenFade(1f, MaskGlowSeconds).OnComplete(OfferLevelPopUp);
+            WidgetTweens.TweenFade(mask.m_black, 1f, MaskInSeconds);
+            WidgetTweens.TweenFade(mask.m_mask, 1f, MaskGlowSeconds).OnComplete(OfferLevelPopUp);
         }
         else
         {
-            mask.m_black.TweenFade(0f, MaskOutSeconds);
-            mask.m_mask.TweenFade(0f, MaskOutSeconds).SetDelay(MaskOutSeconds).OnComplete(() => mask.Visible = false);
+            WidgetTweens.TweenFade(mask.m_black, 0f, MaskOutSeconds);
+            WidgetTweens.TweenFade(mask.m_mask, 0f, MaskOutSeconds).SetDelay(MaskOutSeconds).OnComplete(() => mask.Visible = false);
         }
     }
 
@@ -132,7 +132,7 @@ public sealed partial class UIGame
         string cashEvent = Facades.Player.PlayerLevel < FreeCashLevelBelow ? API.Tavi.TaviSystem.LEVEL_PASS_Free : API.Tavi.TaviSystem.LEVEL_PASS_Ad;
         if (!CashLayer.TryShow(cashEvent))
         {
-            LevelStart.RaiseStartGame();
+            LevelStart.Raise();
         }
     }
 }

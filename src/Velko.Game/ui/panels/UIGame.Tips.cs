@@ -1,3 +1,4 @@
+using DefaultNamespace;
 using Velko.Game;
 using Velko.GamePackage;
 using Velko.Helper;

@@ -1,3 +1,4 @@
+using DefaultNamespace;
 using System.Globalization;
 using TaviNS;
 using Velko.AD;
@@ -8,6 +9,7 @@ using Velko.GamePackage;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 
@@ -259,7 +261,7 @@ public sealed partial class UIGame : UIBase
         if (args.PlaceID == ADSystem.ADPlace_CollectCoin)
         {
             double collected = gameLocalDb.UseCollectGoldToTotal(false);
-            RewardAnimation.Inst.PlayCoinAnim((int)collected, null);
+            RewardFly.Coins(collected);
         }
         else if (args.PlaceID == ADSystem.ADPlace_DiamondReward)
         {
