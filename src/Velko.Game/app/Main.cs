@@ -43,18 +43,26 @@ public class Main : ContainerEntry
         Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE);
         var save = GameLocalDBData.Instance;
         save.StartCacOffLineEarning();
-        // Exactly one path raises the first "Event.StartGame": the offline panel or the sign-in panel when it
-        // closes, or this step when neither shows. The offline panel does the sign-in check itself.
-        bool panelStartsTheLevel = (save.TotalOfflineEarning > 0 && PanelByName.TryOpen(OfflineEarningPanel)) || ShowSignInIfDue(save);
-        if (!panelStartsTheLevel)
-        {
-            LevelStart.Raise();
-        }
+        OpenFirstPanelOrStartLevel(save);
 
         Facades.UI.CloseUI(UILogo.UIName);
         Facades.Analysis.Log("T01");
         WidgetSystem.Instance.DefaultFontName = WidgetToolkit.DefaultFontName;
         ResetBattleCountOnFirstRun();
+    }
+
+    /// <summary>
+    /// Exactly one path raises the first "Event.StartGame": the offline-earnings panel (when there are offline
+    /// earnings) or the sign-in panel (when sign-in is due) when it closes, or this step when neither shows. The
+    /// offline panel does the sign-in check itself when it closes.
+    /// </summary>
+    internal static void OpenFirstPanelOrStartLevel(GameLocalDBData save)
+    {
+        bool panelStartsTheLevel = (save.TotalOfflineEarning > 0 && PanelByName.TryOpen(OfflineEarningPanel)) || ShowSignInIfDue(save);
+        if (!panelStartsTheLevel)
+        {
+            LevelStart.Raise();
+        }
     }
 
     /// <summary>Lets the save data open the sign-in panel when sign-in is due; true when it did.</summary>

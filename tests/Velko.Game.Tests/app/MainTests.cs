@@ -1,4 +1,7 @@
 using Velko.Analysis;
+using Velko.API.UI;
+using Velko.Gui;
+using Velko.Helper;
 using Velko.API.Analysis;
 using Velko.Level;
 using Velko.LocalDB;
@@ -17,6 +20,7 @@ public sealed class MainTests : IDisposable
 {
     private readonly TempFolder _data = new();
     private readonly HeadlessDriver _driver = new();
+    private readonly List<StartGameData> _starts = [];
     private GameSession? _session;
 
     public void Dispose()
@@ -125,7 +129,100 @@ public sealed class MainTests : IDisposable
         Assert.True(preferences.HasUnsavedChanges);
     }
 
-    private void Start(Action? beforeStart = null)
+    [Fact]
+    public void A_first_run_opens_the_top_bar_and_the_main_screen_closes_the_logo_and_starts_the_first_level_once()
+    {
+        Start();
+
+        var panels = ((GuiSystem)AppContainer.Resolve<IUI>()).Manager!.PanelNames;
+        Assert.Contains("UITop", panels);
+        Assert.Contains(UIGame.UIName, panels);
+        Assert.DoesNotContain(UILogo.UIName, panels);
+        var start = Assert.Single(_starts);
+        Assert.Equal(Facades.Player.PlayerLevel, start.Level);
+        Assert.Equal(GameState.RUNNING, GameController.Instance!.GameState);
+    }
+
+    [Fact]
+    public void Offline_earnings_open_their_panel_and_leave_the_first_level_to_it()
+    {
+        Start(beforeStart: () => { }, away: TimeSpan.FromHours(1));
+
+        Assert.True(GameLocalDBData.Instance.TotalOfflineEarning > 0);
+        Assert.NotNull(((GuiSystem)AppContainer.Resolve<IUI>()).Manager!.GetUI(UIOffLineEarning.UIName));
+        Assert.Empty(_starts);
+    }
+
+    [Fact]
+    public void With_offline_earnings_the_entry_does_not_look_at_sign_in()
+    {
+        Start();
+        var host = new SignInHost { HasTavi = true };
+        AppContainer.BindInstance<ISignInHost>(host);
+        GameLocalDBData.Instance.TotalOfflineEarning = 10;
+        _starts.Clear();
+
+        Main.OpenFirstPanelOrStartLevel(GameLocalDBData.Instance);
+
+        Assert.Equal(0, host.Asked);
+        Assert.Equal(0, host.Opened);
+        Assert.Empty(_starts);
+    }
+
+    [Fact]
+    public void A_due_sign_in_opens_its_panel_and_the_entry_raises_no_start()
+    {
+        Start();
+        var host = new SignInHost { HasTavi = true };
+        AppContainer.BindInstance<ISignInHost>(host);
+        GameLocalDBData.Instance.TotalOfflineEarning = 0;
+        _starts.Clear();
+
+        Main.OpenFirstPanelOrStartLevel(GameLocalDBData.Instance);
+
+        Assert.Equal(1, host.Opened);
+        Assert.Empty(_starts);
+    }
+
+    [Fact]
+    public void Without_a_pop_up_every_first_level_gets_one_of_the_seven_theme_colours()
+    {
+        Start();
+        var themes = UIConst.UI_Theme.Select(ColorHelper.GetColor).ToHashSet();
+        for (int i = 0; i < 30; i++)
+        {
+            Main.OpenFirstPanelOrStartLevel(GameLocalDBData.Instance);
+        }
+
+        Assert.Equal(31, _starts.Count);
+        Assert.All(_starts, s => Assert.Contains(s.color, themes));
+        Assert.True(_starts.Select(s => s.color).Distinct().Count() > 1);
+    }
+
+    /// <summary>A cash layer stand-in that counts what the sign-in asks of it.</summary>
+    private sealed class SignInHost : ISignInHost
+    {
+        private bool _hasTavi;
+
+        public int Asked { get; private set; }
+
+        public int Opened { get; private set; }
+
+        public bool HasTavi
+        {
+            get
+            {
+                Asked++;
+                return _hasTavi;
+            }
+
+            init => _hasTavi = value;
+        }
+
+        public void OpenSignInPanel() => Opened++;
+    }
+
+    private void Start(Action? beforeStart = null, TimeSpan away = default)
     {
         var settings = AppSettings.Load(["--data-dir", _data.Path], new Dictionary<string, string>());
         if (beforeStart is not null)
@@ -136,9 +233,11 @@ public sealed class MainTests : IDisposable
             beforeStart();
             earlier.Shutdown();
             earlier.Entry.gameObject.Destroy();
+            _driver.WallClock!.Advance(away);
         }
 
         _session = GameSession.Begin(_driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()));
+        AppContainer.Subscribe<StartGameData>(EventConst.EVENT_START_GAME, _starts.Add);
         _driver.RunUntil(() => _session.Started || _session.StartFailed, 10);
     }
 

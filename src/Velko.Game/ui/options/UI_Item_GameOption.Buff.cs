@@ -1,5 +1,5 @@
-using DefaultNamespace;
 using System.Globalization;
+using DefaultNamespace;
 using Velko.AD;
 using Velko.API.AD;
 using Velko.Config;

@@ -1,5 +1,5 @@
-using DefaultNamespace;
 using System.Globalization;
+using DefaultNamespace;
 using Velko.Config;
 using Velko.Game;
 using Velko.Gui;

@@ -2,8 +2,8 @@ using System.Collections;
 using Velko.Config;
 using Velko.Game;
 using Velko.Helper;
-using Velko.Platform.Engine;
 using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Engine;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;

@@ -1,16 +1,16 @@
-using DefaultNamespace;
 using System.Globalization;
+using DefaultNamespace;
 using TaviNS;
 using Velko.AD;
 using Velko.API.AD;
-using Velko.Game;
 using Velko.Game.Blocks;
+using Velko.Game;
 using Velko.GamePackage;
 using Velko.Helper;
 using Velko.Platform.Container;
-using Velko.Platform.Engine;
 using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Engine;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;
@@ -40,6 +40,9 @@ public sealed partial class UIGame : UIBase
     private readonly EventSubscription?[] iEvents = new EventSubscription?[14];
     private ButtonWidget[] Btns = [];
     private int _selectIndex;
+    private Transition? _transFadeIn;
+    private Transition? _transFadeOut;
+    private int _percentShown = -1;
     private long _cashShown = long.MinValue;
 
     public UIGame()
@@ -224,8 +227,6 @@ public sealed partial class UIGame : UIBase
 
     private void OnCollectUpdate(double pool) => Screen.m_BtnAdCollection.m_txtCoin.Text = ConvertHelper.ConvertNum(pool, "0.00");
 
-    private int _percentShown = -1;
-
     /// <summary>The hit-point bar and its percentage; the text is formatted only when the shown percentage changes.</summary>
     private void RefreshBlood()
     {
@@ -246,9 +247,6 @@ public sealed partial class UIGame : UIBase
     }
 
     private void OnCancelArea(bool visible) => (visible ? _transFadeIn : _transFadeOut)?.Play();
-
-    private Transition? _transFadeIn;
-    private Transition? _transFadeOut;
 
     /// <summary>Only a given reward of this screen's own two placements counts; the others belong to other screens.</summary>
     private void OnRewardAD(ADEventArgs args)

@@ -1,0 +1,336 @@
+using Velko.AD;
+using Velko.API.AD;
+using Velko.Game.Blocks;
+using Velko.GamePackage;
+using Velko.Gui;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Rendering;
+using Velko.Platform.Widgets;
+
+namespace Velko.Game.Tests.UI;
+
+/// <summary>The main screen over a stopped board: balances, hit points, speed slider, tabs, tips, rewards and the level mask.</summary>
+public sealed class GameScreenTests : IDisposable
+{
+    private readonly UiSession _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private static GameLocalDBData Save => GameLocalDBData.Instance;
+
+    private static UIGame Screen => Facades.UI.GetUI<UIGame>()!;
+
+    private static UI_UIGame View => (UI_UIGame)Screen.View;
+
+    [Fact]
+    public void The_screen_opens_with_its_balances_and_the_option_list_in_three_titled_sections()
+    {
+        Assert.Equal("+50", View.m_BtnAdDiamond.m_txtDiamond.Text);
+        Assert.Equal(5, View.m_bg_container_option_top.SortingOrder);
+        Assert.Equal(10, View.m_ListPanel.SortingOrder);
+
+        var list = View.m_ListPanel;
+        Assert.Equal(6, list.NumChildren);
+        Assert.Equal(["UPGRADE", "BUFF", "BOOSTERS"], new[] { 0, 2, 4 }.Select(i => list.GetChildAt<UI_Item_Tip>(i).m_title.Text));
+        for (int type = 0; type < 3; type++)
+        {
+            var ids = Screen.SectionList(type).Children.Cast<UI_Item_GameOption>().Select(item => item.Config!.Id);
+            Assert.Equal(Enumerable.Range(0, 4).Select(i => (long)(1001 + 1000 * type + i)), ids);
+        }
+
+        Assert.Equal([true, false, false], new[] { View.m_BtnBalls, View.m_BtnBuff, View.m_BtnIncome }.Select(b => b.Selected));
+    }
+
+    [Fact]
+    public void Balance_events_redraw_their_labels()
+    {
+        Save.AddGold(1234, true);
+        Save.AddDiamond(7, true);
+        Save.AddCollectGold(3, false, true);
+
+        Assert.Equal(ConvertNum(Save.GoldNum), View.m_Lab_GoldNum.Title);
+        Assert.Equal(ConvertNum(Save.DiamondNum), View.m_Lab_DiamonNum.Title);
+        Assert.Equal(ConvertNum(Save.CollectGoldNum), View.m_BtnAdCollection.m_txtCoin.Text);
+    }
+
+    [Theory]
+    [InlineData(50, 50, "100%")]
+    [InlineData(50, 25, "50%")]
+    [InlineData(3, 2, "67%")]
+    [InlineData(50, 0, "0%")]
+    public void The_blood_bar_shows_the_remaining_share_of_the_board(double initial, double remaining, string expected)
+    {
+        var board = BlockContrller.Instance;
+        board.BloodTotalInit = initial;
+        board.BloodTotalReamin = remaining;
+
+        AppContainer.Raise(EventConst.EVENT_UIGAME_REFRESHBLOOD);
+
+        Assert.Equal(expected, View.m_Txt_BlockPercent.DisplayText);
+        Assert.Equal(initial, View.m_Slider_Blood.Max);
+        Assert.Equal(remaining, View.m_Slider_Blood.Value);
+    }
+
+    [Fact]
+    public void Two_blank_taps_start_one_drain_and_the_boost_stays_on_until_the_slider_is_empty()
+    {
+        var controller = GameController.Instance!;
+        int routines = controller.RunningRoutineCount;
+
+        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
+        _ui.Driver.RunFor(0.3);
+        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
+
+        Assert.Equal(routines + 1, controller.RunningRoutineCount);
+        Assert.True(controller.IsOpenBlankSpeedUp);
+        Assert.InRange(View.m_Slider_Speed.Value, 1.6, 1.8);
+
+        _ui.Driver.RunFor(1.5);
+        Assert.True(controller.IsOpenBlankSpeedUp);
+        _ui.Driver.RunFor(0.5);
+        Assert.False(controller.IsOpenBlankSpeedUp);
+        Assert.False(Screen.IsSpeedDraining);
+        Assert.True(View.m_Slider_Speed.Value <= 0);
+    }
+
+    [Fact]
+    public void A_full_slider_stays_full_on_another_tap()
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
+        }
+
+        Assert.Equal(UIGame.SliderSpeedMax, View.m_Slider_Speed.Value);
+    }
+
+    [Fact]
+    public void Scrolling_marks_the_tab_of_the_section_in_view_but_not_at_a_title_or_the_start()
+    {
+        var list = View.m_ListPanel;
+        float x2 = list.GetChildAt(2).X;
+        float x4 = list.GetChildAt(4).X;
+
+        string Marked(float position)
+        {
+            list.ScrollPane.SetPosX(position, false);
+            list.ScrollPane.OnScrollEnd.Call();
+            return string.Concat(new[] { View.m_BtnBalls, View.m_BtnBuff, View.m_BtnIncome }.Select(b => b.Selected ? '1' : '0'));
+        }
+
+        Assert.Equal("010", Marked(x2 + 1));
+        Assert.Equal("010", Marked(x2)); // exactly at a title: unchanged
+        Assert.Equal("010", Marked(0)); // at the first title: unchanged
+        Assert.Equal("100", Marked(x2 - 1));
+        Assert.Equal("001", Marked(Math.Min(x4 + 1, list.ScrollPane.MaxX)));
+        Assert.Equal(0, Screen.SelectIndex);
+    }
+
+    [Fact]
+    public void Selecting_a_tab_marks_it_above_the_panel_edge_and_scrolls_its_section_to_the_front()
+    {
+        Screen.SelectIndex = 1;
+        _ui.Driver.RunFor(1);
+
+        Assert.Equal(1, Screen.SelectIndex);
+        Assert.True(View.m_BtnBuff.Selected);
+        Assert.Equal(6, View.m_BtnBuff.SortingOrder);
+        Assert.Equal(4, View.m_BtnBalls.SortingOrder);
+        Assert.Equal(View.m_ListPanel.GetChildAt(2).X, View.m_ListPanel.ScrollPane.PosX, 1f);
+    }
+
+    [Fact]
+    public void A_hit_floats_its_gold_into_the_balance_and_the_tip_is_reused()
+    {
+        double gold = Save.GoldNum;
+        double pool = Save.CollectGoldNum;
+
+        AppContainer.Raise(EventConst.EVENT_BLOCK_HURT, 5.0);
+        Assert.Equal(1, Screen.GoldTipsInFlight);
+        Assert.Equal(gold, Save.GoldNum);
+
+        _ui.Driver.RunFor(0.7);
+        Assert.Equal(gold + 5, Save.GoldNum);
+        Assert.Equal(pool + 5, Save.CollectGoldNum);
+        Assert.Equal((0, 1), (Screen.GoldTipsInFlight, Screen.GoldTipsSpare));
+
+        AppContainer.Raise(EventConst.EVENT_BLOCK_HURT, 2.0);
+        Assert.Equal((1, 0), (Screen.GoldTipsInFlight, Screen.GoldTipsSpare));
+    }
+
+    [Fact]
+    public void A_collect_reward_with_an_empty_pool_flies_nothing_but_still_tells_the_screens()
+    {
+        Save.UseCollectGoldToTotal(false);
+        var seen = _ui.Watch(EventConst.EVENT_G2U_CollectCoin_Update);
+
+        AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_CollectCoin));
+        _ui.Driver.Step();
+
+        Assert.Equal(0, RewardAnimation.Inst.ActiveCount);
+        Assert.Single(seen);
+    }
+
+    [Fact]
+    public void A_collect_reward_pays_the_pool_into_gold_and_flies_coins()
+    {
+        Save.UseCollectGoldToTotal(false);
+        Save.AddCollectGold(12, false, false);
+        double gold = Save.GoldNum;
+
+        AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_CollectCoin));
+
+        Assert.Equal(gold + 12, Save.GoldNum);
+        Assert.Equal(0, Save.CollectGoldNum);
+        Assert.Equal(3, RewardAnimation.Inst.ActiveCount);
+    }
+
+    [Fact]
+    public void A_diamond_reward_grants_fifty_and_flies_ten_diamonds()
+    {
+        double diamonds = Save.DiamondNum;
+
+        AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_DiamondReward));
+
+        Assert.Equal(diamonds + 50, Save.DiamondNum);
+        Assert.Equal(10, RewardAnimation.Inst.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(ADStatus.CLOSE, "ADPlace_DiamondReward")]
+    [InlineData(ADStatus.ABANDON, "ADPlace_CollectCoin")]
+    [InlineData(ADStatus.GIVEN, "ADPlace_Other")]
+    public void Unfinished_ads_and_other_placements_change_nothing(ADStatus status, string place)
+    {
+        Save.AddCollectGold(12, false, false);
+        (double, double, double) before = (Save.GoldNum, Save.DiamondNum, Save.CollectGoldNum);
+
+        AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(status, place));
+
+        Assert.Equal(before, (Save.GoldNum, Save.DiamondNum, Save.CollectGoldNum));
+        Assert.Equal(0, RewardAnimation.Inst.ActiveCount);
+    }
+
+    [Fact]
+    public void A_crushed_block_diamond_pops_up_flies_and_then_refreshes_the_diamond_label()
+    {
+        Save.AddDiamond(1, false); // what the board does at every hundredth crushed block
+        int children = View.NumChildren;
+
+        AppContainer.Raise(EventConst.EVENT_G2U_G2UCrushBlock, new DefaultNamespace.G2UCrushBlock { BlockWorldPos = new Vec3(0, 4, 0) });
+        Assert.Equal(children + 1, View.NumChildren);
+        Assert.NotEqual(ConvertNum(Save.DiamondNum), View.m_Lab_DiamonNum.Title);
+
+        _ui.Driver.RunFor(1.2);
+        Assert.Equal(ConvertNum(Save.DiamondNum), View.m_Lab_DiamonNum.Title);
+        Assert.Equal(children, View.NumChildren);
+    }
+
+    [Fact]
+    public void A_cash_increase_of_zero_shows_the_balance_at_once()
+    {
+        AppContainer.Raise(EventConst.EVENT_TAVIMONEY_UPDATE, 0);
+
+        Assert.True(View.m_BtnPP.Visible);
+        Assert.Equal("$0.00", View.m_BtnPP.m_TxtMoney.Text);
+        Assert.False(View.m_BtnPP.m_TxtMoney.IsTweening());
+    }
+
+    [Fact]
+    public void A_cash_increase_counts_up_to_the_balance()
+    {
+        AppContainer.Raise(EventConst.EVENT_TAVIMONEY_UPDATE, 250);
+        _ui.Driver.Step();
+        Assert.StartsWith("$-", View.m_BtnPP.m_TxtMoney.Text); // the balance before the increase, 250 cents below
+
+        _ui.Driver.RunFor(0.4);
+        Assert.Equal("$0.00", View.m_BtnPP.m_TxtMoney.Text);
+    }
+
+    [Fact]
+    public void With_the_cash_layer_closed_the_mask_after_a_level_starts_the_next_one_and_lifts_again()
+    {
+        var starts = new List<StartGameData>();
+        AppContainer.Subscribe<StartGameData>(EventConst.EVENT_START_GAME, starts.Add);
+        var mask = View.m_LoadMask;
+
+        AppContainer.Raise(EventConst.EVENT_G2U_LoadingMask, true);
+        Assert.True(mask.Visible);
+        _ui.Driver.RunFor(0.2);
+        Assert.Empty(starts);
+
+        _ui.Driver.RunFor(0.1);
+        var start = Assert.Single(starts);
+        Assert.Equal(Facades.Player.PlayerLevel, start.Level);
+        Assert.Contains(start.color, UIConst.UI_Theme.Select(Helper.ColorHelper.GetColor));
+
+        _ui.Driver.RunFor(0.6); // the level start lowers the mask
+        Assert.False(mask.Visible);
+    }
+
+    [Fact]
+    public void The_cancel_area_fades_in_and_out_with_its_event()
+    {
+        var area = View.GetChild("cancel_area")!;
+
+        AppContainer.Raise(EventConst.EVENT_BULLET_CANCEL_UI, true);
+        _ui.Driver.RunFor(0.3);
+        Assert.Equal(1f, area.Alpha, 2);
+
+        AppContainer.Raise(EventConst.EVENT_BULLET_CANCEL_UI, false);
+        _ui.Driver.RunFor(0.3);
+        Assert.Equal(0f, area.Alpha, 2);
+    }
+
+    [Fact]
+    public void Closing_the_screen_releases_its_subscriptions_and_those_of_its_items()
+    {
+        string[] screenOnly =
+        [
+            EventConst.EVENT_UIGAME_REFRESHBLOOD, EventConst.EVENT_G2U_LoadingMask, EventConst.EVENT_G2U_G2UCrushBlock,
+            EventConst.EVENT_TAVIMONEY_UPDATE, EventConst.EVENT_BLOCK_HURT, EventConst.EVENT_G2U_Coin_UpdateSec,
+        ];
+        Assert.All(screenOnly, name => Assert.True(AppContainer.Bus.HandlerCount(name) > 0, name));
+
+        Facades.UI.CloseUI(UIGame.UIName);
+
+        Assert.All(screenOnly, name => Assert.Equal(0, AppContainer.Bus.HandlerCount(name)));
+        AppContainer.Raise(EventConst.EVENT_G2U_Coin_Update, 5.0); // nothing left to draw into
+        AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_BuffSpeed));
+    }
+
+    [Fact]
+    public void A_frame_of_the_unchanged_screen_allocates_nothing()
+    {
+        // The simulated ad network polls its own clock every frame; it is not part of the screen.
+        _ui.Driver.World.Find("ZelmoAd")?.SetActive(false);
+        var draw = new DrawList();
+        bool ticked = false;
+        AppContainer.Subscribe(EventConst.EVENT_G2U_Coin_UpdateSec, () => ticked = true);
+        for (int i = 0; i < 120; i++)
+        {
+            Frame(draw);
+        }
+
+        // Measure between two per-second balance notices, which are changes by design.
+        ticked = false;
+        _ui.Driver.RunUntil(() => ticked, 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            Frame(draw);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private void Frame(DrawList draw)
+    {
+        _ui.Driver.Step();
+        draw.Clear();
+        _ui.Widgets.Draw(draw);
+    }
+
+    private static string ConvertNum(double value) => Helper.ConvertHelper.ConvertNum(value, "0.00");
+}
