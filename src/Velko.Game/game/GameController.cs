@@ -606,8 +606,8 @@ public sealed class GameController : Behaviour, IGameBuffs
         }
 
         var boom = pools.Spawn(PoolManager.BOOM_POOL);
-        boom.GetComponent<Effect.Boom>()?.Play();
         boom.transform.position = position;
+        boom.GetComponent<Effect.Boom>()?.Play();
     }
 
     private void OnTerminate()

@@ -54,7 +54,15 @@ public sealed class BlockBoardTests : IDisposable
         Assert.Equal(1, _game.Pools.GetObjectPool(PoolManager.TRIANGLE1_POOL)!.Count);
         Assert.Equal(1, _game.Pools.GetObjectPool(PoolManager.TRIANGLE4_POOL)!.Count);
         Assert.Equal(2, _game.Pools.GetObjectPool(PoolManager.BLOCK_POOL)!.Count);
+        // Each shape shows its own picture, so a ball bounces where the block is seen to end.
+        Assert.Equal("triangle_1", Picture("0_0"));
+        Assert.Equal("triangle_4", Picture("0_1"));
+        Assert.Equal("block_sprite_base", Picture("0_2"));
+        Assert.Equal("block_sprite_base", Picture("0_3"));
     }
+
+    private string? Picture(string cell) =>
+        _game.Board.BlockGos[cell].transform.Find("Base")!.gameObject.GetComponent<Velko.Platform.Engine.Rendering.SpriteRenderer>()!.sprite?.textureName;
 
     [Fact]
     public void The_first_remaining_block_is_the_top_left_one_and_moves_on_as_blocks_burst()

@@ -60,6 +60,22 @@ public sealed class BlockTests : IDisposable
         Assert.Equal(wear, Block.WearSprite?.textureName);
     }
 
+    [Theory]
+    [InlineData(20.0, PoolManager.EXPLOSIONSIMPLE_POOL)]
+    [InlineData(1.0, PoolManager.EXPLOSION_POOL)]
+    public void Hit_and_burst_particles_start_where_the_block_stands(double blood, string pool)
+    {
+        Rebirth(Block, blood);
+        Vec2 blockAt = Block.transform.position;
+
+        Block.BloodExcute(BallWithAttack(5));
+
+        var effect = Assert.Single(_game.Pools.GetObjectPool(pool)!.ActiveObject);
+        var particles = effect.GetComponent<Velko.Platform.Engine.Rendering.ParticleEmitter>()!.particles.ToArray();
+        Assert.NotEmpty(particles);
+        Assert.All(particles, p => Assert.True((p.position - blockAt).magnitude < 0.01f, $"particle at {p.position}, block at {blockAt}"));
+    }
+
     [Fact]
     public void A_second_burst_of_a_bursting_block_does_nothing()
     {

@@ -22,7 +22,17 @@ public class Block
         BlockType = BlockType.Normal;
     }
 
-    public virtual Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", "block_sprite_base", 50);
+    /// <summary>The square picture, or for the four triangle shapes (Type3 1 to 4) the triangle of that shape, so the picture matches the collider.</summary>
+    public virtual Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", ShapeSpriteName(_blockInfo?.Type3 ?? 0), 50);
+
+    private static string ShapeSpriteName(int type3) => type3 switch
+    {
+        1 => "triangle_1",
+        2 => "triangle_2",
+        3 => "triangle_3",
+        4 => "triangle_4",
+        _ => "block_sprite_base",
+    };
 
     /// <summary>Announces the burst on "Event.PropTrigger" with this kind and the cell.</summary>
     public virtual void Boom(Bullet? bullet) => RaiseTrigger(0);

@@ -330,13 +330,15 @@ public sealed class BlockBehaviour : Behaviour
             return;
         }
 
+        // Placed before it plays: the burst leaves in world space from wherever the emitter stands at that moment.
         var effect = pools.Spawn(poolName);
-        effect.GetComponent<Explosion>()?.Play(BlockColor, simple);
         effect.transform.position = transform.position;
         if (transform.parent is { } parent)
         {
             effect.transform.SetParent(parent, worldPositionStays: true);
         }
+
+        effect.GetComponent<Explosion>()?.Play(BlockColor, simple);
     }
 
     private object?[] BoxedPosition()
