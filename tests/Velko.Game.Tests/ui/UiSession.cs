@@ -80,6 +80,8 @@ internal sealed class UiSession : IDisposable
     public void Dispose()
     {
         _session.Shutdown();
+        // Scene singletons (the game controller after a level start) release their static Instance as they go.
+        Driver.World.DestroyAll();
         Driver.Dispose();
         _data.Dispose();
     }
