@@ -141,6 +141,28 @@ public sealed class BlockTests : IDisposable
         Assert.All(_game.Pad.Bullets, b => Assert.Equal(BulletState.RUNNING, b.BulletState));
     }
 
+    [Fact]
+    public void A_kept_crush_record_keeps_its_position_when_the_block_is_crushed_again()
+    {
+        var crushed = _game.Record<DefaultNamespace.G2UCrushBlock>(EventConst.EVENT_G2U_G2UCrushBlock);
+        var save = GameLocalDBData.Instance;
+
+        save.CrushBlockTotalNum = GameLocalDBData.CrushRewardNum - 1;
+        Rebirth(Block, 1);
+        Block.BloodExcute(BallWithAttack(1));
+        var first = Assert.Single(crushed);
+        var kept = first.BlockWorldPos;
+
+        Block.transform.position = kept + new Vec3(3f, 0f, 0f);
+        save.CrushBlockTotalNum = GameLocalDBData.CrushRewardNum - 1;
+        Rebirth(Block, 1);
+        Block.BloodExcute(BallWithAttack(1));
+
+        Assert.Equal(2, crushed.Count);
+        Assert.NotSame(crushed[0], crushed[1]);
+        Assert.Equal(kept, crushed[0].BlockWorldPos);
+    }
+
     private Bullet BallWithAttack(double attack)
     {
         var ball = _game.Ball(new Vec2(0f, -5f), Vec2.up);

@@ -1,3 +1,4 @@
+using TaviNS;
 using Velko.API.UI;
 using Velko.Game;
 using Velko.Gui;
@@ -20,11 +21,13 @@ internal sealed class UiSession : IDisposable
     private readonly GameSession _session;
     private readonly RecordingRenderBackend _backend = new();
 
-    public UiSession(int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="cashServer">The cash-out server the cash layer talks to; none leaves the layer closed.</param>
+    /// <param name="extraArgs">More command-line settings, such as "--cash-debug".</param>
+    public UiSession(int screenWidth = 1080, int screenHeight = 1920, TaviServerSettings? cashServer = null, params string[] extraArgs)
     {
         Driver = new HeadlessDriver();
-        var settings = AppSettings.Load(["--data-dir", _data.Path], new Dictionary<string, string>());
-        _session = GameSession.Begin(Driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()));
+        var settings = AppSettings.Load(["--data-dir", _data.Path, .. extraArgs], new Dictionary<string, string>());
+        _session = GameSession.Begin(Driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()), cashServer);
         Driver.Step();
         WidgetSystem.Instance.Root.SetScreenSize(screenWidth, screenHeight);
         Driver.RunUntil(() => _session.Started || _session.StartFailed, 600);
@@ -93,6 +96,8 @@ internal sealed class UiSession : IDisposable
     public void Dispose()
     {
         _session.Shutdown();
+        // Scene singletons (the game controller after a level start) release their static Instance as they go.
+        Driver.World.DestroyAll();
         Driver.Dispose();
         _data.Dispose();
     }

@@ -27,7 +27,6 @@ public sealed class BlockBehaviour : Behaviour
     private readonly ObstacleBlock _obstacle = new();
     private readonly object?[] _onePayload = new object?[1];
     private readonly object _boxedPosition = Vec3.zero;
-    private readonly G2UCrushBlock _crush = new();
     private readonly DoubleEventRaiser _hurt = new(EventConst.EVENT_BLOCK_HURT);
 
     private Block? _block;
@@ -109,8 +108,9 @@ public sealed class BlockBehaviour : Behaviour
         {
             if (GameLocalDBData.Instance.CheckAddCrushBlockNum())
             {
-                _crush.BlockWorldPos = transform.position;
-                _onePayload[0] = _crush;
+                // A fresh record each time (once per hundred crushed blocks): a handler may keep it, e.g. as the
+                // start of a flying diamond, while this pooled block is reused elsewhere.
+                _onePayload[0] = new G2UCrushBlock { BlockWorldPos = transform.position };
                 AppContainer.Raise(EventConst.EVENT_G2U_G2UCrushBlock, _onePayload);
             }
 

@@ -82,23 +82,17 @@ public sealed class FirePad : Behaviour
 
     public Bullet BornBullet()
     {
-        var go = RequirePools().Spawn(PoolManager.BULLET_POOL);
-        go.transform.SetParent(transform, worldPositionStays: false);
-        var bullet = go.GetComponent<Bullet>() ?? throw new InvalidOperationException("the ball template has no Bullet");
-        _bullets.Add(bullet);
-        _aliveBullet++;
+        var bullet = TakeBall();
+        bullet.transform.SetParent(transform, worldPositionStays: false);
         return bullet;
     }
 
     public Bullet BornBulletByConfig(BallData data, Vec2 initPos)
     {
-        var go = RequirePools().Spawn(PoolManager.BULLET_POOL);
-        var bullet = go.GetComponent<Bullet>() ?? throw new InvalidOperationException("the ball template has no Bullet");
+        var bullet = TakeBall();
         bullet.UpdateBulletConfig(data);
-        go.transform.position = initPos;
-        go.transform.SetParent(transform, worldPositionStays: true);
-        _bullets.Add(bullet);
-        _aliveBullet++;
+        bullet.transform.position = initPos;
+        bullet.transform.SetParent(transform, worldPositionStays: true);
         return bullet;
     }
 
@@ -216,6 +210,14 @@ public sealed class FirePad : Behaviour
         }
     }
 
-    private static PoolManager RequirePools() =>
-        PoolManager.Instance ?? throw new InvalidOperationException("the fire pad needs the PoolManager of the game scene");
+    /// <summary>A ball from the pool, counted as alive and listed for re-aiming.</summary>
+    private Bullet TakeBall()
+    {
+        var pools = PoolManager.Instance ?? throw new InvalidOperationException("the fire pad needs the PoolManager of the game scene");
+        var bullet = pools.Spawn(PoolManager.BULLET_POOL).GetComponent<Bullet>()
+            ?? throw new InvalidOperationException("the ball template has no Bullet");
+        _bullets.Add(bullet);
+        _aliveBullet++;
+        return bullet;
+    }
 }
