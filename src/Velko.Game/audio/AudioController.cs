@@ -66,9 +66,7 @@ public sealed class AudioController : Behaviour
             Store(Prefs_Key_Music, value);
             if (value)
             {
-                // Only this world's controller says whether a level plays (a finished run's may linger).
-                var controller = GameController.Instance is { } c && c.gameObject.world == world ? c : null;
-                PlayBgByGameState(controller?.GameState ?? GameState.STOP, true);
+                PlayBgByGameState(GameController.Instance?.GameState ?? GameState.STOP, true);
             }
             else
             {

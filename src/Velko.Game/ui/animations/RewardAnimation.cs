@@ -99,7 +99,7 @@ public sealed class RewardAnimation
     public Vec3 PaypalTargetPos => _paypalTargetPos;
 
     /// <summary>The number of sprites a burst for <paramref name="num"/> shows: one per 5, rounded up, at most 20.</summary>
-    public int SpriteCountFor(int num) => num <= 0 ? 0 : Math.Min((num + SpritesPerBurstUnit - 1) / SpritesPerBurstUnit, _maxAnimCount);
+    public int SpriteCountFor(int num) => num <= 0 ? 0 : Math.Min(num / SpritesPerBurstUnit + (num % SpritesPerBurstUnit == 0 ? 0 : 1), _maxAnimCount);
 
     public void PlayCoinAnim(int num, Action<int>? onStepComplete) => PlayAnim(_startPos, _coinTargetPos, num, StartRadius, onStepComplete, 0);
 
