@@ -22,6 +22,7 @@ internal sealed class SceneRenderer
     private static readonly Affine2 PictureDown = new(1f, 0f, 0f, -1f, 0f, 0f);
 
     private readonly World _world;
+    private readonly int _overUiLayer;
     private readonly AssetStore _assets;
     private readonly TextureStore _textures;
     private readonly SpriteAtlas _atlas;
@@ -37,6 +38,7 @@ internal sealed class SceneRenderer
     public SceneRenderer(World world, AssetStore assets, TextureStore textures, SpriteAtlas atlas, Action<string> log)
     {
         _world = world;
+        _overUiLayer = world.Layers.NameToLayer(RenderLayers.OverUiLayerName);
         _assets = assets;
         _textures = textures;
         _atlas = atlas;
@@ -126,6 +128,9 @@ internal sealed class SceneRenderer
         }
     }
 
+    /// <summary>The frame layer of a drawing component: above the widgets for objects on the engine layer "UIEffect".</summary>
+    private int LayerOf(Component drawer) => drawer.gameObject.layer == _overUiLayer ? RenderLayers.OverUi : RenderLayers.World;
+
     private int DrawSprite(DrawList list, in Affine2 worldToScreen, SpriteRenderer renderer)
     {
         if (!renderer.isVisible || renderer.sprite is not { } sprite || !TryRegion(sprite, out var region))
@@ -143,7 +148,7 @@ internal sealed class SceneRenderer
             : PictureDown;
         var m = worldToScreen.Multiply(ToAffine(renderer.transform.localToWorldMatrix)).Multiply(picture);
         var local = new RectF(-sprite.pivot.x * w, -(1f - sprite.pivot.y) * h, w, h);
-        list.AddQuad(m, local, region, renderer.color, RenderLayers.World, renderer.sortingOrder);
+        list.AddQuad(m, local, region, renderer.color, LayerOf(renderer), renderer.sortingOrder);
         return 1;
     }
 
@@ -161,7 +166,7 @@ internal sealed class SceneRenderer
             var placement = Affine2.FromTransform(p.position, new Vec2(1f, 1f), p.rotation, default);
             var m = worldToScreen.Multiply(placement.Multiply(PictureDown));
             float half = p.size * 0.5f;
-            list.AddQuad(m, new RectF(-half, -half, p.size, p.size), _white, p.color, RenderLayers.World, emitter.sortingOrder);
+            list.AddQuad(m, new RectF(-half, -half, p.size, p.size), _white, p.color, LayerOf(emitter), emitter.sortingOrder);
         }
 
         return particles.Length;
@@ -185,7 +190,7 @@ internal sealed class SceneRenderer
             float age = (fromAge + toAge) * 0.5f;
             float width = trail.startWidth + (trail.endWidth - trail.startWidth) * age;
             var color = trail.colorGradient.Evaluate(age);
-            list.AddLine(worldToScreen, from, to, width, color, RenderLayers.World, trail.sortingOrder);
+            list.AddLine(worldToScreen, from, to, width, color, LayerOf(trail), trail.sortingOrder);
             from = to;
             fromAge = toAge;
         }

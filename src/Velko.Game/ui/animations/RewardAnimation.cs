@@ -5,6 +5,7 @@ using Velko.Platform.Engine;
 using Velko.Platform.Engine.Rendering;
 using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
+using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;
@@ -31,7 +32,7 @@ public sealed class RewardAnimation
     private readonly World _world;
     private readonly Camera? _camera;
     private readonly int _maxAnimCount = 20;
-    private readonly Vec2 _startPos;
+    private Vec2 _startPos;
     private readonly GameObject _coinParent;
     private readonly ObjectTemplate? _prefab;
     private readonly List<GameObject> _listCoins = new();
@@ -45,9 +46,7 @@ public sealed class RewardAnimation
     {
         _world = world;
         _camera = Camera.main;
-        var root = WidgetSystem.Instance.Root;
-        Vec3 centre = _camera is null ? Vec3.zero : GuiPosHelper.LogicGloablPosToWorld(new Vec2(root.Width * 0.5f, root.Height * 0.5f));
-        _startPos = new Vec2(centre.x, centre.y);
+        _startPos = ScreenCentre();
         _coinParent = _camera is null ? new GameObject(world, "EffCoinParent") : new GameObject("EffCoinParent", _camera.transform);
         _prefab = Facades.Resources.LoadSync<ObjectTemplate>("gameresources", TemplateName);
         if (_prefab is null)
@@ -107,8 +106,10 @@ public sealed class RewardAnimation
 
     public void PlayPaypalAnim(int num, Action<int>? onStepComplete) => PlayAnim(_startPos, _paypalTargetPos, num, StartRadius, onStepComplete, 2);
 
+    /// <summary>Sets the three targets; the start is taken again too, as both follow the screen and the camera.</summary>
     public void SetTargetPos(Vec3 worldPosCoin, Vec3 worldPosDiamond, Vec3 paypalTargetPos)
     {
+        _startPos = ScreenCentre();
         _coinTargetPos = worldPosCoin;
         _diamondTargetPos = worldPosDiamond;
         _paypalTargetPos = paypalTargetPos;
@@ -198,6 +199,19 @@ public sealed class RewardAnimation
         sequence.AppendCallback(() => coin.SetActive(false));
     }
 
+    /// <summary>The world point under the middle of the UI root.</summary>
+    private Vec2 ScreenCentre()
+    {
+        if (_camera is null)
+        {
+            return Vec2.zero;
+        }
+
+        var root = WidgetSystem.Instance.Root;
+        Vec3 centre = GuiPosHelper.LogicGloablPosToWorld(new Vec2(root.Width * 0.5f, root.Height * 0.5f));
+        return new Vec2(centre.x, centre.y);
+    }
+
     /// <summary>The circular ease-in e(t) = 1 − √(1 − t²).</summary>
     private static float CircIn(float t) => 1f - MathF.Sqrt(MathF.Max(0f, 1f - t * t));
 
@@ -214,7 +228,18 @@ public sealed class RewardAnimation
         }
 
         var made = _prefab!.Instantiate(_world, _coinParent.transform, active: true);
+        // The sprites fly into displays on the UI, so they draw above it.
+        MoveToLayer(made.transform, _world.Layers.NameToLayer(RenderLayers.OverUiLayerName));
         _listCoins.Add(made);
         return made;
+    }
+
+    private static void MoveToLayer(Transform transform, int layer)
+    {
+        transform.gameObject.layer = layer;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            MoveToLayer(transform.GetChild(i), layer);
+        }
     }
 }

@@ -45,6 +45,12 @@ public sealed partial class UIGame : UIBase
     private int _percentShown = -1;
     private long _cashShown = long.MinValue;
 
+    // The board fit depends on the camera and the screen; both may change after the screen opens.
+    private Camera? _camera;
+    private float _optionBaseHeight;
+    private float _lineBaseHeight;
+    private (int, int, int, int) _fittedSizes;
+
     public UIGame()
     {
         gameLocalDb = GameLocalDBData.Instance;
@@ -101,8 +107,27 @@ public sealed partial class UIGame : UIBase
     {
         // The view takes its screen size here; the board fit and the fly targets need the final layout.
         base.InitUI(uiData);
-        Screen.EnsureLayout();
+        var view = Screen;
+        view.EnsureLayout();
+        _optionBaseHeight = view.m_bg_container_option.Height;
+        _lineBaseHeight = view.m_Line_top.Height;
+        _camera = Camera.main;
         FitToBoard();
+    }
+
+    /// <summary>Fits again when the window or the camera changed size (the camera takes the window's size when it first draws).</summary>
+    protected override void LateUpdate()
+    {
+        if (_camera is not null && CurrentSizes() != _fittedSizes)
+        {
+            FitToBoard();
+        }
+    }
+
+    private (int, int, int, int) CurrentSizes()
+    {
+        var root = WidgetSystem.Instance.Root;
+        return (root.ScreenWidth, root.ScreenHeight, _camera?.pixelWidth ?? 0, _camera?.pixelHeight ?? 0);
     }
 
     protected override void OnClose()
@@ -171,25 +196,25 @@ public sealed partial class UIGame : UIBase
     }
 
     /// <summary>
-    /// Grows the option panel and the top bar to meet the board's bottom and top lines, and points the reward
-    /// animation at the balance displays.
+    /// Grows the option panel and the top bar (from their package heights) to meet the board's bottom and top
+    /// lines, and points the reward animation at the balance displays.
     /// </summary>
     private void FitToBoard()
     {
+        if (_camera is null)
+        {
+            return;
+        }
+
+        _fittedSizes = CurrentSizes();
         var view = Screen;
         float bottom = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Bottom, 0f)).y;
         var option = view.m_bg_container_option;
-        if (bottom > option.Y)
-        {
-            option.SetSize(option.Width, option.Height + (bottom - option.Y));
-        }
+        option.SetSize(option.Width, _optionBaseHeight + MathF.Max(0f, bottom - option.Y));
 
         float top = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Top, 0f)).y;
         var line = view.m_Line_top;
-        if (top > line.Y + line.Height)
-        {
-            line.SetSize(line.Width, line.Height + (top - (line.Y + line.Height)));
-        }
+        line.SetSize(line.Width, _lineBaseHeight + MathF.Max(0f, top - (line.Y + _lineBaseHeight)));
 
         RewardAnimation.Inst.SetTargetPos(
             GuiPosHelper.LogicGloablPosToWorld(view.m_Lab_GoldNum.LocalToRoot(new Vec2(25f, 35f))),
