@@ -356,7 +356,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (ref readonly var glyph in glyphs.Slice(cmd.GlyphStart, cmd.GlyphCount))
         {
             SetColor(glyph.Color, cmd.Desaturate);
-            EmitQuad(glyph.Dest, 0f, glyph.Source, texture.Width, texture.Height);
+            // Each glyph turns with its text run, about its own top-left corner (already placed by the run).
+            EmitQuad(glyph.Dest, cmd.Rotation, glyph.Source, texture.Width, texture.Height);
         }
 
         Rlgl.End();

@@ -29,6 +29,7 @@ public partial class UI_Item_GameOption
         _events.Add(AppContainer.Subscribe<G2UTimerInfo>(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, OnBuffTimerStartOrFinish));
         m_CItem.SelectedIndex = 1;
         m_Img_Buff.Url = PackageUrl(config.IconName);
+        m_Txt_Level.Visible = false; // a buff has no level of its own
         ShowPriceLook(config);
         m_BtnSpend.OnClick.Set(OnBuffClick, true);
 
