@@ -147,7 +147,11 @@ public sealed class CashPanelTests : IAsyncLifetime
 
         if (popUp.result!.pickCondition == PickCondition.ad)
         {
-            _ui.Driver.RunFor(2); // "No, thanks" fades in late
+            TapButton(view.m_PpAd.m_BtnNoThanks); // not yet: "No, thanks" fades in late
+            _ui.Driver.RunFor(GuiExtension.HideScaleSeconds + 0.1);
+            Assert.NotNull(_ui.Manager.GetUI(UIPPGainMoney.UIName));
+
+            _ui.Driver.RunFor(2);
             TapButton(view.m_PpAd.m_BtnNoThanks);
         }
         else

@@ -86,7 +86,10 @@ public sealed class UIPPGainMoney : UIBase
         curComponent.TweenOpenScale(null);
         if (byAd)
         {
-            view.m_PpAd.m_autoDelay.Play();
+            // "No, thanks" fades in late; until it shows, a tap on its empty place does nothing.
+            var noThanks = view.m_PpAd.m_BtnNoThanks;
+            noThanks.Touchable = false;
+            view.m_PpAd.m_autoDelay.Play(() => noThanks.Touchable = true);
         }
         else
         {
