@@ -96,6 +96,21 @@ public sealed class SceneRendererTests : IDisposable
         Assert.True(lines[0].Thickness <= 0.4f * PixelsPerUnit + 0.01f);
     }
 
+    [Fact]
+    public void Objects_on_the_UIEffect_layer_draw_above_the_widgets_and_the_rest_below()
+    {
+        var board = new GameObject(_driver.World, "Block").AddComponent<SpriteRenderer>();
+        board.sprite = new Sprite("gamesprites", "block", 50f, 100, 50);
+        var reward = new GameObject(_driver.World, "Coin").AddComponent<SpriteRenderer>();
+        reward.sprite = board.sprite;
+        reward.gameObject.layerName = RenderLayers.OverUiLayerName;
+
+        var quads = Render().Where(c => c.Kind == DrawKind.Quad).Select(c => c.Layer).Order();
+
+        Assert.Equal([RenderLayers.World, RenderLayers.OverUi], quads);
+        Assert.True(RenderLayers.OverUi > RenderLayers.Ui);
+    }
+
     private IReadOnlyList<RecordedCommand> Render()
     {
         var renderer = new FrameRenderer(_backend, _textures);

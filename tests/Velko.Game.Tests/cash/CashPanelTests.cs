@@ -111,6 +111,24 @@ public sealed class CashPanelTests : IAsyncLifetime
 
     // ---- the cash pop-up ----------------------------------------------------------------------------------
 
+    [Theory]
+    [InlineData(3, "FreePP")]
+    [InlineData(4, "PassLevel")]
+    public void After_a_level_the_main_screen_leaves_the_next_level_to_the_cash_pop_up_of_its_level(int level, string cashEvent)
+    {
+        Facades.Player.PlayerLevel = level;
+        _starts.Clear();
+
+        AppContainer.Raise(EventConst.EVENT_G2U_LoadingMask, true);
+        _ui.Driver.RunFor(0.3);
+
+        Assert.IsType<UIPPGainMoney>(_ui.Manager.GetUI(UIPPGainMoney.UIName));
+        Assert.Equal(cashEvent, Facades.TaviSystem.Instance.EventName);
+        Assert.Empty(_starts);
+        var screen = (UI_UIGame)Facades.UI.GetUI<Velko.Gui.UIGame>()!.View;
+        Assert.True(screen.m_BtnPP.Visible);
+    }
+
     [Fact]
     public void A_direct_reward_shows_its_amount_and_the_target_and_collecting_pays_it_once()
     {

@@ -43,6 +43,24 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_opened_before_the_camera_took_the_window_size_fits_again_once_it_has()
+    {
+        // The window sets the UI's size at once, the camera takes it only when the scene first draws.
+        var camera = Camera.main!;
+        float optionHeight = View.m_bg_container_option.Height;
+        _ui.Root.SetScreenSize(540, 960);
+        Facades.UI.CloseUI(UIGame.UIName);
+        Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE);
+
+        camera.SetScreenSize(540, 960);
+        _ui.Driver.Step();
+
+        var gold = Helper.GuiPosHelper.LogicGloablPosToWorld(View.m_Lab_GoldNum.LocalToRoot(new Vec2(25, 35)));
+        Assert.True(Vec2.Distance(gold, RewardAnimation.Inst.CoinTargetPos) < 0.01f, $"{RewardAnimation.Inst.CoinTargetPos} is not {gold}");
+        Assert.Equal(optionHeight, View.m_bg_container_option.Height); // fitted from the package height, not grown on each fit
+    }
+
+    [Fact]
     public void Balance_events_redraw_their_labels()
     {
         Save.AddGold(1234, true);
