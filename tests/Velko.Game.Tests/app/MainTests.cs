@@ -26,6 +26,8 @@ public sealed class MainTests : IDisposable
     public void Dispose()
     {
         _session?.Shutdown();
+        // The start-up starts a level; scene singletons such as the game controller release their Instance as they go.
+        _driver.World.DestroyAll();
         _driver.Dispose();
         _data.Dispose();
     }
