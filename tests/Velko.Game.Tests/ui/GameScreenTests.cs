@@ -61,6 +61,20 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_taller_window_stretches_the_screen_and_keeps_the_option_list_at_the_bottom()
+    {
+        var list = View.m_ListPanel;
+        float gapBelowList = View.Height - (list.Y + list.Height);
+
+        _ui.Root.SetScreenSize(1080, 2340);
+        Camera.main!.SetScreenSize(1080, 2340);
+        _ui.Driver.Step();
+
+        Assert.Equal(new Vec2(1080, 2340), View.Size);
+        Assert.Equal(gapBelowList, View.Height - (list.Y + list.Height), 1f);
+    }
+
+    [Fact]
     public void Balance_events_redraw_their_labels()
     {
         Save.AddGold(1234, true);

@@ -24,6 +24,12 @@ public abstract class UIBase : GuiPanel
     protected override void InitUI(object? uiData)
     {
         base.InitUI(uiData);
+        FitViewToScreen();
+    }
+
+    /// <summary>Sizes the view to the whole logical screen (when the panel fits the screen at all).</summary>
+    protected void FitViewToScreen()
+    {
         if (fitScreen != FitScreen.FitSize)
         {
             return;

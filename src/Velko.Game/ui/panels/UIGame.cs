@@ -115,11 +115,16 @@ public sealed partial class UIGame : UIBase
         FitToBoard();
     }
 
-    /// <summary>Fits again when the window or the camera changed size (the camera takes the window's size when it first draws).</summary>
+    /// <summary>
+    /// Fits again when the window or the camera changed size: the screen stays over the whole window, and the
+    /// camera takes the window's size only when it first draws.
+    /// </summary>
     protected override void LateUpdate()
     {
         if (_camera is not null && CurrentSizes() != _fittedSizes)
         {
+            FitViewToScreen();
+            Screen.EnsureLayout();
             FitToBoard();
         }
     }
