@@ -105,6 +105,27 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_running_speed_buff_doubles_the_speed_stat_and_pulses_it_in_green_until_it_ends()
+    {
+        var speed = View.m_Txt_SpeedPer;
+        Assert.Equal("SPD 100%", speed.GetTextField()!.DisplayText);
+
+        AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_BuffSpeed));
+
+        Assert.Equal("SPD 200%", speed.GetTextField()!.DisplayText);
+        Assert.True(speed.IsTweening());
+        Assert.NotEqual(Color.white, speed.TitleColor);
+
+        _ui.Driver.WallClock!.AdvanceSeconds(1801);
+        _ui.Driver.RunFor(1.1);
+
+        Assert.Equal("SPD 100%", speed.GetTextField()!.DisplayText);
+        Assert.False(speed.IsTweening());
+        Assert.Equal(Color.white, speed.TitleColor);
+        Assert.Equal(new Vec2(1, 1), speed.Scale);
+    }
+
+    [Fact]
     public void Two_blank_taps_start_one_drain_and_the_boost_stays_on_until_the_slider_is_empty()
     {
         var controller = GameController.Instance!;

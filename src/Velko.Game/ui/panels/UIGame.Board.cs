@@ -2,8 +2,8 @@ using System.Collections;
 using Velko.Config;
 using Velko.Game;
 using Velko.Helper;
-using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;
@@ -35,21 +35,26 @@ public sealed partial class UIGame
     private void RefreshStat(EBallProperty property)
     {
         var view = Screen;
-        (LabelWidget label, int buffId, string text) = property switch
+        switch (property)
         {
-            EBallProperty.ESpeed => (view.m_Txt_SpeedPer, (int)EOpitionItemType.ESpeedBuff, PercentText(EOpitionItemType.ESpeedBuff, EOpitionItemType.EBallSpeed)),
-            EBallProperty.EHurtGold => (view.m_Txt_EarningPer, (int)EOpitionItemType.EEarningBuff, PercentText(EOpitionItemType.EEarningBuff, EOpitionItemType.EBallHurtGold)),
-            EBallProperty.EAttack => (view.m_Txt_Attack, (int)EOpitionItemType.EAttackBuff,
-                ConvertHelper.ConvertNum(ConfigHelper.GetBallTotal_Attack(gameLocalDb.GetBallData()), "0.00")),
-            _ => (null!, 0, ""),
-        };
-        if (label is null)
-        {
-            return;
+            case EBallProperty.ESpeed:
+                ShowStat(view.m_Txt_SpeedPer, EOpitionItemType.ESpeedBuff, PercentText(EOpitionItemType.ESpeedBuff, EOpitionItemType.EBallSpeed));
+                break;
+            case EBallProperty.EHurtGold:
+                ShowStat(view.m_Txt_EarningPer, EOpitionItemType.EEarningBuff, PercentText(EOpitionItemType.EEarningBuff, EOpitionItemType.EBallHurtGold));
+                break;
+            case EBallProperty.EAttack:
+                ShowStat(view.m_Txt_Attack, EOpitionItemType.EAttackBuff,
+                    ConvertHelper.ConvertNum(ConfigHelper.GetBallTotal_Attack(gameLocalDb.GetBallData()), "0.00"));
+                break;
         }
+    }
 
+    /// <summary>Writes a stat and starts or stops its pulse as its buff's timer exists or not.</summary>
+    private void ShowStat(LabelWidget label, EOpitionItemType buff, string text)
+    {
         label.GetTextField()?.SetVar("value", text).FlushVars();
-        bool buffRuns = TimerListener.ExistsId(buffId, out _);
+        bool buffRuns = TimerListener.ExistsId((int)buff, out _);
         if (buffRuns && !gTweeners.ContainsKey(label))
         {
             label.TitleColor = StatPulseColor;

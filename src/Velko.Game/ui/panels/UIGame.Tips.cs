@@ -2,8 +2,8 @@ using DefaultNamespace;
 using Velko.Game;
 using Velko.GamePackage;
 using Velko.Helper;
-using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;

@@ -3,14 +3,14 @@ using DefaultNamespace;
 using TaviNS;
 using Velko.AD;
 using Velko.API.AD;
-using Velko.Game.Blocks;
 using Velko.Game;
+using Velko.Game.Blocks;
 using Velko.GamePackage;
 using Velko.Helper;
 using Velko.Platform.Container;
+using Velko.Platform.Engine;
 using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
-using Velko.Platform.Engine;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;
