@@ -50,7 +50,11 @@ public sealed class TaviSystemTests : TaviSdkFixture
             new SimulatedAdOptions { AdLength = TimeSpan.FromSeconds(1), LoadTime = TimeSpan.Zero, FillRate = fillRate, AbandonAds = abandon },
             new Random(1));
         AppContainer.BindInstance<IZelmoAd>(_ads);
-        ServiceProviderBase[] providers = [new ProviderAD(), new ProviderTavi()];
+        // The resources serve the pictures of the cash notes that fly when a pop-up's ad pays.
+        var store = new Velko.Platform.Assets.AssetStore(Velko.Platform.Assets.AssetLocator.FindAssetsRoot());
+        AppContainer.BindInstance(store);
+        Velko.Game.GameScene.RegisterLoaders(store);
+        ServiceProviderBase[] providers = [new ProviderResources(), new ProviderAD(), new ProviderTavi()];
         foreach (var provider in providers)
         {
             provider.Register();
@@ -199,7 +203,7 @@ public sealed class TaviSystemTests : TaviSdkFixture
 
         Assert.Equal([true], _collects);
         Assert.Equal(adsBefore + 1, Sdk.achievementManager.GetAchievement(TaviAchievementManager.SHOW_AD_NUMBER));
-        Assert.Contains("cash reward of " + Cash.Result!.value + " cents", Log);
+        Assert.True(Velko.Gui.RewardAnimation.Inst.ActiveCount > 0, "the paid cash flies to the balance");
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using DefaultNamespace;
 using TaviNS;
@@ -122,8 +121,9 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
             return;
         }
 
-        PlayCashRewardAnimation(result.value);
+        // Paid before the picture: a fly animation that cannot be shown must never cost the player the reward.
         TaviSdk.CollectAdFinish(true);
+        PlayCashRewardAnimation(result.value);
     }
 
     public void OnCollectHandler(string eventName, Dictionary<string, string> param) => Zelmo.Log(eventName, param);
@@ -155,10 +155,8 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
     {
     }
 
-    // The cash fly animation of the reward screens is not part of the game yet; the reward itself is counted by
-    // the SDK and paid by the pop-up, so only the picture is missing here.
-    private static void PlayCashRewardAnimation(int cents) => 
-        EngineLog.Log("cash reward of " + cents.ToString(CultureInfo.InvariantCulture) + " cents");
+    /// <summary>The cash notes fly into the balance; the reward itself is counted by the SDK and paid by the pop-up.</summary>
+    private static void PlayCashRewardAnimation(int cents) => Velko.Gui.RewardFly.Cash(cents);
 
     private void Release()
     {
