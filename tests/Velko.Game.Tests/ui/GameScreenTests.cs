@@ -337,6 +337,19 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_screen_while_the_slider_drains_ends_the_blank_tap_boost()
+    {
+        var controller = GameController.Instance!;
+        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
+        Assert.True(controller.IsOpenBlankSpeedUp);
+
+        Facades.UI.CloseUI(UIGame.UIName);
+        _ui.Driver.RunFor(2);
+
+        Assert.False(controller.IsOpenBlankSpeedUp);
+    }
+
+    [Fact]
     public void Closing_the_screen_releases_its_subscriptions_and_those_of_its_items()
     {
         string[] screenOnly =

@@ -100,12 +100,14 @@ public sealed partial class UIGame
         gameController.TriggerBlankSpeedUp(false);
     }
 
+    /// <summary>Stops a running drain and ends the boost it holds on, which would otherwise never end.</summary>
     private void StopSpeedDrain()
     {
         if (_corRefreshSlider is not null)
         {
             gameController.StopRoutine(_corRefreshSlider);
             _corRefreshSlider = null;
+            gameController.TriggerBlankSpeedUp(false);
         }
     }
 
