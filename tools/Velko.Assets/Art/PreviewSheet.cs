@@ -35,7 +35,7 @@ public static class PreviewSheet
 
     private static void Background(Picture sheet)
     {
-        var themes = ThemeColors.All.Select(Rgba.Hex).ToArray();
+        var themes = ThemeColors.All.Select(hex => Rgba.Hex(hex)).ToArray();
         // Bands of the theme colours, darkened as the game darkens the board's background.
         sheet.Wash((x, y) =>
         {

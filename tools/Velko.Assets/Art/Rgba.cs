@@ -2,19 +2,21 @@ using System.Globalization;
 
 namespace Velko.Assets.Art;
 
-/// <summary>A colour with straight (not premultiplied) alpha, every channel 0 to 1.</summary>
+/// <summary>A colour with straight (not premultiplied) alpha, every channel 0 to 1, for every picture the tool paints.</summary>
 public readonly record struct Rgba(double R, double G, double B, double A = 1)
 {
     public static readonly Rgba White = new(1, 1, 1);
     public static readonly Rgba Black = new(0, 0, 0);
     public static readonly Rgba Clear = new(0, 0, 0, 0);
 
-    /// <summary>Reads six hexadecimal digits RRGGBB.</summary>
-    public static Rgba Hex(string hex)
+    /// <summary>Reads "RRGGBB" or "RRGGBBAA" (a leading '#' is allowed), the alpha multiplied by <paramref name="alpha"/>.</summary>
+    public static Rgba Hex(string hex, double alpha = 1)
     {
-        if (hex.Length != 6 || !int.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
-            throw new FormatException($"\"{hex}\" is not six hexadecimal digits RRGGBB");
-        return new Rgba(((value >> 16) & 255) / 255.0, ((value >> 8) & 255) / 255.0, (value & 255) / 255.0);
+        var digits = hex.TrimStart('#');
+        if (digits.Length is not (6 or 8) || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
+            throw new FormatException($"\"{hex}\" is not RRGGBB or RRGGBBAA");
+        double Channel(int i) => int.Parse(digits.AsSpan(i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture) / 255.0;
+        return new Rgba(Channel(0), Channel(2), Channel(4), (digits.Length == 8 ? Channel(6) : 1) * alpha);
     }
 
     public static Rgba Grey(double level, double alpha = 1) => new(level, level, level, alpha);
@@ -45,6 +47,10 @@ public readonly record struct Rgba(double R, double G, double B, double A = 1)
 
     public Rgba Mix(Rgba other, double t) =>
         new(R + (other.R - R) * t, G + (other.G - G) * t, B + (other.B - B) * t, A + (other.A - A) * t);
+
+    public Rgba Lighter(double t) => Mix(White.WithAlpha(A), t);
+
+    public Rgba Darker(double t) => Mix(Black.WithAlpha(A), t);
 
     public static double Clamp(double value) => value < 0 ? 0 : value > 1 ? 1 : value;
 }

@@ -1,5 +1,7 @@
 using StbImageWriteSharp;
 
+using Velko.Assets.Art;
+
 namespace Velko.Assets.PackageArt;
 
 /// <summary>A signed distance from a point to a shape's outline: negative inside, positive outside, in pixels.</summary>

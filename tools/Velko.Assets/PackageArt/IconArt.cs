@@ -1,5 +1,7 @@
 using static Velko.Assets.PackageArt.Shapes;
 
+using Velko.Assets.Art;
+
 namespace Velko.Assets.PackageArt;
 
 /// <summary>

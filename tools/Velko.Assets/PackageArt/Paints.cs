@@ -1,3 +1,5 @@
+using Velko.Assets.Art;
+
 namespace Velko.Assets.PackageArt;
 
 /// <summary>Fills: flat colours, gradients and the sphere shading of the balls and coins.</summary>

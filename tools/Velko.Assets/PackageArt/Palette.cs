@@ -1,3 +1,5 @@
+using Velko.Assets.Art;
+
 namespace Velko.Assets.PackageArt;
 
 /// <summary>The art direction's colours, in one place so every picture agrees.</summary>
