@@ -213,6 +213,24 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void Hits_in_flight_together_each_bring_their_own_gold()
+    {
+        double gold = Save.GoldNum;
+        foreach (double hit in new[] { 1.0, 2.0, 4.0 })
+        {
+            AppContainer.Raise(EventConst.EVENT_BLOCK_HURT, hit);
+            _ui.Driver.RunFor(0.1);
+        }
+
+        Assert.Equal(3, Screen.GoldTipsInFlight);
+        _ui.Driver.RunFor(0.35);
+        Assert.Equal(gold + 1, Save.GoldNum); // the first tip has arrived, the other two are still flying
+        _ui.Driver.RunFor(0.2);
+        Assert.Equal(gold + 7, Save.GoldNum);
+        Assert.Equal((0, 3), (Screen.GoldTipsInFlight, Screen.GoldTipsSpare));
+    }
+
+    [Fact]
     public void A_collect_reward_with_an_empty_pool_flies_nothing_but_still_tells_the_screens()
     {
         Save.UseCollectGoldToTotal(false);

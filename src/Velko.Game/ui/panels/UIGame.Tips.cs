@@ -21,6 +21,10 @@ public sealed partial class UIGame
     private readonly Queue<UI_TipGoldAdding> _queueShowTip = new();
     private readonly Queue<UI_TipGoldAdding> _queueDesTip = new();
 
+    // The gold of each tip in flight, in flight order, so the arrival handler is one delegate for every hit.
+    private readonly Queue<double> _goldInFlight = new();
+    private Action? _onGoldTipArrived;
+
     /// <summary>Tips in flight and spare tips (for tests and diagnostics).</summary>
     public int GoldTipsInFlight => _queueShowTip.Count;
 
@@ -51,14 +55,19 @@ public sealed partial class UIGame
         tip.m_BlockDesGoldTip.Text = ConvertHelper.ConvertNum(gold, "0.00");
         view.AddChild(tip);
 
-        tip.TweenMove(view.m_Lab_GoldNum.Position, GoldTipFlySeconds).OnComplete(() => OnGoldTipArrived(gold));
+        _goldInFlight.Enqueue(gold);
+        tip.TweenMove(view.m_Lab_GoldNum.Position, GoldTipFlySeconds).OnComplete(_onGoldTipArrived ??= OnGoldTipArrived);
         tip.TweenFade(0f, GoldTipFadeSeconds).SetDelay(GoldTipFadeDelay);
     }
 
-    private void OnGoldTipArrived(double gold)
+    private void OnGoldTipArrived()
     {
-        gameLocalDb.AddCollectGold(gold, true, true);
-        // Every tip flies for the same time, so the one arriving is the oldest in flight.
+        // Every tip flies for the same time, so the one arriving is the oldest in flight, with the oldest gold.
+        if (_goldInFlight.TryDequeue(out double gold))
+        {
+            gameLocalDb.AddCollectGold(gold, true, true);
+        }
+
         if (_queueShowTip.TryDequeue(out var arrived))
         {
             arrived.Visible = false;
