@@ -174,6 +174,21 @@ public sealed class OptionItemTests : IDisposable
         Assert.Equal("30m", Bottom(speed));
     }
 
+    [Fact]
+    public void A_closed_screen_leaves_no_countdown_on_a_running_buff_and_a_new_screen_takes_it_over()
+    {
+        AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_BuffSpeed));
+        Assert.True(TimerListener.ExistsId(2003, out var timer));
+
+        Facades.UI.CloseUI(UIGame.UIName);
+        Assert.Null(timer.OnUpdate); // the disposed item no longer hears the ticks
+
+        Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE);
+        _ui.Driver.WallClock!.AdvanceSeconds(2);
+        _ui.Driver.RunFor(1.1);
+        Assert.StartsWith("0:29:5", Bottom(Item(2003)));
+    }
+
     [Theory]
     [InlineData(ADStatus.CLOSE, "ADPlace_BuffSpeed")]
     [InlineData(ADStatus.GIVEN, "ADPlace_BuffPower")]

@@ -127,6 +127,15 @@ public partial class UI_Item_GameOption
             : ConvertHelper.ConvertReaminTime(remaining));
     }
 
+    /// <summary>The running buff timer outlives the item; it must stop counting down into a disposed item.</summary>
+    private void ReleaseBuffTimer()
+    {
+        if (_buffConfig is { } config && _onTimerUpdate is not null && TimerListener.ExistsId((int)config.Id, out var timer))
+        {
+            timer.OnUpdate -= _onTimerUpdate;
+        }
+    }
+
     private void OnBuffTimerStartOrFinish(G2UTimerInfo info)
     {
         if (_buffConfig is { } config && info.TimerInfo.Id == config.Id)

@@ -36,6 +36,7 @@ public partial class UI_Item_GameOption
 
         _events.Clear();
         pressGesture = null;
+        ReleaseBuffTimer();
     }
 
     /// <summary>The price button's currency icon and background picture.</summary>
