@@ -3,7 +3,6 @@ using Velko.API.Tavi;
 using Velko.Game;
 using Velko.GamePackage;
 using Velko.Helper;
-using Velko.Platform.Container;
 
 namespace Velko.Gui.UIPanel;
 
@@ -72,8 +71,7 @@ public sealed class UISignIn : UIBase
 
         _finished = true;
         GameLocalDBData.Instance.DBSave_Sigin();
-        bool cashPopUp = AppContainer.IsBound<ITaviSystem>() && Facades.TaviSystem.Instance.ShowTaviEvent(TaviSystem.DAILY_SIGN);
-        if (!cashPopUp)
+        if (!CashLayer.TryShow(TaviSystem.DAILY_SIGN))
         {
             LevelStart.Raise();
         }
