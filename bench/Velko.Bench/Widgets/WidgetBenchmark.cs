@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Velko.Platform.Container;
 using Velko.Platform.Rendering;
@@ -83,26 +82,8 @@ public sealed class WidgetBenchmark : IBenchmark
         draw.Sort();
     }
 
-    private static void Measure(ResultTable table, string name, int runs, Action run)
-    {
-        for (int i = 0; i < Math.Min(200, runs); i++)
-        {
-            run();
-        }
-
-        var timings = new Timings(runs);
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < runs; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            run();
-            timings.Add(Stopwatch.GetTimestamp() - start);
-        }
-
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        table.AddRow(name, runs.ToString(CultureInfo.InvariantCulture), Timings.Micros(timings.Median), Timings.Micros(timings.P99),
-            (bytes / (double)runs).ToString("0", CultureInfo.InvariantCulture));
-    }
+    private static void Measure(ResultTable table, string name, int runs, Action run) =>
+        TimedRow.Add(table, name, runs, warmup: 200, run);
 
     private static string FindRepoRoot()
     {
