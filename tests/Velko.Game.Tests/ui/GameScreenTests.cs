@@ -43,6 +43,18 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_reopened_before_its_level_starts_already_shows_the_level_and_its_hit_points()
+    {
+        // An offline-earnings or sign-in panel holds the start back; the header behind it must not show templates.
+        Facades.UI.CloseUI(UIGame.UIName);
+        Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE);
+
+        Assert.Equal($"Level {Facades.Player.PlayerLevel}", View.m_CurLevel.DisplayText);
+        Assert.Equal($"HP {ConvertNum(Save.BlockBlood)}", View.m_Txt_BlockBlood.DisplayText);
+        Assert.Equal("100%", View.m_Txt_BlockPercent.DisplayText);
+    }
+
+    [Fact]
     public void A_screen_opened_before_the_camera_took_the_window_size_fits_again_once_it_has()
     {
         // The window sets the UI's size at once, the camera takes it only when the scene first draws.

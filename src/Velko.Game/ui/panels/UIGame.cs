@@ -93,6 +93,7 @@ public sealed partial class UIGame : UIBase
         RefreshStat(EBallProperty.EAttack);
         RefreshStat(EBallProperty.ESpeed);
         RefreshStat(EBallProperty.EHurtGold);
+        ShowLevelHeader();
 
         SubscribeEvents();
         SetTaps(view);
@@ -239,16 +240,26 @@ public sealed partial class UIGame : UIBase
             view.m_BtnPP.Visible = false;
         }
 
-        view.m_Txt_BlockBlood.SetVar("value", ConvertHelper.ConvertNum(gameLocalDb.BlockBlood, "0.00")).FlushVars();
-        view.m_CurLevel.SetVar("levelNo", Facades.Player.PlayerLevel.ToString(CultureInfo.InvariantCulture)).FlushVars();
-        view.m_Txt_BlockPercent.SetVar("value", "100%").FlushVars();
-        _percentShown = 100;
+        ShowLevelHeader();
 
         view.m_Slider_Speed.Max = SliderSpeedMax;
         RefreshBlood();
         OnCollectUpdate(gameLocalDb.CollectGoldNum);
         OnGoldUpdate(gameLocalDb.GoldNum);
         OnDiamondUpdate(gameLocalDb.DiamondNum);
+    }
+
+    /// <summary>
+    /// The level, its hit points and a full bar. Also shown when the screen opens, because a panel over it
+    /// (offline earnings, sign-in) can hold back the level's start, and the package texts are only templates.
+    /// </summary>
+    private void ShowLevelHeader()
+    {
+        var view = Screen;
+        view.m_Txt_BlockBlood.SetVar("value", ConvertHelper.ConvertNum(gameLocalDb.BlockBlood, "0.00")).FlushVars();
+        view.m_CurLevel.SetVar("levelNo", Facades.Player.PlayerLevel.ToString(CultureInfo.InvariantCulture)).FlushVars();
+        view.m_Txt_BlockPercent.SetVar("value", "100%").FlushVars();
+        _percentShown = 100;
     }
 
     private void OnGoldUpdate(double gold) => Screen.m_Lab_GoldNum.Title = ConvertHelper.ConvertNum(gold, "0.00");
