@@ -68,7 +68,7 @@ public sealed class GameSession
     /// Binds the host's pieces into a fresh container and creates the entry object in <paramref name="world"/>,
     /// which becomes the current world. The start-up runs as the world's frames run.
     /// </summary>
-    /// <param name="cashServer">Where the cash layer finds its server; null leaves it as the settings say (closed when they name none).</param>
+    /// <param name="cashServer">Where the cash layer finds its server; with null none is bound and the cash layer stays closed (the host resolves the setting or starts the built-in server).</param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
     /// <exception cref="SettingsException">An ad setting is not usable.</exception>
     public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null)
