@@ -19,6 +19,8 @@ internal sealed record HostOptions
           --screenshot FILE    write the frame after --frames (default 120) as a PNG, then exit (window only)
           --play-level N       open the board of level N in a fresh temporary data folder (for level designers)
           --cash-server URL    use this cash-out server instead of starting one inside the game
+          --cash-ui game|stock show the cash layer with the game's own panels (default) or the cash-out SDK's
+                               stock interface
           --help               show this text
 
         keys: F11 full screen, M music on/off, S sounds on/off

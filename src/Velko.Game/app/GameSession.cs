@@ -70,7 +70,7 @@ public sealed class GameSession
     /// </summary>
     /// <param name="cashServer">Where the cash layer finds its server; with null none is bound and the cash layer stays closed (the host resolves the setting or starts the built-in server).</param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
-    /// <exception cref="SettingsException">An ad setting is not usable.</exception>
+    /// <exception cref="SettingsException">An ad setting or the "cash-ui" setting is not usable.</exception>
     public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -95,6 +95,9 @@ public sealed class GameSession
             new Random(),
             EngineLog.Log));
         AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), new Random(), EngineLog.Log));
+
+        // Read once here so that a value other than "game" or "stock" stops the run before anything starts.
+        Velko.API.Tavi.CashUiSetting.Read(settings);
 
         if (cashServer is not null)
         {

@@ -85,6 +85,14 @@ public sealed class AppSettings
             _ => (false, false),
         });
 
+    /// <summary>One of <paramref name="choices"/>, letter case ignored, given back as listed; any other text is refused.</summary>
+    public string GetChoice(string key, string defaultValue, params string[] choices) =>
+        Get(key, defaultValue, string.Join(" or ", choices), text =>
+        {
+            string? match = Array.Find(choices, choice => string.Equals(choice, text, StringComparison.OrdinalIgnoreCase));
+            return (match is not null, match ?? "");
+        });
+
     /// <summary>A number of seconds (fractions allowed) as a time span; negative values are refused.</summary>
     public TimeSpan GetSeconds(string key, TimeSpan defaultValue)
     {

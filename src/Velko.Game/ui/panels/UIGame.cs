@@ -231,7 +231,7 @@ public sealed partial class UIGame : UIBase
     private void OnStartGame()
     {
         var view = Screen;
-        if (CashLayer.IsOpen)
+        if (CashLayer.ShowsCashButton)
         {
             RefreshCashButton();
         }
@@ -313,7 +313,7 @@ public sealed partial class UIGame : UIBase
     private void RefreshCashButton()
     {
         var button = Screen.m_BtnPP;
-        button.Visible = CashLayer.IsOpen;
+        button.Visible = CashLayer.ShowsCashButton;
         if (button.Visible)
         {
             ShowCash(CashLayer.Balance);
@@ -323,7 +323,7 @@ public sealed partial class UIGame : UIBase
     /// <summary>Counts the cash button up from the old balance to the new one.</summary>
     private void OnCashIncrease(int increase)
     {
-        Screen.m_BtnPP.Visible = true;
+        Screen.m_BtnPP.Visible = CashLayer.ShowsCashButton;
         long balance = CashLayer.Balance;
         if (increase == 0)
         {
