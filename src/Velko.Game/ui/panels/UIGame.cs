@@ -323,7 +323,7 @@ public sealed partial class UIGame : UIBase
     /// <summary>Counts the cash button up from the old balance to the new one.</summary>
     private void OnCashIncrease(int increase)
     {
-        Screen.m_BtnPP.Visible = CashLayer.ShowsCashButton;
+        Screen.m_BtnPP.Visible = !CashLayer.UsesStockPanels;
         long balance = CashLayer.Balance;
         if (increase == 0)
         {
