@@ -164,6 +164,8 @@ internal sealed class GameWindow : IDisposable
         _viewport = viewport;
         _backend.Viewport = viewport;
         run.Session.Widgets.Root.SetScreenSize(viewport.Width, viewport.Height);
+        // Before the frame runs, so the camera fit and the screens' board fit see the new size in this frame.
+        Camera.main?.SetScreenSize(viewport.Width, viewport.Height);
     }
 
     private void UpdateFocus(World world)
