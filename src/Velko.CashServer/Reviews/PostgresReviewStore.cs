@@ -26,7 +26,8 @@ public sealed class PostgresReviewStore : IReviewStore
             throw new StoreUnavailableException("the PostgreSQL connection string is not valid: " + e.Message, e);
         }
 
-        Description = "PostgreSQL " + PostgresConnectionText.WithoutSecrets(settings);
+        ConnectionStringWithoutPassword = PostgresConnectionText.WithoutSecrets(settings);
+        Description = "PostgreSQL " + ConnectionStringWithoutPassword;
         _dataSource = NpgsqlDataSource.Create(settings);
         try
         {
@@ -45,6 +46,9 @@ public sealed class PostgresReviewStore : IReviewStore
     }
 
     public string Description { get; }
+
+    /// <summary>Host, port, database and user of the connection string.</summary>
+    public string ConnectionStringWithoutPassword { get; }
 
     public async Task<SubmitResult> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now)
     {
