@@ -56,8 +56,8 @@ public sealed partial class GameLocalDBData
         }
     }
 
-    /// <summary>The time of the last save, or now when none was stored.</summary>
-    public long DBLoad_Time() => LocalDB.Get(DbKey_Time, ConvertHelper.GetCurTimeOfSec());
+    /// <summary>The time of the last save, or now when none was stored (or the stored one is damaged).</summary>
+    public long DBLoad_Time() => LocalDB.GetChecked(DbKey_Time, ConvertHelper.GetCurTimeOfSec(), static time => time >= 0);
 
     public void SaveAll() => DBSave_Time();
 
