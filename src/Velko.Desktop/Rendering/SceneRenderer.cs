@@ -11,7 +11,7 @@ namespace Velko.Desktop.Rendering;
 /// background, sprites (colour, flips, sorting order), particles (small spinning squares in their colour) and
 /// trails (ribbons that narrow and fade with age). Sprites of the atlas bundle come from the <see cref="SpriteAtlas"/>;
 /// a sprite of another bundle gets a texture of its own on first use. A frame allocates nothing once every sprite
-/// has been seen.
+/// has been seen. Objects under a <see cref="MotionInterpolator"/> are drawn where it says, between fixed steps.
 /// </summary>
 internal sealed class SceneRenderer
 {
@@ -154,7 +154,9 @@ internal sealed class SceneRenderer
         var picture = renderer.flipX || renderer.flipY
             ? new Affine2(renderer.flipX ? -1f : 1f, 0f, 0f, renderer.flipY ? 1f : -1f, 0f, 0f)
             : PictureDown;
-        var m = worldToScreen.Multiply(ToAffine(renderer.transform.localToWorldMatrix)).Multiply(picture);
+        // Objects moved by fixed steps are drawn between their last two step positions.
+        var placement = ToAffine(renderer.transform.localToWorldMatrix, MotionInterpolator.DrawOffsetOf(renderer.transform));
+        var m = worldToScreen.Multiply(placement).Multiply(picture);
         var local = new RectF(-sprite.pivot.x * w, -(1f - sprite.pivot.y) * h, w, h);
         list.AddQuad(m, local, region, renderer.color, LayerOf(renderer), renderer.sortingOrder);
         return 1;
@@ -274,5 +276,6 @@ internal sealed class SceneRenderer
         return region;
     }
 
-    private static Affine2 ToAffine(System.Numerics.Matrix3x2 m) => new(m.M11, m.M12, m.M21, m.M22, m.M31, m.M32);
+    private static Affine2 ToAffine(System.Numerics.Matrix3x2 m, Vec2 offset) =>
+        new(m.M11, m.M12, m.M21, m.M22, m.M31 + offset.x, m.M32 + offset.y);
 }
