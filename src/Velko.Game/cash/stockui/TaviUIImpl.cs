@@ -120,7 +120,8 @@ public sealed class TaviUIImpl : Behaviour, TaviUIInterface
 
         var collect = StockWidgets.Find<CompositeWidget>(view, CollectCanvasName);
         var burst = StockWidgets.Attach<UICollectAnim>(collect);
-        burst.Bind(StockWidgets.Find<ImageWidget>(collect, "Currency"), collect);
+        burst.prefab = StockWidgets.Find<ImageWidget>(collect, "Currency");
+        burst.canvas = collect;
         taviCollectPanel = StockWidgets.Attach<TaviCollectPanel>(collect);
         taviCollectPanel.Bind(collect, burst);
 
