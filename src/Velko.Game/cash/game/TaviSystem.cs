@@ -80,6 +80,27 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
         _terminate = AppContainer.Subscribe(AppEvents.Terminate, Release);
     }
 
+    /// <summary>
+    /// Hands the cash layer to the SDK's stock interface from now on (what "cash-ui" = "stock" does at start);
+    /// an open layer shows its entry icon at once. Nothing changes when the stock interface is in use already.
+    /// </summary>
+    public StockCashPanels UseStockPanels()
+    {
+        if (_stock is null)
+        {
+            _stock = StockCashPanels.Create();
+            if (Config is { } config && _taviCallbackManager is { } manager)
+            {
+                _stock.OpenTavi(config, manager);
+            }
+
+            // A cash update of nothing: the main screen redraws its cash button, which now makes way for the stock entry icon.
+            AppContainer.Raise(EventConst.EVENT_TAVIMONEY_UPDATE, 0);
+        }
+
+        return _stock;
+    }
+
     public bool ShowTaviEvent(string eventName) => TaviSdk.ShowCollectWithEvent(eventName);
 
     public void OpenRule(string preUI) => Facades.UI.OpenUI(UIPPRule, null, UIConst.UI_PACKAGE);

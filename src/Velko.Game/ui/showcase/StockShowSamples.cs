@@ -8,8 +8,8 @@ namespace Velko.Gui.Showcase;
 
 /// <summary>
 /// Sample scenes of the cash-out SDK's stock interface over the level in play: the cash centre in both forms, an
-/// item's detail, the PayPal form and its outcomes, and the collect pop-up. They need the cash layer open; the
-/// stock interface is the run's own with "cash-ui" = "stock", else one made for the scene.
+/// item's detail, the PayPal form and its outcomes, and the collect pop-up. They need the cash layer open, and hand
+/// it to the stock interface as "cash-ui" = "stock" does.
 /// </summary>
 public static class StockShowSamples
 {
@@ -65,26 +65,13 @@ public static class StockShowSamples
         ui.ShowCollectPanel("PassLevel", CanShowResult.Success(PickCondition.ad, SampleRewardCents));
     }
 
-    /// <summary>The run's stock interface, opened on the layer's document; null while the layer is closed.</summary>
+    /// <summary>The run's stock interface, in the SDK language that matches the run's.</summary>
     public static TaviUIImpl StockUI()
     {
-        var cash = Facades.TaviSystem.Instance;
-        if (cash is TaviSystem { StockPanels: { } stock })
-        {
-            return stock.UI;
-        }
-
-        if (!AppContainer.IsBound<TaviUIImpl>())
-        {
-            var created = TaviUIImpl.Create(WidgetSystem.Instance);
-            AppContainer.BindInstance(created);
-            if (cash.Config is { } config && cash.TaviCallbackManager is { } manager)
-            {
-                created.OpenTavi(config, manager);
-            }
-        }
-
-        return AppContainer.Resolve<TaviUIImpl>();
+        // The scenes speak the run's language (--language), as far as the SDK's own table has it.
+        var language = Facades.Localization.Instance is Velko.Localization.LocalizationSystem { CurrentLanguage: "zh" } ? TAVI_LANGUAGE.zh : TAVI_LANGUAGE.en;
+        TaviLanguage.SetLanguage(language);
+        return ((TaviSystem)Facades.TaviSystem.Instance).UseStockPanels().UI;
     }
 
     private static TaviUIImpl OpenCenter(CenterCanvasType type, int balance)
