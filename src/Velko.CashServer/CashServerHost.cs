@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Velko.CashServer.Http;
 using Velko.CashServer.Reviews;
@@ -38,6 +39,11 @@ public static class CashServerHost
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes + 1;
         });
+        if (!options.StopsOnSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, CallerStoppedLifetime>();
+        }
+
         builder.Logging.ClearProviders();
         if (options.ConsoleLogging)
         {
@@ -90,6 +96,7 @@ public static class CashServerHost
                 Secret = secret,
                 Urls = "http://127.0.0.1:0",
                 ConsoleLogging = false,
+                StopsOnSignals = false,
             },
             cancellation).ConfigureAwait(false);
         return new EmbeddedCashServer(server, secret);

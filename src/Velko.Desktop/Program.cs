@@ -1,81 +1,126 @@
 using Velko.Desktop.Audio;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
+using Velko.Desktop.Hosting.Options;
 using Velko.Desktop.Window;
 using Velko.Platform.Assets;
+using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 
 namespace Velko.Desktop;
 
 /// <summary>
-/// The game's executable: the window by default, or a headless run; see <see cref="HostOptions.Usage"/>.
-/// Exit codes: 0 done, 1 the game could not run, 2 a bad command line or setting.
+/// The game's executable: the window by default, or a headless run; --help lists the options. Exit codes are
+/// <see cref="ExitCodes"/>: 0 done, 1 the game could not run or stopped on an unexpected error, 2 a bad command
+/// line or setting, or no display for the window.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h"))
+        using var shutdown = new ShutdownSignal();
+        var parsed = HostCommandLine.Parse(args);
+        if (parsed.HelpRequested)
         {
-            Console.WriteLine(HostOptions.Usage);
-            return 0;
+            Console.Out.Write(HostCommandLine.Usage());
+            return ExitCodes.Done;
         }
 
-        HostOptions options;
+        if (!parsed.Ok)
+        {
+            foreach (string error in parsed.Errors)
+            {
+                Console.Error.WriteLine($"velko: {error}");
+            }
+
+            Console.Error.WriteLine();
+            Console.Error.Write(HostCommandLine.Usage());
+            return ExitCodes.Usage;
+        }
+
+        using var fatal = new FatalError(shutdown, Console.Error);
         try
         {
-            options = HostOptions.Parse(CommandLine.Parse(args));
+            return Run(parsed.Options, parsed.Settings, shutdown, fatal);
         }
-        catch (SettingsException e)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"velko: {e.Message}");
-            return 2;
+            return fatal.Report(e);
         }
+        finally
+        {
+            fatal.MainEnded();
+        }
+    }
 
+    private static int Run(HostOptions options, CommandLine settingValues, ShutdownSignal shutdown, FatalError fatal)
+    {
         using var playFolder = options.PlayLevel is not null ? PlayLevelFolder.Create() : null;
         if (playFolder is not null)
         {
-            // The last --data-dir wins, so the temporary folder replaces any the user named.
-            args = [.. args, "--" + DataFolder.CommandLineOption, playFolder.Path];
+            // The temporary folder replaces any the user named.
+            settingValues = settingValues.With(DataFolder.CommandLineOption, playFolder.Path);
         }
 
         AppSettings settings;
         AssetStore assets;
         try
         {
-            settings = AppSettings.Load(args);
+            settings = AppSettings.Load(settingValues);
+            fatal.DataFolder = settings.DataFolder.Path;
+            settings.DataFolder.CheckWritable();
+            GameSettingsCheck.Run(settings);
             assets = new AssetStore(AssetLocator.FindAssetsRoot(AppContext.BaseDirectory));
         }
-        catch (Exception e) when (e is SettingsException or IOException or ArgumentException or UnauthorizedAccessException)
+        catch (SettingsException e)
         {
             Console.Error.WriteLine($"velko: {e.Message}");
-            return 2;
+            return ExitCodes.Usage;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        string? noDisplay = options.Headless ? null : DisplayCheck.Problem();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine($"velko: {noDisplay}");
+            return ExitCodes.Usage;
         }
 
         try
         {
-            if (playFolder is not null)
-            {
-                playFolder.Prepare(settings, assets, options.PlayLevel!.Value);
-            }
-
-            return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets);
+            playFolder?.Prepare(settings, assets, options.PlayLevel!.Value);
         }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
+        catch (InvalidOperationException e)
         {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, settings, assets, shutdown) : RunWindow(options, settings, assets, shutdown);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            // What the start-up reports about the files it needs (fonts, assets, the save database): one line.
             Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
-            return 1;
+            return ExitCodes.Failed;
         }
     }
 
-    private static int RunHeadless(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunHeadless(HostOptions options, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
     {
+        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
-        var run = GameRun.Start(settings, assets, cash);
+        var run = GameRun.Start(settings, assets, cash, logSink: log);
         StartLevelWhenAsked(run, options);
         try
         {
-            return HeadlessRunner.Run(run, options.FrameLimit, Console.Out);
+            return HeadlessRunner.Run(run, options.FrameLimit, Console.Out, shutdown);
         }
         finally
         {
@@ -83,7 +128,7 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
     {
         // The server starts while the window opens; the game needs it only once its services start.
         var cashTask = OpenCashServer(options, settings);
@@ -92,17 +137,18 @@ public static class Program
         {
             cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
             Console.Error.WriteLine($"velko: {error}");
-            return 1;
+            return ExitCodes.Failed;
         }
 
+        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
         var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
         try
         {
-            var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
+            var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio, log);
             StartLevelWhenAsked(run, options);
             try
             {
-                return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update());
+                return window.Run(run, options.FrameLimit, options.ScreenshotPath, shutdown, _ => (audio as RaylibAudioDevice)?.Update());
             }
             finally
             {
