@@ -3,6 +3,7 @@ using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Hosting.Options;
 using Velko.Desktop.Window;
+using Velko.Gui.Showcase;
 using Velko.Platform.Assets;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
@@ -55,7 +56,25 @@ public static class Program
 
     private static int Run(HostOptions options, CommandLine settingValues, ShutdownSignal shutdown, FatalError fatal)
     {
-        using var playFolder = options.PlayLevel is not null ? PlayLevelFolder.Create() : null;
+        if (options.Show == ShowCatalogue.ListName)
+        {
+            Console.Write(ShowCatalogue.Describe());
+            return ExitCodes.Done;
+        }
+
+        ShowScreen? screen;
+        try
+        {
+            screen = options.Show is { } show ? ShowRun.Resolve(show) : null;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return ExitCodes.Usage;
+        }
+
+        // A show run, like a level designer's, keeps the player's own saves out of it.
+        using var playFolder = options.PlayLevel is not null || screen is not null ? PlayLevelFolder.Create() : null;
         if (playFolder is not null)
         {
             // The temporary folder replaces any the user named.
@@ -92,19 +111,15 @@ public static class Program
 
         try
         {
-            playFolder?.Prepare(settings, assets, options.PlayLevel!.Value);
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"velko: {e.Message}");
-            return ExitCodes.Failed;
-        }
+            if (options.PlayLevel is int level)
+            {
+                playFolder!.Prepare(settings, assets, level);
+            }
 
-        try
-        {
-            return options.Headless ? RunHeadless(options, settings, assets, shutdown) : RunWindow(options, settings, assets, shutdown);
+            var start = new RunStart(options, screen);
+            return options.Headless ? RunHeadless(options, start, settings, assets, shutdown) : RunWindow(options, start, settings, assets, shutdown);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException or GameStartException)
         {
             // What the start-up reports about the files it needs (fonts, assets, the save database): one line.
             Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
@@ -112,12 +127,11 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(HostOptions options, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
+    private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
     {
         using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
-        var run = GameRun.Start(settings, assets, cash, logSink: log);
-        StartLevelWhenAsked(run, options);
+        var run = start.Begin(settings, assets, cash, logSink: log);
         try
         {
             return HeadlessRunner.Run(run, options.FrameLimit, Console.Out, shutdown);
@@ -128,11 +142,11 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
     {
         // The server starts while the window opens; the game needs it only once its services start.
         var cashTask = OpenCashServer(options, settings);
-        using var window = GameWindow.Open("Velko", out string error);
+        using var window = GameWindow.Open("Velko", options.Window, out string error);
         if (window is null)
         {
             cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -144,8 +158,7 @@ public static class Program
         var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
         try
         {
-            var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio, log);
-            StartLevelWhenAsked(run, options);
+            var run = start.Begin(settings, assets, cashTask.GetAwaiter().GetResult(), audio, log);
             try
             {
                 return window.Run(run, options.FrameLimit, options.ScreenshotPath, shutdown, _ => (audio as RaylibAudioDevice)?.Update());
@@ -158,14 +171,6 @@ public static class Program
         finally
         {
             (audio as IDisposable)?.Dispose();
-        }
-    }
-
-    private static void StartLevelWhenAsked(GameRun run, HostOptions options)
-    {
-        if (options.PlayLevel is not null)
-        {
-            run.Started = LevelStarter.StartCurrentLevel;
         }
     }
 

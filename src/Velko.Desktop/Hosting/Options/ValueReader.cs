@@ -18,10 +18,10 @@ internal sealed record ValueReader<T>(string Takes, Func<string, (bool Ok, T Val
 internal static class ValueReaders
 {
     /// <summary>The largest window side we open; beyond it no display has room and textures fail.</summary>
-    public const int MaxWindowSide = 16_384;
+    public const int MaxWindowSide = 8192;
 
     /// <summary>The smallest window side the window accepts.</summary>
-    public const int MinWindowSide = 100;
+    public const int MinWindowSide = 200;
 
     public static readonly ValueReader<int> WholeNumber = new(
         "a whole number",
