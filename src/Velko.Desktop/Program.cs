@@ -2,6 +2,7 @@ using Velko.Desktop.Audio;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Window;
+using Velko.Gui.Showcase;
 using Velko.Platform.Assets;
 using Velko.Platform.Settings;
 
@@ -32,7 +33,25 @@ public static class Program
             return 2;
         }
 
-        using var playFolder = options.PlayLevel is not null ? PlayLevelFolder.Create() : null;
+        if (options.Show == ShowCatalogue.ListName)
+        {
+            Console.Write(ShowCatalogue.Describe());
+            return 0;
+        }
+
+        ShowScreen? screen;
+        try
+        {
+            screen = options.Show is { } show ? ShowRun.Resolve(show) : null;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return 2;
+        }
+
+        // A show run, like a level designer's, keeps the player's own saves out of it.
+        using var playFolder = options.PlayLevel is not null || screen is not null ? PlayLevelFolder.Create() : null;
         if (playFolder is not null)
         {
             // The last --data-dir wins, so the temporary folder replaces any the user named.
@@ -54,12 +73,13 @@ public static class Program
 
         try
         {
-            if (playFolder is not null)
+            if (options.PlayLevel is int level)
             {
-                playFolder.Prepare(settings, assets, options.PlayLevel!.Value);
+                playFolder!.Prepare(settings, assets, level);
             }
 
-            return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets);
+            var start = new RunStart(options, screen);
+            return options.Headless ? RunHeadless(options, start, settings, assets) : RunWindow(options, start, settings, assets);
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
         {
@@ -68,11 +88,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets)
     {
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
-        var run = GameRun.Start(settings, assets, cash);
-        StartLevelWhenAsked(run, options);
+        var run = start.Begin(settings, assets, cash);
         try
         {
             return HeadlessRunner.Run(run, options.FrameLimit, Console.Out);
@@ -83,11 +102,11 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets)
     {
         // The server starts while the window opens; the game needs it only once its services start.
         var cashTask = OpenCashServer(options, settings);
-        using var window = GameWindow.Open("Velko", out string error);
+        using var window = GameWindow.Open("Velko", options.Window, out string error);
         if (window is null)
         {
             cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -98,8 +117,7 @@ public static class Program
         var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
         try
         {
-            var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
-            StartLevelWhenAsked(run, options);
+            var run = start.Begin(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
             try
             {
                 return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update());
@@ -112,14 +130,6 @@ public static class Program
         finally
         {
             (audio as IDisposable)?.Dispose();
-        }
-    }
-
-    private static void StartLevelWhenAsked(GameRun run, HostOptions options)
-    {
-        if (options.PlayLevel is not null)
-        {
-            run.Started = LevelStarter.StartCurrentLevel;
         }
     }
 
