@@ -1,6 +1,7 @@
 using Velko.Desktop.Audio;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
+using Velko.Desktop.Rendering;
 using Velko.Desktop.Window;
 using Velko.Platform.Assets;
 using Velko.Platform.Settings;
@@ -15,6 +16,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = StartupTimeline.Begin();
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine(HostOptions.Usage);
@@ -59,7 +61,8 @@ public static class Program
                 playFolder.Prepare(settings, assets, options.PlayLevel!.Value);
             }
 
-            return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets);
+            timeline.Mark("settings");
+            return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets, timeline);
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
         {
@@ -83,26 +86,33 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets, StartupTimeline timeline)
     {
-        // The server starts while the window opens; the game needs it only once its services start.
-        var cashTask = OpenCashServer(options, settings);
+        // Opening the window is mostly the graphics driver's work on this thread, so meanwhile workers start the
+        // cash-out server and the game session and decode the sprites; all are handed to this thread before the
+        // first frame.
+        timeline.StartBeside();
+        var runTask = Task.Run(() => StartRunAsync(options, settings, assets, timeline));
+        var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
         using var window = GameWindow.Open("Velko", out string error);
         if (window is null)
         {
-            cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            DisposeWhenStarted(runTask);
             Console.Error.WriteLine($"velko: {error}");
             return 1;
         }
 
+        timeline.Mark("window");
         var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
+        timeline.Mark("audio");
         try
         {
-            var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
-            StartLevelWhenAsked(run, options);
+            var run = runTask.GetAwaiter().GetResult();
+            timeline.Mark("waiting for the session");
+            run.UseAudio(audio);
             try
             {
-                return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update());
+                return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update(), timeline, decodingSprites);
             }
             finally
             {
@@ -112,6 +122,39 @@ public static class Program
         finally
         {
             (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    private static async Task<GameRun> StartRunAsync(HostOptions options, AppSettings settings, AssetStore assets, StartupTimeline timeline)
+    {
+        // The server starts on a worker of its own: the session waits for it only when its cash layer needs it.
+        var cashStarting = Task.Run(() => OpenCashServer(options, settings));
+        GameRun run;
+        try
+        {
+            run = GameRun.Start(settings, assets, cashStarting);
+        }
+        catch
+        {
+            await (await cashStarting.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        timeline.MarkBeside("session");
+        StartLevelWhenAsked(run, options);
+        return run;
+    }
+
+    /// <summary>Ends a run that started for a window that then could not open; a run that failed to start is already ended.</summary>
+    private static void DisposeWhenStarted(Task<GameRun> runTask)
+    {
+        try
+        {
+            runTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
+        {
+            // The window's failure is the one reported; the session never got to run.
         }
     }
 

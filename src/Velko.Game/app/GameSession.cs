@@ -71,11 +71,21 @@ public sealed class GameSession
     /// <param name="cashServer">Where the cash layer finds its server; with null none is bound and the cash layer stays closed (the host resolves the setting or starts the built-in server).</param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
     /// <exception cref="SettingsException">An ad setting is not usable.</exception>
-    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null)
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null) =>
+        Begin(world, settings, assets, () => cashServer);
+
+    /// <summary>
+    /// As <see cref="Begin(World, AppSettings, AssetStore, TaviServerSettings?)"/>, asking for the cash server only
+    /// once the fonts and widgets are loaded, so a host that starts its server meanwhile waits for it as late as it can.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
+    /// <exception cref="SettingsException">An ad setting is not usable.</exception>
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, Func<TaviServerSettings?> cashServer)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(cashServer);
 
         AppContainer.Reset();
         world.MakeCurrent();
@@ -96,13 +106,6 @@ public sealed class GameSession
             EngineLog.Log));
         AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), new Random(), EngineLog.Log));
 
-        if (cashServer is not null)
-        {
-            AppContainer.BindInstance(cashServer);
-        }
-
-        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
-
         // Headless runs lay text out with the same fonts and atlas as the window, so both measure alike.
         var textures = new TextureStore();
         AppContainer.BindInstance(textures);
@@ -111,6 +114,13 @@ public sealed class GameSession
         fonts.DefaultFontName = DefaultFontName;
         var widgets = WidgetSystem.Install(textures, fonts);
         widgets.AttachTo(world);
+
+        if (cashServer() is { } server)
+        {
+            AppContainer.BindInstance(server);
+        }
+
+        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
 
         var entryObject = new GameObject(world, "Main");
         var entry = entryObject.AddComponent<Main>();
