@@ -3,6 +3,7 @@ using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Rendering;
 using Velko.Desktop.Window;
+using Velko.Gui.Showcase;
 using Velko.Platform.Assets;
 using Velko.Platform.Settings;
 
@@ -34,7 +35,25 @@ public static class Program
             return 2;
         }
 
-        using var playFolder = options.PlayLevel is not null ? PlayLevelFolder.Create() : null;
+        if (options.Show == ShowCatalogue.ListName)
+        {
+            Console.Write(ShowCatalogue.Describe());
+            return 0;
+        }
+
+        ShowScreen? screen;
+        try
+        {
+            screen = options.Show is { } show ? ShowRun.Resolve(show) : null;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return 2;
+        }
+
+        // A show run, like a level designer's, keeps the player's own saves out of it.
+        using var playFolder = options.PlayLevel is not null || screen is not null ? PlayLevelFolder.Create() : null;
         if (playFolder is not null)
         {
             // The last --data-dir wins, so the temporary folder replaces any the user named.
@@ -56,13 +75,14 @@ public static class Program
 
         try
         {
-            if (playFolder is not null)
+            if (options.PlayLevel is int level)
             {
-                playFolder.Prepare(settings, assets, options.PlayLevel!.Value);
+                playFolder!.Prepare(settings, assets, level);
             }
 
+            var start = new RunStart(options, screen);
             timeline.Mark("settings");
-            return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets, timeline);
+            return options.Headless ? RunHeadless(options, start, settings, assets) : RunWindow(options, start, settings, assets, timeline);
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
         {
@@ -71,11 +91,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets)
     {
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
-        var run = GameRun.Start(settings, assets, cash);
-        StartLevelWhenAsked(run, options);
+        var run = start.Begin(settings, assets, cash);
         try
         {
             return HeadlessRunner.Run(run, options.FrameLimit, Console.Out);
@@ -86,15 +105,15 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets, StartupTimeline timeline)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, StartupTimeline timeline)
     {
         // Opening the window is mostly the graphics driver's work on this thread, so meanwhile workers start the
         // cash-out server and the game session and decode the sprites; all are handed to this thread before the
         // first frame.
         timeline.StartBeside();
-        var runTask = Task.Run(() => StartRunAsync(options, settings, assets, timeline));
+        var runTask = Task.Run(() => StartRunAsync(options, start, settings, assets, timeline));
         var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
-        using var window = GameWindow.Open("Velko", out string error);
+        using var window = GameWindow.Open("Velko", options.Window, out string error);
         if (window is null)
         {
             DisposeWhenStarted(runTask);
@@ -125,14 +144,14 @@ public static class Program
         }
     }
 
-    private static async Task<GameRun> StartRunAsync(HostOptions options, AppSettings settings, AssetStore assets, StartupTimeline timeline)
+    private static async Task<GameRun> StartRunAsync(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, StartupTimeline timeline)
     {
         // The server starts on a worker of its own: the session waits for it only when its cash layer needs it.
         var cashStarting = Task.Run(() => OpenCashServer(options, settings));
         GameRun run;
         try
         {
-            run = GameRun.Start(settings, assets, cashStarting);
+            run = start.Begin(settings, assets, cashStarting);
         }
         catch
         {
@@ -141,7 +160,6 @@ public static class Program
         }
 
         timeline.MarkBeside("session");
-        StartLevelWhenAsked(run, options);
         return run;
     }
 
@@ -155,14 +173,6 @@ public static class Program
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
         {
             // The window's failure is the one reported; the session never got to run.
-        }
-    }
-
-    private static void StartLevelWhenAsked(GameRun run, HostOptions options)
-    {
-        if (options.PlayLevel is not null)
-        {
-            run.Started = LevelStarter.StartCurrentLevel;
         }
     }
 

@@ -173,6 +173,18 @@ public sealed class EconomyBenchmark : IBenchmark
 
         public T Get<T>(string key, T @default) => @default;
 
+        public T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid, out bool damaged)
+        {
+            damaged = false;
+            return fallback;
+        }
+
+        public T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid = null) => fallback;
+
+        public void ReportDamaged(string key, string reason)
+        {
+        }
+
         public void Save(string tableName, BaseObject ob) => throw new NotSupportedException();
 
         public void Save(string tableName, List<BaseObject> data) => throw new NotSupportedException();

@@ -41,19 +41,20 @@ internal sealed class GameWindow : IDisposable
         _backend = backend;
     }
 
-    /// <summary>Opens the window; null with the reason in <paramref name="error"/> when there is no display.</summary>
-    public static GameWindow? Open(string title, out string error)
+    /// <summary>Opens the window (<paramref name="size"/>, else the default size); null with the reason in <paramref name="error"/> when there is no display.</summary>
+    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error)
     {
+        var (width, height) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
             error = "no window could be opened (is a display available? under CI use xvfb-run)";
             return null;
         }
 
-        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        Raylib.SetWindowMinSize(Math.Min(width, DefaultWidth / 2), Math.Min(height, DefaultHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's panels, not to quitting
         error = "";
         return new GameWindow(new RaylibRenderBackend());
@@ -172,6 +173,8 @@ internal sealed class GameWindow : IDisposable
         _viewport = viewport;
         _backend.Viewport = viewport;
         run.Session.Widgets.Root.SetScreenSize(viewport.Width, viewport.Height);
+        // Before the frame runs, so the camera fit and the screens' board fit see the new size in this frame.
+        Camera.main?.SetScreenSize(viewport.Width, viewport.Height);
     }
 
     private void UpdateFocus(World world)

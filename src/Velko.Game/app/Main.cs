@@ -84,7 +84,10 @@ public class Main : ContainerEntry
 
     private static void ResetBattleCountOnFirstRun()
     {
-        if (Facades.LocalDB.Get(ConstKey.BATTLE_TOTAL_NUM, BattleCountUnset) == BattleCountUnset)
+        // A damaged count is left as stored rather than taken for a first run.
+        int battles = Facades.LocalDB.GetChecked(
+            ConstKey.BATTLE_TOTAL_NUM, BattleCountUnset, static n => n is >= 0 or BattleCountUnset, out bool damaged);
+        if (battles == BattleCountUnset && !damaged)
         {
             Facades.LocalDB.Save(ConstKey.BATTLE_TOTAL_NUM, 0);
         }

@@ -129,7 +129,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     {
         _firePad?.CloseFire();
         GameOver = true;
-        int battles = Velko.Facades.LocalDB.Get(BattleKey, 0);
+        int battles = Velko.Facades.LocalDB.GetChecked(BattleKey, 0, static n => n >= 0);
         Velko.Facades.LocalDB.Save(BattleKey, battles + 1);
         GameLocalDBData.Instance.DBSave_Time();
         if (success)
@@ -530,7 +530,7 @@ public sealed class GameController : Behaviour, IGameBuffs
             ["A"] = "0",
             ["B"] = "0",
             ["C"] = Text(Velko.Facades.Player.PlayerLevel),
-            ["D"] = Text(Velko.Facades.LocalDB.Get(BattleKey, 0)),
+            ["D"] = Text(Velko.Facades.LocalDB.GetChecked(BattleKey, 0, static n => n >= 0)),
             ["E"] = "0",
         };
         _startTime = Time.realtimeSinceStartup;

@@ -49,15 +49,20 @@ public sealed class PlayerSystem : IPlayer
     {
         _playerID = DeviceId();
 
-        // A stored level below 1 or a map level outside the layouts cannot be played: such a record starts over
-        // from what the level number implies rather than asking for a layout that does not exist.
-        _playerLevel = Math.Max(1, Facades.LocalDB.Get<int>(PLAYER_LEVEL, 1));
+        // A stored level below 1 or a map level outside the layouts cannot be played: such a value is logged and
+        // the game goes on from the default (level 1; the map level the level number implies), leaving the
+        // damaged value stored until the game writes that key again.
+        _playerLevel = Facades.LocalDB.GetChecked(PLAYER_LEVEL, 1, static level => level >= 1);
         int candidate = RandomLevel(_playerLevel);
-        int stored = Facades.LocalDB.Get<int>(PLAYER_MAP_LEVEL, candidate);
-        _playerMapLevel = stored is >= 1 and <= MAP_LEVEL_COUNT ? stored : candidate;
-        Facades.LocalDB.Save(PLAYER_MAP_LEVEL, _playerMapLevel);
+        _playerMapLevel = Facades.LocalDB.GetChecked(
+            PLAYER_MAP_LEVEL, candidate, static map => map is >= 1 and <= MAP_LEVEL_COUNT, out bool damagedMap);
+        if (!damagedMap)
+        {
+            Facades.LocalDB.Save(PLAYER_MAP_LEVEL, _playerMapLevel);
+        }
+
         _lastLevel = _playerMapLevel;
-        _playerLevelTime = Facades.LocalDB.Get<int>(PLAYER_LEVEL_TIME, _playerLevelTime);
+        _playerLevelTime = Facades.LocalDB.GetChecked(PLAYER_LEVEL_TIME, _playerLevelTime, static tries => tries >= 0);
         ChangeTheme();
     }
 

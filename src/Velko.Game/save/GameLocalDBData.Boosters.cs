@@ -12,7 +12,7 @@ public sealed partial class GameLocalDBData
 
     /// <summary>
     /// Builds the booster list from the option table and stores every booster level at once, so every booster
-    /// key exists after the first start.
+    /// key exists after the first start. A damaged level (below 1, or not an int) is logged and plays as 1.
     /// </summary>
     public void DBInit_BoosterList()
     {
@@ -28,9 +28,15 @@ public sealed partial class GameLocalDBData
             var booster = new DBBooster
             {
                 ConfigId = option.Id,
-                Level = LocalDB.Get(GenKey<DBBooster>(option.Id), 1),
+                Level = LocalDB.GetChecked(GenKey<DBBooster>(option.Id), 1, static level => level >= 1, out bool damaged),
             };
-            DBSave_SaveBoosterInfo(booster);
+
+            // A damaged level plays as 1 and its key stays as stored until the booster is bought again.
+            if (!damaged)
+            {
+                DBSave_SaveBoosterInfo(booster);
+            }
+
             _ListOptionUpgrade.Add(booster);
         }
     }

@@ -13,29 +13,68 @@ public sealed partial class GameLocalDBData
     /// <summary>The shortest absence that earns, in seconds.</summary>
     public const long OffLineTimeLengthMIN = 60;
 
+    /// <summary>
+    /// While the game runs the time point is stored again at least this often, so a killed game (which never gets
+    /// to store it on exit) is paid offline earnings for at most this many seconds of its own play.
+    /// </summary>
+    public const long PlayTimeRefreshSeconds = 10;
+
     private const string DbKey_Time = "DBTime";
+
+    // When the time point was last stored in this run; null until the offline earnings of this start are settled,
+    // because refreshing it earlier would erase the absence they are measured over.
+    private long? _timeSavedAt;
 
     /// <summary>The gold earned while away, as computed at the last start.</summary>
     public double TotalOfflineEarning { get; set; }
 
     /// <summary>Stores now as the time of the last save; the offline time is measured from it.</summary>
-    public void DBSave_Time() => LocalDB.Save(DbKey_Time, ConvertHelper.GetCurTimeOfSec());
+    public void DBSave_Time()
+    {
+        long now = ConvertHelper.GetCurTimeOfSec();
+        LocalDB.Save(DbKey_Time, now);
+        _timeSavedAt = now;
+    }
 
-    /// <summary>The time of the last save, or now when none was stored.</summary>
-    public long DBLoad_Time() => LocalDB.Get(DbKey_Time, ConvertHelper.GetCurTimeOfSec());
+    /// <summary>
+    /// Stores the time point when <see cref="PlayTimeRefreshSeconds"/> have passed since it was last stored (or the
+    /// clock went back); called every frame while the game runs. Does nothing before the offline earnings of this
+    /// start have been computed.
+    /// </summary>
+    public void RefreshPlayTime()
+    {
+        if (_timeSavedAt is not { } savedAt)
+        {
+            return;
+        }
+
+        long now = ConvertHelper.GetCurTimeOfSec();
+        if (now - savedAt >= PlayTimeRefreshSeconds || now < savedAt)
+        {
+            LocalDB.Save(DbKey_Time, now);
+            _timeSavedAt = now;
+        }
+    }
+
+    /// <summary>The time of the last save, or now when none was stored (or the stored one is damaged).</summary>
+    public long DBLoad_Time() => LocalDB.GetChecked(DbKey_Time, ConvertHelper.GetCurTimeOfSec(), static time => time >= 0);
 
     public void SaveAll() => DBSave_Time();
 
     /// <summary>
     /// Computes the offline earnings (from 60 seconds away, at most 6 hours' worth) and pays them into the gold
     /// balance and the collect pool at once, without a UI event: the offline panel shows them afterwards.
-    /// A clock set back in time earns nothing.
+    /// A clock set back in time earns nothing. The time point is stored anew at once, so the absence is paid once.
     /// </summary>
     public void StartCacOffLineEarning()
     {
         long now = ConvertHelper.GetCurTimeOfSec();
         long last = DBLoad_Time();
         long away = now - last;
+        // From here on the game is running: play time is not offline time, and an absence that is paid now must
+        // not be paid again after a kill that comes before the first refresh.
+        LocalDB.Save(DbKey_Time, now);
+        _timeSavedAt = now;
         if (away < 0 || last == 0)
         {
             TotalOfflineEarning = 0;

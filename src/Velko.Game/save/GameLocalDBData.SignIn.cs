@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Velko.Helper;
 using Velko.Platform.Container;
 
@@ -21,21 +20,11 @@ public sealed partial class GameLocalDBData
     /// </summary>
     public DBSingIn DBLoad_SignIn()
     {
-        string? text = LocalDB.Get<string>(DbKey_SignIn);
-        if (string.IsNullOrEmpty(text))
-        {
-            return new DBSingIn();
-        }
-
-        try
-        {
-            return SaveJson.Read<DBSingIn>(text);
-        }
-        catch (JsonException e)
-        {
-            ReportError($"damaged {DbKey_SignIn} record replaced by a fresh one: {e.Message}");
-            return new DBSingIn();
-        }
+        return ReadRecord<DBSingIn>(
+                DbKey_SignIn,
+                static r => r.SaveTime >= 0 && r.SinInDay is >= 0 and <= TOTAL_SINGIN,
+                "a fresh sign-in is used")
+            ?? new DBSingIn();
     }
 
     public void DBInit_SignIn() => DbSingIn = DBLoad_SignIn();

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Velko.Game;
 
 /// <summary>Buff timers that survive restarts through their records.</summary>
@@ -31,20 +29,14 @@ public sealed partial class GameLocalDBData
         long now = Helper.ConvertHelper.GetCurTimeOfSec();
         foreach (int id in ConfigEx.TimerIds(EOpitionItemType.ENull))
         {
-            string? text = LocalDB.Get<string>(Key(DbKey_TimerInfo, id));
-            if (string.IsNullOrEmpty(text))
+            // A buff timer always ends at a time after 1970 (never -1, which would make it run for ever), and
+            // the record under a timer's key is that timer's.
+            var record = ReadRecord<DBTimerInfo>(
+                Key(DbKey_TimerInfo, id),
+                r => r.Id == id && r.FinishTime > 0,
+                "the buff is not restored");
+            if (record is null)
             {
-                continue;
-            }
-
-            DBTimerInfo record;
-            try
-            {
-                record = SaveJson.Read<DBTimerInfo>(text);
-            }
-            catch (JsonException e)
-            {
-                ReportError($"damaged {DbKey_TimerInfo}{id} record skipped: {e.Message}");
                 continue;
             }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Velko.Config;
 
 namespace Velko.Game;
@@ -11,6 +10,9 @@ public sealed partial class GameLocalDBData
 
     private const string DbKey_BallUpgrade = "DBBallUpgrade";
     private const string DbKey_BlockBlood = "DBBlockBlood";
+
+    /// <summary>The most balls the ball-number upgrade sells.</summary>
+    public const int BallMaxLevel = 25;
 
     private readonly Dictionary<int, DBBallUpgrade> _dicBallUpgrade = new();
     private double _blockBlood;
@@ -121,22 +123,12 @@ public sealed partial class GameLocalDBData
     /// <summary>The stored block hit points, or a record of zeros when none is stored (or the stored one is damaged).</summary>
     public DBBlockBlood DBLoad_BlockBlood()
     {
-        string? text = LocalDB.Get<string>(DbKey_BlockBlood);
-        if (string.IsNullOrEmpty(text))
-        {
-            return new DBBlockBlood();
-        }
-
-        try
-        {
-            return SaveJson.Read<DBBlockBlood>(text);
-        }
-        catch (JsonException e)
-        {
-            // A zero record makes the caller compute the level's hit points afresh instead of failing every level.
-            ReportError($"damaged {DbKey_BlockBlood} record ignored: {e.Message}");
-            return new DBBlockBlood();
-        }
+        // A zero record makes the caller compute the level's hit points afresh instead of failing every level.
+        return ReadRecord<DBBlockBlood>(
+                DbKey_BlockBlood,
+                static r => r.Level >= 1 && r.AttackLevel >= 1 && double.IsFinite(r.BlockBlood) && r.BlockBlood > 0,
+                "the hit points of the level are computed afresh")
+            ?? new DBBlockBlood();
     }
 
     public void DBSave_BlockBlood(double blockBlood)
@@ -162,36 +154,17 @@ public sealed partial class GameLocalDBData
     /// </summary>
     private void LoadBallUpgrades()
     {
+        // An upgrade whose record is damaged (not such a record, another upgrade's, a level below 1 or more balls
+        // than the game sells) starts again at level 1 rather than failing every formula that reads it; the
+        // damaged text stays stored until the upgrade is bought again.
         foreach (int id in ConfigEx.BallUpgradeIds(EOpitionItemType.ENull))
         {
-            string? text = LocalDB.Get<string>(Key(DbKey_BallUpgrade, id));
-            if (string.IsNullOrEmpty(text))
-            {
-                _dicBallUpgrade[id] = new DBBallUpgrade { Id = id, Level = 1 };
-                continue;
-            }
-
-            try
-            {
-                var record = SaveJson.Read<DBBallUpgrade>(text);
-                if (record.Level < 1)
-                {
-                    throw new JsonException($"level {record.Level} is below 1");
-                }
-
-                _dicBallUpgrade[record.Id] = record;
-            }
-            catch (JsonException e)
-            {
-                ReportError($"damaged {DbKey_BallUpgrade}{id} record skipped: {e.Message}");
-            }
-        }
-
-        // An upgrade whose record was damaged starts again at level 1 rather than failing every formula that
-        // reads it; the damaged text stays stored until the upgrade is bought again.
-        foreach (int id in ConfigEx.BallUpgradeIds(EOpitionItemType.ENull))
-        {
-            _dicBallUpgrade.TryAdd(id, new DBBallUpgrade { Id = id, Level = 1 });
+            int maxLevel = id == (int)EOpitionItemType.EBallNum ? BallMaxLevel : int.MaxValue;
+            _dicBallUpgrade[id] = ReadRecord<DBBallUpgrade>(
+                    Key(DbKey_BallUpgrade, id),
+                    r => r.Id == id && r.Level >= 1 && r.Level <= maxLevel,
+                    "the upgrade plays at level 1")
+                ?? new DBBallUpgrade { Id = id, Level = 1 };
         }
     }
 }

@@ -25,10 +25,10 @@ public sealed partial class GameLocalDBData
         DBInit_SignIn();
 
         DBInit_BoosterList();
-        _goldNum = LocalDB.Get(DbKey_GoldNum, 0.0);
-        _collectGoldNum = LocalDB.Get(DbKey_CollectGoldNum, 0.0);
-        _diamondNum = LocalDB.Get(DbKey_DiamonNum, 0.0);
-        CrushBlockTotalNum = LocalDB.Get(DbKey_CrushBlockTotalNum, 0);
+        _goldNum = LocalDB.GetChecked(DbKey_GoldNum, 0.0, IsBalance);
+        _collectGoldNum = LocalDB.GetChecked(DbKey_CollectGoldNum, 0.0, IsBalance);
+        _diamondNum = LocalDB.GetChecked(DbKey_DiamonNum, 0.0, IsBalance);
+        CrushBlockTotalNum = LocalDB.GetChecked(DbKey_CrushBlockTotalNum, 0, static n => n is >= 0 and < CrushRewardNum);
 
         DBInit_TimerAll();
 
@@ -39,7 +39,7 @@ public sealed partial class GameLocalDBData
             CreateNewBallInfo(n, true);
         }
 
-        TotalUpgradeLevel = LocalDB.Get(DBKey_TotalUpgradeLevel, 0);
+        TotalUpgradeLevel = LocalDB.GetChecked(DBKey_TotalUpgradeLevel, 0, static n => n >= 0);
     }
 
     /// <summary>The save data of the running application, created (and loaded) on first use.</summary>

@@ -33,6 +33,24 @@ public interface ILocalDB : IDisposable
     /// <summary>The value under <paramref name="key"/> as <typeparamref name="T"/>, or <paramref name="default"/> when there is none.</summary>
     T Get<T>(string key, T @default);
 
+    /// <summary>
+    /// The value under <paramref name="key"/> when it was stored as <typeparamref name="T"/> and
+    /// <paramref name="isValid"/> (if given) accepts it; <paramref name="fallback"/> when there is none. A value of
+    /// another type, one <paramref name="isValid"/> refuses and a row that cannot be read give
+    /// <paramref name="fallback"/> too, with <paramref name="damaged"/> set: they are reported once
+    /// (<see cref="ReportDamaged"/>) and stay stored until the key is written again.
+    /// </summary>
+    T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid, out bool damaged);
+
+    /// <summary>The same read, for callers that need not know whether the stored value was damaged.</summary>
+    T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid = null);
+
+    /// <summary>
+    /// Logs that the stored value of <paramref name="key"/> cannot be used and why (with what is used instead):
+    /// once per key and run, so a value read on every level does not flood the log.
+    /// </summary>
+    void ReportDamaged(string key, string reason);
+
     void Save(string tableName, BaseObject ob);
 
     void Save(string tableName, List<BaseObject> data);

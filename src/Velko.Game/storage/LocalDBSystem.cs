@@ -4,6 +4,7 @@ using System.Text.Json;
 using Velko.API.LocalDB;
 using Velko.LocalDB.Entity;
 using Velko.Platform.Container;
+using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 using Velko.Platform.Storage;
 
@@ -27,6 +28,7 @@ public sealed class LocalDBSystem : ILocalDB
     private static readonly JsonSerializerOptions EntityJson = new() { IncludeFields = true };
 
     private readonly Dictionary<Type, EntityTable> _entityTables = new();
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     private SqliteDatabase? _db;
     private KeyValueTable? _autoBox;
     private string? _root;
@@ -80,6 +82,61 @@ public sealed class LocalDBSystem : ILocalDB
     public T? Get<T>(string key) => Get<T?>(key, default);
 
     public T Get<T>(string key, T @default) => AutoBox.TryGet(key, out var row) ? row.As<T>() : @default;
+
+    public T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid = null) => GetChecked(key, fallback, isValid, out _);
+
+    public T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid, out bool damaged)
+    {
+        damaged = false;
+        KeyValueRow row;
+        try
+        {
+            if (!AutoBox.TryGet(key, out row))
+            {
+                return fallback;
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            damaged = true;
+            ReportDamaged(key, e.Message + UsingInstead(fallback));
+            return fallback;
+        }
+
+        if (row.Value is T value)
+        {
+            if (isValid is null || isValid(value))
+            {
+                return value;
+            }
+
+            damaged = true;
+            ReportDamaged(key, "it holds " + StoredValueText.Describe(value) + ", which the game never stores there" + UsingInstead(fallback));
+            return fallback;
+        }
+
+        // An empty value is none for a reference type, as in Get.
+        if (row.Value is null && default(T) is null)
+        {
+            return fallback;
+        }
+
+        damaged = true;
+        ReportDamaged(
+            key,
+            "it holds " + StoredValueKinds.Describe(row.Kind) + (row.Value is null ? "" : " (" + StoredValueText.Describe(row.Value) + ")") +
+            ", where the game stores " + StoredValueText.KindOf<T>() + UsingInstead(fallback));
+        return fallback;
+    }
+
+    public void ReportDamaged(string key, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_reportedKeys.Add(key))
+        {
+            EngineLog.Error($"saved value \"{key}\" ignored: {reason}");
+        }
+    }
 
     public void Save(string tableName, BaseObject ob)
     {
@@ -177,6 +234,9 @@ public sealed class LocalDBSystem : ILocalDB
         type is { IsClass: true, IsAbstract: false } &&
         typeof(BaseEntity).IsAssignableFrom(type) &&
         type.GetCustomAttribute<BoEntityAttribute>() is not null;
+
+    private static string UsingInstead<T>(T fallback) =>
+        "; " + (fallback is null ? "the key's default" : StoredValueText.Describe(fallback)) + " is used until the game saves it again";
 
     private static InvalidOperationException NotLoaded() => new("the local database is not open: call Load first");
 

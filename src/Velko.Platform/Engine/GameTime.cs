@@ -55,6 +55,12 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>
+    /// How far game time has run past the last fixed step, in steps: 0 right after a step, approaching 1 just
+    /// before the next. Drawing interpolates between the last two steps by it.
+    /// </summary>
+    public float fixedStepFraction => (float)Math.Clamp(FixedAccumulator / _fixedDeltaTime, 0.0, 1.0);
+
     public int maximumFixedStepsPerFrame { get; set; } = DefaultMaxFixedStepsPerFrame;
 
     /// <summary>How fast game time runs against real time: 1 normal, 0 paused.</summary>

@@ -1,5 +1,6 @@
 using Velko.Platform.Engine.Input;
 using Velko.Platform.Engine.Physics;
+using Velko.Platform.Engine.Rendering;
 using Velko.Platform.Engine.Tweening;
 
 namespace Velko.Platform.Engine;
@@ -109,6 +110,9 @@ public sealed class World
 
     internal RoutineSchedule Routines { get; } = new();
 
+    /// <summary>The enabled <see cref="MotionInterpolator"/>s, told where each fixed step starts and ends.</summary>
+    internal InterpolatorList Interpolators { get; } = new();
+
     /// <summary>The current world, or a clear error when the host has not set one.</summary>
     public static World RequireCurrent() =>
         _current ?? throw new InvalidOperationException("there is no current world: the host or a HeadlessDriver sets World.Current");
@@ -144,6 +148,7 @@ public sealed class World
             int steps = Time.TakeFixedSteps();
             for (int i = 0; i < steps; i++)
             {
+                Interpolators.BeginStep();
                 Time.BeginFixedStep();
                 try
                 {
@@ -153,6 +158,11 @@ public sealed class World
                 {
                     Time.EndFixedStep();
                 }
+            }
+
+            if (steps > 0)
+            {
+                Interpolators.Settle();
             }
 
             RunPendingStarts();

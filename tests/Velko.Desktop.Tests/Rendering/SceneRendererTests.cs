@@ -111,6 +111,26 @@ public sealed class SceneRendererTests : IDisposable
         Assert.True(RenderLayers.OverUi > RenderLayers.Ui);
     }
 
+    [Fact]
+    public void A_ball_moved_by_fixed_steps_is_drawn_between_them_with_its_trail_starting_at_the_drawn_ball()
+    {
+        var ball = new GameObject(_driver.World, "Ball");
+        ball.AddComponent<StepUp>();
+        ball.AddComponent<MotionInterpolator>();
+        var visual = new GameObject("Visual", ball.transform);
+        var sprite = visual.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite("gamesprites", "block", 50f, 100, 50);
+        var trail = new GameObject("Trail", visual.transform).AddComponent<TrailRenderer>();
+
+        _driver.Step(3, 0.01f); // one step of 0.02 s done, half of the next one passed: drawn half-way, at y = 0.5
+
+        var quad = Assert.Single(Render(), c => c.Kind == DrawKind.Quad);
+        Assert.Equal(1f, ball.transform.position.y);
+        float drawnCentreY = Height / 2f - (quad.Dest.y + quad.Dest.height / 2f);
+        Assert.Equal(0.5f * PixelsPerUnit, drawnCentreY, 2);
+        Assert.Equal(0.5f, trail.GetPosition(0).y, 4);
+    }
+
     private IReadOnlyList<RecordedCommand> Render()
     {
         var renderer = new FrameRenderer(_backend, _textures);
@@ -118,5 +138,11 @@ public sealed class SceneRendererTests : IDisposable
         _renderer.Draw(list, Width, Height);
         renderer.End();
         return _backend.Commands;
+    }
+
+    /// <summary>One unit up per fixed step.</summary>
+    private sealed class StepUp : Behaviour
+    {
+        protected override void FixedUpdate() => transform.position += new Vec3(0f, 1f, 0f);
     }
 }

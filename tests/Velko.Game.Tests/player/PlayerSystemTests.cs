@@ -123,7 +123,10 @@ public sealed class PlayerSystemTests : LocalDBTestFixture
 
         Assert.Equal(level, PlayerFacade.PlayerLevel);
         Assert.Equal(mapLevel, PlayerFacade.PlayerMapLevel);
-        Assert.Equal(mapLevel, DB.Get<int>(PlayerSystem.PLAYER_MAP_LEVEL));
+
+        // A playable map level is stored back; an unplayable one stays as it was until the next level is set.
+        bool playable = storedMap is >= 1 and <= PlayerSystem.MAP_LEVEL_COUNT;
+        Assert.Equal(playable ? mapLevel : storedMap, DB.Get<int>(PlayerSystem.PLAYER_MAP_LEVEL));
     }
 
     [Theory]

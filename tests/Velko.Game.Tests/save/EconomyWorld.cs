@@ -31,6 +31,9 @@ public sealed class EconomyWorld : IDisposable
 
     public ILocalDB Db => _db!;
 
+    /// <summary>The database file, for tests that damage it while it is closed.</summary>
+    public string DatabasePath => System.IO.Path.Combine(_folder.Path, LocalDBSystem.DatabaseFileName(LocalDBSystem.DB_ADDRESS));
+
     public GameLocalDBData Data => GameLocalDBData.Instance;
 
     /// <summary>The error lines logged so far, over every run.</summary>

@@ -41,6 +41,41 @@ public sealed class OfflineEarningTests : IDisposable
         Assert.Equal(earned, Data.CollectGoldNum);
     }
 
+    [Theory]
+    [InlineData(25, 100, 105)] // killed 5 s after the refresh at 20 s of play
+    [InlineData(9, 55, 64)]    // killed before the first refresh: the start itself was the time point
+    [InlineData(30, 59, 0)]    // killed just after a refresh: under a minute away earns nothing
+    [InlineData(3, 600, 603)]
+    public void A_killed_game_is_paid_only_for_the_time_since_its_last_refresh(int played, int closed, double earned)
+    {
+        Data.StartCacOffLineEarning();
+        for (int second = 0; second < played; second++)
+        {
+            _world.Clock.AdvanceSeconds(1);
+            Data.RefreshPlayTime();
+        }
+
+        // Killed: no exit save. Then closed for a while and started again.
+        _world.Clock.AdvanceSeconds(closed);
+        _world.Restart();
+        Data.StartCacOffLineEarning();
+
+        Assert.Equal(earned, Data.TotalOfflineEarning);
+    }
+
+    [Fact]
+    public void Refreshing_before_the_offline_earnings_are_computed_keeps_the_absence()
+    {
+        Data.DBSave_Time();
+        _world.Clock.AdvanceSeconds(600);
+        _world.Restart();
+
+        Data.RefreshPlayTime();
+        Data.StartCacOffLineEarning();
+
+        Assert.Equal(600, Data.TotalOfflineEarning);
+    }
+
     [Fact]
     public void Offline_gold_is_paid_without_a_screen_update()
     {

@@ -26,6 +26,13 @@ public abstract class LocalDB : ServiceFacade<ILocalDB>
 
     public static T Get<T>(string key, T @default) => Instance.Get(key, @default);
 
+    public static T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid, out bool damaged) =>
+        Instance.GetChecked(key, fallback, isValid, out damaged);
+
+    public static T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid = null) => Instance.GetChecked(key, fallback, isValid);
+
+    public static void ReportDamaged(string key, string reason) => Instance.ReportDamaged(key, reason);
+
     public static void Save(string tableName, BaseObject ob) => Instance.Save(tableName, ob);
 
     public static void Save(string tableName, List<BaseObject> data) => Instance.Save(tableName, data);

@@ -74,7 +74,8 @@ public sealed class TrailRenderer : Behaviour
             return;
         }
 
-        Vec2 position = transform.position;
+        // Where the object is drawn, so the ribbon starts at the drawn ball even between fixed steps.
+        Vec2 position = MotionInterpolator.DrawnPosition(transform);
         if (_count > 0 && Vec2.Distance(position, _points[_head]) < minVertexDistance)
         {
             return;

@@ -1,0 +1,43 @@
+using Velko.Game.Tests.Game;
+using Velko.Platform.Container;
+
+namespace Velko.Game.Tests.Save;
+
+/// <summary>The scene keeps the stored time point fresh while the game runs, and only after start-up.</summary>
+public sealed class PlayTimeRecorderTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private long StoredTime => Facades.LocalDB.Get("DBTime", 0L);
+
+    [Fact]
+    public void The_time_point_follows_the_clock_in_steps_of_ten_seconds_once_started()
+    {
+        var data = GameLocalDBData.Instance;
+        data.DBSave_Time();
+        long closedAt = StoredTime;
+        _game.Driver.WallClock!.AdvanceSeconds(120);
+
+        // Before start-up has completed nothing is refreshed: the absence is still to be paid.
+        _game.Driver.Step(5);
+        Assert.Equal(closedAt, StoredTime);
+
+        AppContainer.Raise(AppEvents.StartCompleted);
+        data.StartCacOffLineEarning();
+        long started = closedAt + 120;
+        var seen = new List<long>();
+        for (int second = 1; second <= 25; second++)
+        {
+            _game.Driver.WallClock!.AdvanceSeconds(1);
+            _game.Driver.Step();
+            seen.Add(StoredTime);
+        }
+
+        Assert.Equal(120, data.TotalOfflineEarning);
+        Assert.Equal(started, seen[8]);
+        Assert.Equal(started + 10, seen[9]);
+        Assert.Equal(started + 20, seen[24]);
+    }
+}
