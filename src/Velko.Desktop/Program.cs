@@ -2,6 +2,7 @@ using Velko.Desktop.Audio;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Hosting.Options;
+using Velko.Desktop.Rendering;
 using Velko.Desktop.Window;
 using Velko.Gui.Showcase;
 using Velko.Platform.Assets;
@@ -19,6 +20,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = StartupTimeline.Begin();
         using var shutdown = new ShutdownSignal();
         var parsed = HostCommandLine.Parse(args);
         if (parsed.HelpRequested)
@@ -42,7 +44,7 @@ public static class Program
         using var fatal = new FatalError(shutdown, Console.Error);
         try
         {
-            return Run(parsed.Options, parsed.Settings, shutdown, fatal);
+            return Run(parsed.Options, parsed.Settings, shutdown, fatal, timeline);
         }
         catch (Exception e)
         {
@@ -54,7 +56,7 @@ public static class Program
         }
     }
 
-    private static int Run(HostOptions options, CommandLine settingValues, ShutdownSignal shutdown, FatalError fatal)
+    private static int Run(HostOptions options, CommandLine settingValues, ShutdownSignal shutdown, FatalError fatal, StartupTimeline timeline)
     {
         if (options.Show == ShowCatalogue.ListName)
         {
@@ -117,7 +119,10 @@ public static class Program
             }
 
             var start = new RunStart(options, screen);
-            return options.Headless ? RunHeadless(options, start, settings, assets, shutdown) : RunWindow(options, start, settings, assets, shutdown);
+            timeline.Mark("settings");
+            return options.Headless
+                ? RunHeadless(options, start, settings, assets, shutdown)
+                : RunWindow(options, start, settings, assets, shutdown, timeline);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or GameStartException)
         {
@@ -142,26 +147,34 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown, StartupTimeline timeline)
     {
-        // The server starts while the window opens; the game needs it only once its services start.
-        var cashTask = OpenCashServer(options, settings);
+        // Opening the window is mostly the graphics driver's work on this thread, so meanwhile workers start the
+        // cash-out server and the game session and decode the sprites; all are handed to this thread before the
+        // first frame.
+        timeline.StartBeside();
+        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
+        var runTask = Task.Run(() => StartRunAsync(options, start, settings, assets, log, timeline));
+        var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
         using var window = GameWindow.Open("Velko", options.Window, out string error);
         if (window is null)
         {
-            cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            DisposeWhenStarted(runTask);
             Console.Error.WriteLine($"velko: {error}");
             return ExitCodes.Failed;
         }
 
-        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
+        timeline.Mark("window");
         var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
+        timeline.Mark("audio");
         try
         {
-            var run = start.Begin(settings, assets, cashTask.GetAwaiter().GetResult(), audio, log);
+            var run = runTask.GetAwaiter().GetResult();
+            timeline.Mark("waiting for the session");
+            run.UseAudio(audio);
             try
             {
-                return window.Run(run, options.FrameLimit, options.ScreenshotPath, shutdown, _ => (audio as RaylibAudioDevice)?.Update());
+                return window.Run(run, options.FrameLimit, options.ScreenshotPath, shutdown, _ => (audio as RaylibAudioDevice)?.Update(), timeline, decodingSprites);
             }
             finally
             {
@@ -171,6 +184,38 @@ public static class Program
         finally
         {
             (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    private static async Task<GameRun> StartRunAsync(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, LogFile log, StartupTimeline timeline)
+    {
+        // The server starts on a worker of its own: the session waits for it only when its cash layer needs it.
+        var cashStarting = Task.Run(() => OpenCashServer(options, settings));
+        GameRun run;
+        try
+        {
+            run = start.Begin(settings, assets, cashStarting, logSink: log);
+        }
+        catch
+        {
+            await (await cashStarting.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        timeline.MarkBeside("session");
+        return run;
+    }
+
+    /// <summary>Ends a run that started for a window that then could not open; a run that failed to start is already ended.</summary>
+    private static void DisposeWhenStarted(Task<GameRun> runTask)
+    {
+        try
+        {
+            runTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidDataException or GameStartException or IOException or SettingsException)
+        {
+            // The window's failure is the one reported; the session never got to run.
         }
     }
 
