@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Velko.CashServer.Http;
 using Velko.CashServer.Reviews;
@@ -16,6 +17,8 @@ namespace Velko.CashServer;
 public static class CashServerHost
 {
     public const string LoggerName = "Velko.CashServer";
+
+    public static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(4);
 
     /// <summary>
     /// Opens the data folder (creating the default rule file when there is none), binds the addresses and starts
@@ -33,6 +36,10 @@ public static class CashServerHost
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(options.Urls);
+
+        // On SIGTERM or Ctrl+C Kestrel stops accepting and the requests in flight get this long to finish,
+        // so a stopping server is gone within five seconds.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -48,12 +55,15 @@ public static class CashServerHost
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LoggerName);
         RuleDocumentStore rules;
-        ReviewStore? reviews = null;
+        IReviewStore? reviews = null;
         try
         {
             rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
-            reviews = new ReviewStore(Path.Combine(options.DataDirectory, ReviewStore.FileName));
-            new CashEndpoints(rules, reviews, signature, options.Time, logger).Map(app);
+            reviews = options.OpenStore();
+            var endpoints = new CashEndpoints(rules, reviews, signature, options.Time, logger);
+            await endpoints.NoteVersionInForceAsync(rules.Current).ConfigureAwait(false);
+            endpoints.Map(app);
+            app.Lifetime.ApplicationStopping.Register(endpoints.BeginDrain);
             await app.StartAsync(cancellation).ConfigureAwait(false);
         }
         catch
@@ -71,7 +81,7 @@ public static class CashServerHost
             logger.LogWarning("{Address} speaks plain HTTP beyond this machine: the game only accepts HTTPS there", address);
         }
 
-        logger.LogInformation("rule document {Path}, reviews in {Database}", rules.Path, Path.Combine(options.DataDirectory, ReviewStore.FileName));
+        logger.LogInformation("rule document {Path}, reviews in {Store}", rules.Path, reviews.Description);
         return new RunningCashServer(app, reviews, bound);
     }
 
@@ -112,10 +122,10 @@ public sealed record EmbeddedCashServer(RunningCashServer Server, string Secret)
 public sealed class RunningCashServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly ReviewStore _reviews;
+    private readonly IReviewStore _reviews;
     private int _disposed;
 
-    internal RunningCashServer(WebApplication app, ReviewStore reviews, IReadOnlyList<Uri> addresses)
+    internal RunningCashServer(WebApplication app, IReviewStore reviews, IReadOnlyList<Uri> addresses)
     {
         _app = app;
         _reviews = reviews;
@@ -128,7 +138,7 @@ public sealed class RunningCashServer : IAsyncDisposable
     /// <summary>The first bound address without a trailing slash, as the game's base address setting expects it.</summary>
     public string BaseAddress => Addresses[0].GetLeftPart(UriPartial.Authority);
 
-    internal ReviewStore Reviews => _reviews;
+    internal IReviewStore Reviews => _reviews;
 
     /// <summary>Ends when the server stops (Ctrl+C in a standalone run).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

@@ -1,9 +1,11 @@
+using Velko.CashServer.Reviews;
+
 namespace Velko.CashServer;
 
 /// <summary>How to start a cash-out server, alone or inside the game's process.</summary>
 public sealed class CashServerOptions
 {
-    /// <summary>The folder of the operator's rule file ("rules.json") and the review database ("reviews.db").</summary>
+    /// <summary>The folder of the operator's rule file ("rules.json") and, with SQLite, the review database ("reviews.db").</summary>
     public required string DataDirectory { get; init; }
 
     /// <summary>The request-signing secret shared with the game (18 lowercase letters).</summary>
@@ -12,7 +14,16 @@ public sealed class CashServerOptions
     /// <summary>Addresses to listen on, separated by ";"; port 0 picks a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>The clock of review times and the resubmission window (tests move a fake one).</summary>
+    /// <summary>Where reviews are kept.</summary>
+    public ReviewStoreKind Store { get; init; } = ReviewStoreKind.Sqlite;
+
+    /// <summary>The Npgsql connection string when <see cref="Store"/> is PostgreSQL.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>How many pending reviews one device may hold.</summary>
+    public int MaxPendingPerDevice { get; init; } = ReviewLimits.DefaultPendingPerDevice;
+
+    /// <summary>The clock of review times and of the rule-version window (tests move a fake one).</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>Write request and start-up logs to the console (off when hosted inside the game or in tests).</summary>
@@ -20,4 +31,14 @@ public sealed class CashServerOptions
 
     /// <summary>Further ASP.NET Core arguments (for example Kestrel certificate settings) for a standalone run.</summary>
     public string[] HostArguments { get; init; } = [];
+
+    internal IReviewStore OpenStore() => Store switch
+    {
+        ReviewStoreKind.Postgres => new PostgresReviewStore(
+            string.IsNullOrWhiteSpace(PostgresConnectionString)
+                ? throw new StoreUnavailableException("the store is postgres but no connection string is set (--postgres or VELKO_CASH_POSTGRES)")
+                : PostgresConnectionString,
+            MaxPendingPerDevice),
+        _ => new ReviewStore(Path.Combine(DataDirectory, ReviewStore.FileName), MaxPendingPerDevice),
+    };
 }

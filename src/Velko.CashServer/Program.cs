@@ -22,6 +22,9 @@ try
                 DataDirectory = line.ResolveDataDirectory(),
                 Secret = line.ResolveSecret(),
                 Urls = line.Urls,
+                Store = line.ResolveStore(),
+                PostgresConnectionString = line.ResolvePostgres(),
+                MaxPendingPerDevice = line.ResolvePendingPerDevice(),
                 HostArguments = [.. line.HostArguments],
             }))
             {
@@ -35,8 +38,9 @@ try
             return ReviewCommands.Run(line, Console.Out, Console.Error);
     }
 }
-catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Velko.CashServer.Reviews.StoreUnavailableException)
 {
-    Console.Error.WriteLine("cash server: " + e.Message);
+    // One line an operator can act on; a driver's message may span several.
+    Console.Error.WriteLine("cash server: " + e.Message.ReplaceLineEndings(" "));
     return 1;
 }

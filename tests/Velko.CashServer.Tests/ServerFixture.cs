@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Velko.CashServer.Reviews;
 using Velko.CashServer.Security;
+using Velko.CashServer.Tests.Stores;
 
 namespace Velko.CashServer.Tests;
 
@@ -11,13 +12,19 @@ internal sealed class ServerFixture : IAsyncDisposable
     public const string Secret = "abcdefghijklmnopqr";
 
     private readonly RunningCashServer _server;
+    private readonly StoreHome _home;
 
-    private ServerFixture(string dataDirectory, RunningCashServer server, ManualTimeProvider time)
+    private ServerFixture(StoreHome home, RunningCashServer server, ManualTimeProvider time)
     {
-        DataDirectory = dataDirectory;
+        _home = home;
+        DataDirectory = home.Folder;
         _server = server;
         Time = time;
-        Client = new HttpClient { BaseAddress = new Uri(server.BaseAddress) };
+        // Headers go out as UTF-8, so hostile signs beyond ASCII reach the server as an attacker would send them.
+        Client = new HttpClient(new SocketsHttpHandler { RequestHeaderEncodingSelector = (_, _) => Encoding.UTF8 })
+        {
+            BaseAddress = new Uri(server.BaseAddress),
+        };
     }
 
     public string DataDirectory { get; }
@@ -26,16 +33,17 @@ internal sealed class ServerFixture : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public ReviewStore Reviews => _server.Reviews;
+    public IReviewStore Reviews => _server.Reviews;
 
     public string RulesPath => Path.Combine(DataDirectory, "rules.json");
 
-    public static async Task<ServerFixture> StartAsync(string? rulesJson = null)
+    /// <summary>A server over a fresh store of the given kind ("sqlite" or "postgres").</summary>
+    public static async Task<ServerFixture> StartAsync(string? rulesJson = null, string store = TestStores.Sqlite, int maxPendingPerDevice = ReviewLimits.DefaultPendingPerDevice)
     {
-        string folder = TempFolder.Create();
+        var home = await StoreHome.CreateAsync(store);
         if (rulesJson is not null)
         {
-            File.WriteAllText(Path.Combine(folder, "rules.json"), rulesJson);
+            File.WriteAllText(Path.Combine(home.Folder, "rules.json"), rulesJson);
         }
 
         var time = new ManualTimeProvider(new DateTimeOffset(2025, 3, 1, 12, 0, 0, TimeSpan.Zero));
@@ -43,16 +51,19 @@ internal sealed class ServerFixture : IAsyncDisposable
         {
             var server = await CashServerHost.StartAsync(new CashServerOptions
             {
-                DataDirectory = folder,
+                DataDirectory = home.Folder,
                 Secret = Secret,
                 Time = time,
                 ConsoleLogging = false,
+                Store = home.StoreKind,
+                PostgresConnectionString = home.ConnectionString,
+                MaxPendingPerDevice = maxPendingPerDevice,
             });
-            return new ServerFixture(folder, server, time);
+            return new ServerFixture(home, server, time);
         }
         catch
         {
-            TempFolder.Delete(folder);
+            await home.DisposeAsync();
             throw;
         }
     }
@@ -78,7 +89,7 @@ internal sealed class ServerFixture : IAsyncDisposable
     {
         Client.Dispose();
         await _server.DisposeAsync();
-        TempFolder.Delete(DataDirectory);
+        await _home.DisposeAsync();
     }
 }
 
@@ -113,11 +124,13 @@ internal static class ReviewBodies
         string account = "\"player@example.com\"",
         string email = "\"contact@example.org\"",
         string itemValue = "5000",
-        string device = "\"device-1\"") =>
-        "{\"game_id\":\"velko\",\"pn\":\"com.velko.game\",\"device_id\":" + device + "," +
+        string device = "\"device-1\"",
+        string version = "\"2025.1\"",
+        string game = "\"velko\"") =>
+        "{\"game_id\":" + game + ",\"pn\":\"com.velko.game\",\"device_id\":" + device + "," +
         "\"cash_info\":{\"amount\":" + amount + ",\"paypal_account\":" + account + ",\"email\":" + email +
         ",\"item_name\":" + item + ",\"item_value\":" + itemValue + "}," +
-        "\"condition_info\":{\"config_version\":\"2025.1\",\"achievement\":{\"TAVI_SDK_cash_amount-1\":\"6000\"}}}";
+        "\"condition_info\":{\"config_version\":" + version + ",\"achievement\":{\"TAVI_SDK_cash_amount-1\":\"6000\"}}}";
 
     public static HttpStatusCode Status(HttpResponseMessage response) => response.StatusCode;
 }

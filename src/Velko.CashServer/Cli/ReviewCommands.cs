@@ -9,14 +9,18 @@ internal static class ReviewCommands
 {
     public static int Run(ServerCommandLine line, TextWriter output, TextWriter errors)
     {
+        var kind = line.ResolveStore();
         string database = Path.Combine(line.ResolveDataDirectory(), ReviewStore.FileName);
-        if (!File.Exists(database))
+        if (kind == ReviewStoreKind.Sqlite && !File.Exists(database))
         {
             errors.WriteLine($"no review database at {database}");
             return 1;
         }
 
-        using var store = new ReviewStore(database);
+        using IReviewStore store = kind == ReviewStoreKind.Sqlite
+            ? new ReviewStore(database)
+            : new PostgresReviewStore(line.ResolvePostgres() ?? throw new StoreUnavailableException(
+                $"the store is postgres but no connection string is set (--postgres or {ServerCommandLine.PostgresVariable})"));
         switch (line.Command)
         {
             case "list":
@@ -29,14 +33,17 @@ internal static class ReviewCommands
         }
     }
 
-    private static int List(ReviewStore store, string? statusText, TextWriter output, TextWriter errors)
+    // Every text a client sent, or an operator typed, passes through here on its way to the terminal.
+    private static string T(string text) => TerminalText.Escape(text);
+
+    private static int List(IReviewStore store, string? statusText, TextWriter output, TextWriter errors)
     {
         ReviewStatus? status = null;
         if (statusText is not null)
         {
             if (!Enum.TryParse(statusText, ignoreCase: true, out ReviewStatus parsed) || !Enum.IsDefined(parsed))
             {
-                errors.WriteLine($"unknown status \"{statusText}\": pending, approved or rejected");
+                errors.WriteLine($"unknown status \"{T(statusText)}\": pending, approved or rejected");
                 return 2;
             }
 
@@ -50,25 +57,25 @@ internal static class ReviewCommands
             var s = review.Submission;
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{review.Id}  {review.CreatedAt.UtcDateTime:yyyy-MM-dd HH:mm:ss}  {review.Status.ToString().ToLowerInvariant(),-8}  {s.ItemName,-4}  {s.ItemValue,7}  {s.Amount,7}  {PersonalData.Mask(s.PaypalAccount)}"));
+                $"{T(review.Id)}  {review.CreatedAt.UtcDateTime:yyyy-MM-dd HH:mm:ss}  {review.Status.ToString().ToLowerInvariant(),-8}  {T(s.ItemName),-4}  {s.ItemValue,7}  {s.Amount,7}  {T(PersonalData.Mask(s.PaypalAccount))}"));
         }
 
         output.WriteLine($"{reviews.Count} review(s)");
         return 0;
     }
 
-    private static int Show(ReviewStore store, string id, TextWriter output, TextWriter errors)
+    private static int Show(IReviewStore store, string id, TextWriter output, TextWriter errors)
     {
         var review = store.Find(id);
         if (review is null)
         {
-            errors.WriteLine($"no review {id}");
+            errors.WriteLine($"no review {T(id)}");
             return 1;
         }
 
         // The operator asked for this one review to pay it out: the addresses are shown in full here only.
         var s = review.Submission;
-        output.WriteLine($"id:             {review.Id}");
+        output.WriteLine($"id:             {T(review.Id)}");
         output.WriteLine($"status:         {review.Status.ToString().ToLowerInvariant()}");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"created (UTC):  {review.CreatedAt.UtcDateTime:yyyy-MM-dd HH:mm:ss}"));
         if (review.DecidedAt is DateTimeOffset decided)
@@ -76,28 +83,28 @@ internal static class ReviewCommands
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"decided (UTC):  {decided.UtcDateTime:yyyy-MM-dd HH:mm:ss}"));
         }
 
-        output.WriteLine($"game / package: {s.GameId} / {s.PackageName}");
-        output.WriteLine($"device:         {s.DeviceId}");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"item:           {s.ItemName} ({s.ItemValue} cents), balance {s.Amount} cents"));
-        output.WriteLine($"PayPal account: {s.PaypalAccount}");
-        output.WriteLine($"e-mail:         {s.Email}");
-        output.WriteLine($"rules version:  {s.ConfigVersion}");
-        output.WriteLine($"counters:       {s.AchievementJson}");
+        output.WriteLine($"game / package: {T(s.GameId)} / {T(s.PackageName)}");
+        output.WriteLine($"device:         {T(s.DeviceId)}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"item:           {T(s.ItemName)} ({s.ItemValue} cents), balance {s.Amount} cents"));
+        output.WriteLine($"PayPal account: {T(s.PaypalAccount)}");
+        output.WriteLine($"e-mail:         {T(s.Email)}");
+        output.WriteLine($"rules version:  {T(s.ConfigVersion)}");
+        output.WriteLine($"counters:       {T(s.AchievementJson)}");
         return 0;
     }
 
-    private static int Decide(ReviewStore store, string id, ReviewStatus decision, TextWriter output, TextWriter errors)
+    private static int Decide(IReviewStore store, string id, ReviewStatus decision, TextWriter output, TextWriter errors)
     {
         switch (store.Decide(id, decision, DateTimeOffset.UtcNow))
         {
             case DecisionOutcome.Done:
-                output.WriteLine($"review {id} {decision.ToString().ToLowerInvariant()}");
+                output.WriteLine($"review {T(id)} {decision.ToString().ToLowerInvariant()}");
                 return 0;
             case DecisionOutcome.NotFound:
-                errors.WriteLine($"no review {id}");
+                errors.WriteLine($"no review {T(id)}");
                 return 1;
             default:
-                errors.WriteLine($"review {id} was already decided ({store.Find(id)?.Status.ToString().ToLowerInvariant()})");
+                errors.WriteLine($"review {T(id)} was already decided ({store.Find(id)?.Status.ToString().ToLowerInvariant()})");
                 return 1;
         }
     }

@@ -10,6 +10,9 @@ internal sealed class ServerCommandLine
     public const string SecretVariable = "VELKO_CASH_SECRET";
     public const string DataDirVariable = "VELKO_DATA_DIR";
     public const string SecretFileName = "cash_secret";
+    public const string StoreVariable = "VELKO_CASH_STORE";
+    public const string PostgresVariable = "VELKO_CASH_POSTGRES";
+    public const string PendingVariable = "VELKO_CASH_PENDING_PER_DEVICE";
 
     public string Command { get; private set; } = "serve";
 
@@ -23,15 +26,26 @@ internal sealed class ServerCommandLine
 
     public string? Status { get; private set; }
 
+    public string? Store { get; private set; }
+
+    public string? Postgres { get; private set; }
+
+    public string? PendingPerDevice { get; private set; }
+
     public List<string> HostArguments { get; } = [];
 
     public static string Usage => """
         usage:
-          Velko.CashServer [serve] [--data-dir DIR] [--urls URLS] [--secret-file FILE]
-          Velko.CashServer list [--status pending|approved|rejected] [--data-dir DIR]
-          Velko.CashServer show ID [--data-dir DIR]
-          Velko.CashServer approve ID [--data-dir DIR]
-          Velko.CashServer reject ID [--data-dir DIR]
+          Velko.CashServer [serve] [--data-dir DIR] [--urls URLS] [--secret-file FILE] [STORE] [--pending-per-device N]
+          Velko.CashServer list [--status pending|approved|rejected] [--data-dir DIR] [STORE]
+          Velko.CashServer show ID [--data-dir DIR] [STORE]
+          Velko.CashServer approve ID [--data-dir DIR] [STORE]
+          Velko.CashServer reject ID [--data-dir DIR] [STORE]
+
+        STORE is --store sqlite (the default: DIR/reviews.db) or --store postgres --postgres CONNECTION, an Npgsql
+        connection string such as "Host=db;Database=velko;Username=velko;Password=..." ($VELKO_CASH_STORE,
+        $VELKO_CASH_POSTGRES). Several servers may share one PostgreSQL database. A device may hold N pending
+        reviews (default 3, $VELKO_CASH_PENDING_PER_DEVICE).
 
         DIR holds rules.json (the rule document, created from the default when missing) and reviews.db.
         It defaults to the game's data folder ($VELKO_DATA_DIR, else the local application data folder + Velko)
@@ -89,6 +103,9 @@ internal sealed class ServerCommandLine
                 case "--urls": line.Urls = value; break;
                 case "--secret-file": line.SecretFile = value; break;
                 case "--status": line.Status = value; break;
+                case "--store": line.Store = value; break;
+                case "--postgres": line.Postgres = value; break;
+                case "--pending-per-device": line.PendingPerDevice = value; break;
                 default:
                     // Other "--Kestrel:..." style settings go to the web host unchanged.
                     if (option.StartsWith("--", StringComparison.Ordinal) && option.Contains(':'))
@@ -117,6 +134,38 @@ internal sealed class ServerCommandLine
     }
 
     public string ResolveDataDirectory() => DataDirectory ?? Path.Combine(GameDataFolder(), "cashserver");
+
+    /// <summary>The setting "store": the command line, else the environment, else SQLite.</summary>
+    public Reviews.ReviewStoreKind ResolveStore()
+    {
+        string? text = Store ?? Environment.GetEnvironmentVariable(StoreVariable);
+        return string.IsNullOrWhiteSpace(text) ? Reviews.ReviewStoreKind.Sqlite : text.Trim().ToLowerInvariant() switch
+        {
+            "sqlite" => Reviews.ReviewStoreKind.Sqlite,
+            "postgres" => Reviews.ReviewStoreKind.Postgres,
+            _ => throw new InvalidDataException($"the store must be sqlite or postgres, not \"{TerminalText.Escape(text)}\""),
+        };
+    }
+
+    /// <summary>The setting "postgres": the Npgsql connection string (it may hold a password; never print it).</summary>
+    public string? ResolvePostgres()
+    {
+        string? text = Postgres ?? Environment.GetEnvironmentVariable(PostgresVariable);
+        return string.IsNullOrWhiteSpace(text) ? null : text;
+    }
+
+    public int ResolvePendingPerDevice()
+    {
+        string? text = PendingPerDevice ?? Environment.GetEnvironmentVariable(PendingVariable);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return Reviews.ReviewLimits.DefaultPendingPerDevice;
+        }
+
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1
+            ? n
+            : throw new InvalidDataException($"the pending reviews per device must be a whole number of at least 1, not \"{TerminalText.Escape(text)}\"");
+    }
 
     public string ResolveSecret()
     {

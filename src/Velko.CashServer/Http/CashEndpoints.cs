@@ -1,4 +1,6 @@
+using System.Data.Common;
 using System.Text.Json;
+using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -18,15 +20,23 @@ internal sealed class CashEndpoints
     public const string RulePath = "/v1/rule/get";
     public const string ReviewPath = "/v1/cash/review";
     public const string TimestampPath = "/timestamp";
+    public const string HealthPath = "/healthz";
     public const string SignHeader = "sign";
 
+    // How often a serving instance records that its rule version is still in force.
+    private static readonly TimeSpan VersionNoteInterval = TimeSpan.FromHours(1);
+
     private readonly RuleDocumentStore _rules;
-    private readonly ReviewStore _reviews;
+    private readonly IReviewStore _reviews;
     private readonly RequestSignature _signature;
     private readonly TimeProvider _time;
     private readonly ILogger _logger;
+    private readonly Lock _versionNoteLock = new();
+    private string _notedVersion = "";
+    private DateTimeOffset _notedAt = DateTimeOffset.MinValue;
+    private volatile bool _draining;
 
-    public CashEndpoints(RuleDocumentStore rules, ReviewStore reviews, RequestSignature signature, TimeProvider time, ILogger logger)
+    public CashEndpoints(RuleDocumentStore rules, IReviewStore reviews, RequestSignature signature, TimeProvider time, ILogger logger)
     {
         _rules = rules;
         _reviews = reviews;
@@ -40,6 +50,61 @@ internal sealed class CashEndpoints
         routes.MapPost(RulePath, (HttpContext context) => SignedAsync(context, RuleAsync));
         routes.MapPost(ReviewPath, (HttpContext context) => SignedAsync(context, ReviewAsync));
         routes.MapGet(TimestampPath, (HttpContext context) => JsonReply.TimestampAsync(context, _time.GetUtcNow().ToUnixTimeMilliseconds()));
+        routes.MapGet(HealthPath, HealthAsync);
+    }
+
+    /// <summary>From now on the health check answers 503, so a load balancer stops sending here while requests drain.</summary>
+    public void BeginDrain() => _draining = true;
+
+    /// <summary>Records the version in force now, and again at most once an hour while it is served.</summary>
+    public async Task NoteVersionInForceAsync(RuleDocument document)
+    {
+        var now = _time.GetUtcNow();
+        lock (_versionNoteLock)
+        {
+            if (_notedVersion == document.ConfigVersion && now - _notedAt < VersionNoteInterval)
+            {
+                return;
+            }
+
+            _notedVersion = document.ConfigVersion;
+            _notedAt = now;
+        }
+
+        try
+        {
+            await _reviews.NoteVersionInForceAsync(document.ConfigVersion, now).ConfigureAwait(false);
+        }
+        catch
+        {
+            lock (_versionNoteLock)
+            {
+                _notedAt = DateTimeOffset.MinValue;
+            }
+
+            throw;
+        }
+    }
+
+    private async Task HealthAsync(HttpContext context)
+    {
+        bool healthy = false;
+        if (!_draining)
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            timeout.CancelAfter(TimeSpan.FromSeconds(2));
+            try
+            {
+                healthy = await _reviews.IsHealthyAsync(timeout.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                healthy = false;
+            }
+        }
+
+        await JsonReply.HealthAsync(context, healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable,
+            healthy ? "ok" : _draining ? "draining" : "the review store does not answer").ConfigureAwait(false);
     }
 
     private async Task SignedAsync(HttpContext context, Func<HttpContext, byte[], Task> handle)
@@ -64,17 +129,36 @@ internal sealed class CashEndpoints
             return;
         }
 
+        if (!Utf8.IsValid(body))
+        {
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "the body is not valid UTF-8").ConfigureAwait(false);
+            return;
+        }
+
         await handle(context, body).ConfigureAwait(false);
     }
 
-    private Task RuleAsync(HttpContext context, byte[] body)
+    private async Task RuleAsync(HttpContext context, byte[] body)
     {
         if (!IsRuleRequest(body))
         {
-            return RefuseAsync(context, StatusCodes.Status400BadRequest, "the body must be a JSON object with a text \"device_id\"");
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "the body must be a JSON object with a text \"device_id\"").ConfigureAwait(false);
+            return;
         }
 
-        return JsonReply.WriteAsync(context, StatusCodes.Status200OK, _rules.Current.Reply);
+        var document = _rules.Current;
+        try
+        {
+            await NoteVersionInForceAsync(document).ConfigureAwait(false);
+        }
+        catch (DbException e)
+        {
+            // The reply does not depend on the note; reviews naming this version are still accepted while it
+            // is in force, and the next rule request tries the note again.
+            _logger.LogWarning("could not record rule version {Version} as served: {Error}", Printable(document.ConfigVersion), Printable(e.Message));
+        }
+
+        await JsonReply.WriteAsync(context, StatusCodes.Status200OK, document.Reply).ConfigureAwait(false);
     }
 
     private async Task ReviewAsync(HttpContext context, byte[] body)
@@ -86,30 +170,64 @@ internal sealed class CashEndpoints
             return;
         }
 
-        string? invalid = submission.Validate(_rules.Current);
-        if (invalid is not null)
+        var rules = _rules.Current;
+        string? invalid = submission.Validate(rules);
+        SubmitResult result;
+        try
         {
-            await RefuseAsync(context, StatusCodes.Status422UnprocessableEntity, invalid).ConfigureAwait(false);
+            invalid ??= await CheckVersionAsync(submission.ConfigVersion, rules).ConfigureAwait(false);
+            if (invalid is not null)
+            {
+                await RefuseAsync(context, StatusCodes.Status422UnprocessableEntity, invalid).ConfigureAwait(false);
+                return;
+            }
+
+            // Reviewers pay what the server's rules say the item is worth.
+            result = await _reviews.SubmitAsync(submission with { ItemValue = rules.ItemValues[submission.ItemName] }, body, _time.GetUtcNow()).ConfigureAwait(false);
+        }
+        catch (DbException e)
+        {
+            _logger.LogError("the review store failed: {Error}", Printable(e.Message));
+            await RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, "the review store is not available; send the same request again later").ConfigureAwait(false);
             return;
         }
 
-        var (id, duplicate) = await _reviews.SubmitAsync(submission, body, _time.GetUtcNow()).ConfigureAwait(false);
-        if (duplicate)
+        string id = result.Id;
+        switch (result.Outcome)
         {
-            _logger.LogInformation("review {Id} resubmitted, the first one stands", id);
-        }
-        else
-        {
-            _logger.LogInformation(
-                "review {Id} stored: item {Item}, balance {Amount}, PayPal {Account}, e-mail {Email}",
-                id,
-                Printable(submission.ItemName),
-                submission.Amount,
-                PersonalData.Mask(submission.PaypalAccount),
-                PersonalData.Mask(submission.Email));
+            case SubmitOutcome.DeviceAtLimit:
+                await RefuseAsync(context, StatusCodes.Status429TooManyRequests,
+                    $"device {ReviewSubmission.Quoted(submission.DeviceId)} already has the most pending reviews allowed; wait until one is decided").ConfigureAwait(false);
+                return;
+            case SubmitOutcome.Resent:
+                _logger.LogInformation("review {Id} resent, the first one stands", id);
+                break;
+            default:
+                _logger.LogInformation(
+                    "review {Id} stored: item {Item}, balance {Amount}, PayPal {Account}, e-mail {Email}",
+                    id,
+                    Printable(submission.ItemName),
+                    submission.Amount,
+                    PersonalData.Mask(submission.PaypalAccount),
+                    PersonalData.Mask(submission.Email));
+                break;
         }
 
         await JsonReply.ReviewAcceptedAsync(context, id).ConfigureAwait(false);
+    }
+
+    // The version in force is always good; an older one only while it was in force within the window.
+    private async Task<string?> CheckVersionAsync(string configVersion, RuleDocument rules)
+    {
+        if (configVersion == rules.ConfigVersion)
+        {
+            return null;
+        }
+
+        var since = _time.GetUtcNow() - ReviewLimits.VersionWindow;
+        return await _reviews.WasVersionInForceAsync(configVersion, since).ConfigureAwait(false)
+            ? null
+            : $"\"config_version\" {ReviewSubmission.Quoted(configVersion)} is not a rule version this server has served in the last {ReviewLimits.VersionWindow.TotalDays:F0} days";
     }
 
     private Task RefuseAsync(HttpContext context, int status, string reason)
@@ -125,10 +243,12 @@ internal sealed class CashEndpoints
             using var document = JsonDocument.Parse(body);
             return document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("device_id", out var device)
-                && device.ValueKind == JsonValueKind.String;
+                && device.ValueKind == JsonValueKind.String
+                && device.GetString() is not null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: an unpaired surrogate escape, found when the text is decoded.
             return false;
         }
     }

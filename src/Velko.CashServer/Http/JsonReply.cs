@@ -38,6 +38,19 @@ internal static class JsonReply
         WriteAsync(context, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(
             "{\"state\":{\"code\":0},\"data\":{\"review_id\":\"" + reviewId + "\"}}"));
 
+    public static Task HealthAsync(HttpContext context, int httpStatus, string status)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("status", status);
+            writer.WriteEndObject();
+        }
+
+        return WriteAsync(context, httpStatus, buffer.GetBuffer().AsMemory(0, (int)buffer.Length));
+    }
+
     public static Task TimestampAsync(HttpContext context, long unixMilliseconds) =>
         WriteAsync(context, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(
             "{\"timestamp\":" + unixMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}"));

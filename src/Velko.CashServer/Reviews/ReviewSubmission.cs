@@ -37,10 +37,14 @@ public sealed record ReviewSubmission(
             var achievement = Object(Property(condition, "achievement"), "\"condition_info.achievement\"");
             foreach (var entry in achievement.EnumerateObject())
             {
+                // Decoding each name and value finds unpaired surrogate escapes before the raw text is stored.
+                string name = entry.Name;
                 if (entry.Value.ValueKind != JsonValueKind.String)
                 {
-                    throw new FormatException($"\"condition_info.achievement.{entry.Name}\" must be a text");
+                    throw new FormatException($"\"condition_info.achievement\" entry {Quoted(name)} must be a text");
                 }
+
+                _ = entry.Value.GetString();
             }
 
             error = "";
@@ -64,21 +68,42 @@ public sealed record ReviewSubmission(
         {
             error = e.Message;
         }
+        catch (InvalidOperationException)
+        {
+            // System.Text.Json reports an escaped lone surrogate ("\ud800") only when the text is decoded.
+            error = "the body holds a text with an unpaired surrogate escape";
+        }
 
         return null;
     }
 
-    /// <summary>Checks the request against the rules in force; null when it may be stored, else the reason.</summary>
+    /// <summary>
+    /// Checks the request against the rules in force; null when it may be stored, else the reason. The version
+    /// named is checked by the caller, which knows which versions were served.
+    /// </summary>
     public string? Validate(RuleDocument rules)
     {
+        foreach (var (name, text) in Identifiers())
+        {
+            if (text.Any(char.IsControl))
+            {
+                return $"\"{name}\" holds control characters";
+            }
+        }
+
         if (!rules.ItemValues.TryGetValue(ItemName, out int value))
         {
-            return $"unknown item \"{ItemName}\"";
+            return $"the rules in force have no item {Quoted(ItemName)}";
+        }
+
+        if (ItemValue != value)
+        {
+            return $"\"item_value\" {ItemValue} is not the value {value} of item {Quoted(ItemName)} in the rules in force";
         }
 
         if (Amount < value)
         {
-            return $"the balance {Amount} is below the value {value} of item \"{ItemName}\"";
+            return $"the balance {Amount} is below the value {value} of item {Quoted(ItemName)}";
         }
 
         if (!IsAddress(PaypalAccount))
@@ -93,6 +118,20 @@ public sealed record ReviewSubmission(
 
         return null;
     }
+
+    private IEnumerable<(string Name, string Text)> Identifiers()
+    {
+        yield return ("game_id", GameId);
+        yield return ("pn", PackageName);
+        yield return ("device_id", DeviceId);
+        yield return ("item_name", ItemName);
+        yield return ("config_version", ConfigVersion);
+        yield return ("paypal_account", PaypalAccount);
+        yield return ("email", Email);
+    }
+
+    // A client text inside a reason: quoted, control characters escaped, so a reply or log line stays one line.
+    internal static string Quoted(string text) => "\"" + Cli.TerminalText.Escape(text) + "\"";
 
     private static bool IsAddress(string text)
     {

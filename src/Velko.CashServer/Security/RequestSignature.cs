@@ -29,7 +29,10 @@ public sealed class RequestSignature
         return Encoding.ASCII.GetString(hex);
     }
 
-    /// <summary>True when <paramref name="sign"/> is the signature of <paramref name="body"/>; constant time in the content.</summary>
+    /// <summary>
+    /// True when <paramref name="sign"/> is exactly 32 ASCII hex digits (either case) naming the signature of
+    /// <paramref name="body"/>. Every digit is looked at, so the time taken does not depend on where it differs.
+    /// </summary>
     public bool Verify(ReadOnlySpan<byte> body, string? sign)
     {
         if (sign is null || sign.Length != HexLength)
@@ -43,12 +46,20 @@ public sealed class RequestSignature
         Span<byte> given = stackalloc byte[HexLength];
         for (int i = 0; i < HexLength; i++)
         {
-            // Lowercase ASCII letters only; anything outside ASCII simply fails the comparison below.
-            char c = sign[i];
-            given[i] = (byte)(c is >= 'A' and <= 'Z' ? c + 32 : c & 0xFF);
+            given[i] = LowerHexDigit(sign[i]);
         }
 
         return CryptographicOperations.FixedTimeEquals(expected, given);
+    }
+
+    // The lowercase ASCII digit for a hex digit of either case; anything else (including characters beyond
+    // ASCII whose low byte looks like a digit) becomes 0xFF, which matches no digit.
+    private static byte LowerHexDigit(char c)
+    {
+        int lower = c | 0x20;
+        bool digit = c is >= '0' and <= '9';
+        bool letter = lower is >= 'a' and <= 'f';
+        return digit ? (byte)c : letter ? (byte)lower : (byte)0xFF;
     }
 
     private void ComputeHex(ReadOnlySpan<byte> body, Span<byte> hex)

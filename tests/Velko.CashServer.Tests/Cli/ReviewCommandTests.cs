@@ -52,6 +52,30 @@ public sealed class ReviewCommandTests : IDisposable
         Assert.Contains("contact@example.org", output);
     }
 
+    [Fact]
+    public async Task List_and_show_print_no_control_characters_from_a_stored_review()
+    {
+        // A review written before such texts were refused: its escapes must not reach the operator's terminal.
+        string hostile = "dev\u001b[2J\u001b]0;owned\u0007\r\nforged\u009b\u2028\\u001b";
+        string id;
+        using (var store = new ReviewStore(Path.Combine(_folder, ReviewStore.FileName)))
+        {
+            var body = System.Text.Encoding.UTF8.GetBytes(ReviewBodies.Make(amount: "6001"));
+            var submission = ReviewSubmission.Read(body, out _)! with { DeviceId = hostile, ItemName = "g0\u001b" };
+            id = (await store.SubmitAsync(submission, body, DateTimeOffset.UtcNow)).Id;
+        }
+
+        foreach (var (_, output, _) in new[] { Run("list"), Run("show", id) })
+        {
+            Assert.DoesNotContain(output, c => char.IsControl(c) && c is not ('\n' or '\r') || c is '\u2028');
+            Assert.Equal(output.Split('\n').Length, output.Replace("\r\n", "\n").Split('\n').Length);
+        }
+
+        string shown = Run("show", id).Output;
+        Assert.Contains(@"dev\u001B[2J\u001B]0;owned\u0007\u000D\u000Aforged\u009B\u2028\\u001b", shown);
+        Assert.Contains(@"g0\u001B", Run("list").Output);
+    }
+
     [Theory]
     [InlineData("approve", "0000")]
     [InlineData("reject", "0000")]
@@ -69,10 +93,33 @@ public sealed class ReviewCommandTests : IDisposable
     [InlineData(new[] { "delete", "x" }, "unknown command \"delete\"")]
     [InlineData(new[] { "list", "--colour", "red" }, "unknown option --colour")]
     [InlineData(new[] { "serve", "--urls" }, "--urls needs a value")]
+    [InlineData(new[] { "serve", "--store" }, "--store needs a value")]
     public void A_bad_command_line_is_explained(string[] args, string message)
     {
         Assert.Null(ServerCommandLine.Parse(args, out string error));
         Assert.Equal(message, error);
+    }
+
+    [Theory]
+    [InlineData("--store", "mysql", "the store must be sqlite or postgres, not \"mysql\"")]
+    [InlineData("--pending-per-device", "0", "the pending reviews per device must be a whole number of at least 1, not \"0\"")]
+    [InlineData("--pending-per-device", "three", "the pending reviews per device must be a whole number of at least 1, not \"three\"")]
+    public void A_bad_store_setting_is_explained(string option, string value, string message)
+    {
+        var line = ServerCommandLine.Parse(["serve", option, value], out _)!;
+
+        var error = Assert.Throws<InvalidDataException>(() => { line.ResolveStore(); line.ResolvePendingPerDevice(); });
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void The_store_settings_come_from_the_command_line()
+    {
+        var line = ServerCommandLine.Parse(["serve", "--store", "Postgres", "--postgres", "Host=db;Password=secret", "--pending-per-device", "5"], out _)!;
+
+        Assert.Equal(ReviewStoreKind.Postgres, line.ResolveStore());
+        Assert.Equal("Host=db;Password=secret", line.ResolvePostgres());
+        Assert.Equal(5, line.ResolvePendingPerDevice());
     }
 
     private (int Code, string Output, string Error) Run(params string[] args)

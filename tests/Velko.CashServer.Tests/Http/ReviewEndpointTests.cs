@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Velko.CashServer.Reviews;
 
 namespace Velko.CashServer.Tests.Http;
 
@@ -13,7 +14,7 @@ public sealed class ReviewEndpointTests : IAsyncLifetime
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
     [Fact]
-    public async Task An_accepted_review_is_stored_with_an_unguessable_id()
+    public async Task An_accepted_review_is_stored_with_an_unguessable_id_and_the_servers_item_value()
     {
         var response = await _server.PostAsync("/v1/cash/review", ReviewBodies.Make());
 
@@ -27,27 +28,74 @@ public sealed class ReviewEndpointTests : IAsyncLifetime
         Assert.Equal(id, stored.Id);
         Assert.Equal("player@example.com", stored.Submission.PaypalAccount);
         Assert.Equal(6000, stored.Submission.Amount);
+        Assert.Equal(5000, stored.Submission.ItemValue);
         Assert.Equal("{\"TAVI_SDK_cash_amount-1\":\"6000\"}", stored.Submission.AchievementJson);
     }
 
     [Fact]
-    public async Task The_same_body_within_a_minute_gets_the_same_id_and_later_a_new_one()
+    public async Task The_same_body_is_the_same_review_while_pending_or_approved_and_a_new_one_after_a_rejection()
     {
         string body = ReviewBodies.Make();
         string first = await ReviewIdAsync(body);
 
-        _server.Time.Advance(TimeSpan.FromSeconds(59));
+        _server.Time.Advance(TimeSpan.FromSeconds(62));
+        Assert.Equal(first, await ReviewIdAsync(body));
+        _server.Time.Advance(TimeSpan.FromDays(30));
+        Assert.Equal(first, await ReviewIdAsync(body));
+
+        Assert.Equal(DecisionOutcome.Done, _server.Reviews.Decide(first, ReviewStatus.Approved, _server.Time.GetUtcNow()));
         Assert.Equal(first, await ReviewIdAsync(body));
         Assert.Single(_server.Reviews.List());
 
-        _server.Time.Advance(TimeSpan.FromSeconds(2));
-        string later = await ReviewIdAsync(body);
-        Assert.NotEqual(first, later);
-        Assert.Equal(2, _server.Reviews.List().Count);
+        string other = await ReviewIdAsync(ReviewBodies.Make(amount: "7000"));
+        Assert.Equal(DecisionOutcome.Done, _server.Reviews.Decide(other, ReviewStatus.Rejected, _server.Time.GetUtcNow()));
+        string again = await ReviewIdAsync(ReviewBodies.Make(amount: "7000"));
+        Assert.NotEqual(other, again);
+        Assert.Equal(3, _server.Reviews.List().Count);
     }
 
     [Fact]
-    public async Task Concurrent_resubmissions_store_one_review()
+    public async Task A_device_past_its_pending_bound_gets_429_until_one_is_decided()
+    {
+        var ids = new List<string>();
+        for (int i = 0; i < ReviewLimits.DefaultPendingPerDevice; i++)
+        {
+            ids.Add(await ReviewIdAsync(ReviewBodies.Make(amount: (6000 + i).ToString())));
+        }
+
+        var refused = await _server.PostAsync("/v1/cash/review", ReviewBodies.Make(amount: "7000"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.Contains("pending reviews", await refused.Content.ReadAsStringAsync());
+
+        // A resend of a pending review is still answered with its id, and another device is not affected.
+        Assert.Equal(ids[0], await ReviewIdAsync(ReviewBodies.Make(amount: "6000")));
+        await ReviewIdAsync(ReviewBodies.Make(amount: "7000", device: "\"device-2\""));
+
+        _server.Reviews.Decide(ids[1], ReviewStatus.Approved, _server.Time.GetUtcNow());
+        await ReviewIdAsync(ReviewBodies.Make(amount: "7000"));
+        Assert.Equal(5, _server.Reviews.List().Count);
+    }
+
+    [Fact]
+    public async Task A_rule_version_no_longer_in_force_is_accepted_for_a_week_after_it_was_last_served()
+    {
+        string edited = File.ReadAllText(_server.RulesPath).Replace("\"2025.1\"", "\"2025.2\"");
+        File.WriteAllText(_server.RulesPath, edited);
+        File.SetLastWriteTimeUtc(_server.RulesPath, DateTime.UtcNow.AddMinutes(1));
+        _server.Time.Advance(TimeSpan.FromSeconds(2));
+
+        await ReviewIdAsync(ReviewBodies.Make(version: "\"2025.2\""));
+        await ReviewIdAsync(ReviewBodies.Make(version: "\"2025.1\"", device: "\"device-2\""));
+
+        _server.Time.Advance(ReviewLimits.VersionWindow + TimeSpan.FromHours(1));
+        var stale = await _server.PostAsync("/v1/cash/review", ReviewBodies.Make(version: "\"2025.1\"", device: "\"device-3\""));
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, stale.StatusCode);
+        Assert.Contains("2025.1", await stale.Content.ReadAsStringAsync());
+        await ReviewIdAsync(ReviewBodies.Make(version: "\"2025.2\"", device: "\"device-3\""));
+    }
+
+    [Fact]
+    public async Task Concurrent_resends_store_one_review()
     {
         string body = ReviewBodies.Make();
         var ids = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => ReviewIdAsync(body)));
@@ -57,54 +105,12 @@ public sealed class ReviewEndpointTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Different_bodies_get_different_reviews()
+    public async Task A_sign_in_capital_hex_digits_is_the_same_sign()
     {
-        string a = await ReviewIdAsync(ReviewBodies.Make(device: "\"device-a\""));
-        string b = await ReviewIdAsync(ReviewBodies.Make(device: "\"device-b\""));
+        string body = ReviewBodies.Make();
+        var response = await _server.PostAsync("/v1/cash/review", body, ServerFixture.Sign(body).ToUpperInvariant());
 
-        Assert.NotEqual(a, b);
-        Assert.Equal(2, _server.Reviews.List().Count);
-    }
-
-    public static TheoryData<string, byte[], string?, HttpStatusCode> BadRequests()
-    {
-        string good = ReviewBodies.Make();
-        byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
-        string truncated = good[..(good.Length / 2)];
-        string oversize = ReviewBodies.Make(device: "\"" + new string('x', 70 * 1024) + "\"");
-        return new TheoryData<string, byte[], string?, HttpStatusCode>
-        {
-            { "no sign", Bytes(good), null, HttpStatusCode.Unauthorized },
-            { "wrong sign", Bytes(good), new string('0', 32), HttpStatusCode.Unauthorized },
-            { "sign of another secret", Bytes(good), new Velko.CashServer.Security.RequestSignature("zzzzzzzzzzzzzzzzzz").Compute(Bytes(good)), HttpStatusCode.Unauthorized },
-            { "body changed after signing", Bytes(good.Replace("6000", "9000")), ServerFixture.Sign(good), HttpStatusCode.Unauthorized },
-            { "spacing changed after signing", Bytes(good.Replace(",", ", ")), ServerFixture.Sign(good), HttpStatusCode.Unauthorized },
-            { "truncated JSON", Bytes(truncated), ServerFixture.Sign(truncated), HttpStatusCode.BadRequest },
-            { "not an object", Bytes("[1,2]"), ServerFixture.Sign("[1,2]"), HttpStatusCode.BadRequest },
-            { "amount as text", Bytes(ReviewBodies.Make(amount: "\"6000\"")), ServerFixture.Sign(ReviewBodies.Make(amount: "\"6000\"")), HttpStatusCode.BadRequest },
-            { "amount with a point", Bytes(ReviewBodies.Make(amount: "6000.5")), ServerFixture.Sign(ReviewBodies.Make(amount: "6000.5")), HttpStatusCode.BadRequest },
-            { "item name a number", Bytes(ReviewBodies.Make(item: "0")), ServerFixture.Sign(ReviewBodies.Make(item: "0")), HttpStatusCode.BadRequest },
-            { "e-mail missing", Bytes(ReviewBodies.Make().Replace("\"email\":", "\"mail\":")), ServerFixture.Sign(ReviewBodies.Make().Replace("\"email\":", "\"mail\":")), HttpStatusCode.BadRequest },
-            { "unknown item", Bytes(ReviewBodies.Make(item: "\"g9\"")), ServerFixture.Sign(ReviewBodies.Make(item: "\"g9\"")), HttpStatusCode.UnprocessableEntity },
-            { "amount below the item value", Bytes(ReviewBodies.Make(amount: "4999")), ServerFixture.Sign(ReviewBodies.Make(amount: "4999")), HttpStatusCode.UnprocessableEntity },
-            { "negative amount", Bytes(ReviewBodies.Make(amount: "-6000")), ServerFixture.Sign(ReviewBodies.Make(amount: "-6000")), HttpStatusCode.UnprocessableEntity },
-            { "e-mail without a domain", Bytes(ReviewBodies.Make(email: "\"contact@\"")), ServerFixture.Sign(ReviewBodies.Make(email: "\"contact@\"")), HttpStatusCode.UnprocessableEntity },
-            { "PayPal account not an address", Bytes(ReviewBodies.Make(account: "\"player\"")), ServerFixture.Sign(ReviewBodies.Make(account: "\"player\"")), HttpStatusCode.UnprocessableEntity },
-            { "e-mail with a final line feed", Bytes(ReviewBodies.Make(email: "\"contact@example.org\\n\"")), ServerFixture.Sign(ReviewBodies.Make(email: "\"contact@example.org\\n\"")), HttpStatusCode.UnprocessableEntity },
-            { "oversize body", Bytes(oversize), ServerFixture.Sign(oversize), HttpStatusCode.RequestEntityTooLarge },
-        };
-    }
-
-    [Theory]
-    [MemberData(nameof(BadRequests))]
-    public async Task A_bad_review_request_is_refused_and_stores_nothing(string _, byte[] body, string? sign, HttpStatusCode expected)
-    {
-        var response = await _server.PostAsync("/v1/cash/review", body, sign);
-
-        Assert.Equal(expected, response.StatusCode);
-        using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        Assert.Equal((int)expected, reply.RootElement.GetProperty("state").GetProperty("code").GetInt32());
-        Assert.Empty(_server.Reviews.List());
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
 
     [Fact]
@@ -127,8 +133,9 @@ public sealed class ReviewEndpointTests : IAsyncLifetime
     private async Task<string> ReviewIdAsync(string body)
     {
         var response = await _server.PostAsync("/v1/cash/review", body);
-        response.EnsureSuccessStatusCode();
-        using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        string text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.StatusCode == HttpStatusCode.OK, text);
+        using var reply = JsonDocument.Parse(text);
         return reply.RootElement.GetProperty("data").GetProperty("review_id").GetString()!;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Text;
 using System.Text.Json;
@@ -42,67 +41,6 @@ public sealed class DurabilityTests
         finally
         {
             TempFolder.Delete(folder);
-        }
-    }
-
-    private sealed class ServerProcess : IDisposable
-    {
-        private readonly Process _process;
-
-        private ServerProcess(Process process, Uri baseAddress)
-        {
-            _process = process;
-            BaseAddress = baseAddress;
-        }
-
-        public Uri BaseAddress { get; }
-
-        public static async Task<ServerProcess> StartAsync(string folder)
-        {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velko.CashServer.dll"));
-            foreach (string argument in new[] { "serve", "--data-dir", folder, "--urls", "http://127.0.0.1:0" })
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            start.Environment["VELKO_CASH_SECRET"] = ServerFixture.Secret;
-            var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is string line)
-            {
-                const string Prefix = "listening on ";
-                int at = line.IndexOf(Prefix, StringComparison.Ordinal);
-                if (at >= 0)
-                {
-                    return new ServerProcess(process, new Uri(line[(at + Prefix.Length)..].Trim()));
-                }
-            }
-
-            string errors = await process.StandardError.ReadToEndAsync(timeout.Token);
-            process.Dispose();
-            throw new InvalidOperationException("the server ended without listening: " + errors);
-        }
-
-        public void Kill()
-        {
-            _process.Kill();
-            _process.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                Kill();
-            }
-
-            _process.Dispose();
         }
     }
 }

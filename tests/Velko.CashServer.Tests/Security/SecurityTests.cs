@@ -27,9 +27,25 @@ public sealed class SecurityTests
     [InlineData("0123456789abcdef")]
     [InlineData("0123456789abcdef0123456789abcdef0")]
     [InlineData("ü123456789abcdef0123456789abcdef")]
+    [InlineData("0123456789abcdef0123456789abcde ")]
+    [InlineData("0123456789abcdefg123456789abcdef")]
     public void A_malformed_sign_never_verifies(string? sign)
     {
         Assert.False(new RequestSignature(Secret).Verify("{}"u8, sign));
+    }
+
+    [Fact]
+    public void Only_ascii_hex_digits_verify_not_characters_whose_low_byte_looks_like_one()
+    {
+        var signature = new RequestSignature(Secret);
+        string sign = signature.Compute("{}"u8);
+        string beyondAscii = new(sign.Select(c => c is >= 'a' and <= 'f' ? (char)(c + 0x100) : (char)(c + 0x100)).ToArray());
+        string fullwidth = new(sign.Select(c => c is >= '0' and <= '9' ? (char)(c - '0' + 0xFF10) : c).ToArray());
+
+        Assert.True(signature.Verify("{}"u8, sign));
+        Assert.True(signature.Verify("{}"u8, sign.ToUpperInvariant()));
+        Assert.False(signature.Verify("{}"u8, beyondAscii));
+        Assert.False(signature.Verify("{}"u8, fullwidth));
     }
 
     [Theory]

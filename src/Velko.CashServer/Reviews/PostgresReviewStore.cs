@@ -1,0 +1,151 @@
+using Npgsql;
+
+namespace Velko.CashServer.Reviews;
+
+/// <summary>
+/// The review table in a PostgreSQL database that several server instances may share. Every review is one
+/// call of the database's submit function, committed with the server's durability settings before it returns.
+/// </summary>
+public sealed class PostgresReviewStore : IReviewStore
+{
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly int _maxPendingPerDevice;
+
+    /// <summary>Connects, creates or migrates the schema; a database that cannot be reached throws <see cref="StoreUnavailableException"/>.</summary>
+    public PostgresReviewStore(string connectionString, int maxPendingPerDevice = ReviewLimits.DefaultPendingPerDevice)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPendingPerDevice, 1);
+        _maxPendingPerDevice = maxPendingPerDevice;
+        NpgsqlConnectionStringBuilder settings;
+        try
+        {
+            settings = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException e)
+        {
+            throw new StoreUnavailableException("the PostgreSQL connection string is not valid: " + e.Message, e);
+        }
+
+        ConnectionStringWithoutPassword = PostgresConnectionText.WithoutSecrets(settings);
+        Description = "PostgreSQL " + ConnectionStringWithoutPassword;
+        _dataSource = NpgsqlDataSource.Create(settings);
+        try
+        {
+            PostgresSchema.Migrate(_dataSource);
+        }
+        catch (Exception e) when (e is NpgsqlException or TimeoutException or InvalidOperationException)
+        {
+            _dataSource.Dispose();
+            throw new StoreUnavailableException($"cannot reach the review store ({Description}): {e.Message}", e);
+        }
+        catch
+        {
+            _dataSource.Dispose();
+            throw;
+        }
+    }
+
+    public string Description { get; }
+
+    /// <summary>Host, port, database and user of the connection string.</summary>
+    public string ConnectionStringWithoutPassword { get; }
+
+    public async Task<SubmitResult> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now)
+    {
+        await using var command = _dataSource.CreateCommand(
+            "SELECT outcome, review_id FROM submit_review(@id, @created, @hash, @game, @pn, @device, @amount, @account, @email, @item, @value, @version, @achievement, @max);");
+        ReviewColumns.Bind(command, ReviewIds.New(), now.ToUnixTimeMilliseconds(), ReviewIds.BodyHash(body.Span), submission);
+        ReviewColumns.Add(command, "@max", _maxPendingPerDevice);
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await reader.ReadAsync().ConfigureAwait(false))
+        {
+            throw new InvalidOperationException("submit_review returned no row");
+        }
+
+        return new SubmitResult((SubmitOutcome)reader.GetInt32(0), reader.GetString(1));
+    }
+
+    public async Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now)
+    {
+        await using var command = _dataSource.CreateCommand("""
+            INSERT INTO rule_versions (version, last_in_force_ms) VALUES (@version, @now)
+            ON CONFLICT (version) DO UPDATE SET last_in_force_ms = GREATEST(rule_versions.last_in_force_ms, excluded.last_in_force_ms);
+            """);
+        ReviewColumns.Add(command, "@version", configVersion);
+        ReviewColumns.Add(command, "@now", now.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task<bool> WasVersionInForceAsync(string configVersion, DateTimeOffset since)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT count(*) FROM rule_versions WHERE version = @version AND last_in_force_ms >= @since;");
+        ReviewColumns.Add(command, "@version", configVersion);
+        ReviewColumns.Add(command, "@since", since.ToUnixTimeMilliseconds());
+        return (long)(await command.ExecuteScalarAsync().ConfigureAwait(false))! > 0;
+    }
+
+    public async Task<bool> IsHealthyAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            await using var command = _dataSource.CreateCommand("SELECT 1;");
+            await command.ExecuteScalarAsync(cancellation).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception e) when (e is NpgsqlException or TimeoutException or OperationCanceledException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    public IReadOnlyList<ReviewRecord> List(ReviewStatus? status = null)
+    {
+        using var command = _dataSource.CreateCommand(status is null
+            ? $"SELECT {ReviewColumns.Select} FROM reviews ORDER BY created_at_ms, id;"
+            : $"SELECT {ReviewColumns.Select} FROM reviews WHERE status = @status ORDER BY created_at_ms, id;");
+        if (status is ReviewStatus wanted)
+        {
+            ReviewColumns.Add(command, "@status", (int)wanted);
+        }
+
+        using var reader = command.ExecuteReader();
+        var records = new List<ReviewRecord>();
+        while (reader.Read())
+        {
+            records.Add(ReviewColumns.Read(reader));
+        }
+
+        return records;
+    }
+
+    public ReviewRecord? Find(string id)
+    {
+        using var command = _dataSource.CreateCommand($"SELECT {ReviewColumns.Select} FROM reviews WHERE id = @id;");
+        ReviewColumns.Add(command, "@id", id);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReviewColumns.Read(reader) : null;
+    }
+
+    public DecisionOutcome Decide(string id, ReviewStatus decision, DateTimeOffset now)
+    {
+        if (decision == ReviewStatus.Pending)
+        {
+            throw new ArgumentException("a decision is approve or reject", nameof(decision));
+        }
+
+        // One statement: 1 when it decided now, 0 when it was decided before, no row when there is no such review.
+        using var command = _dataSource.CreateCommand("""
+            WITH decided AS (
+                UPDATE reviews SET status = @status, decided_at_ms = @now WHERE id = @id AND status = 0 RETURNING 1
+            )
+            SELECT (SELECT count(*) FROM decided) + (SELECT count(*) FROM reviews WHERE id = @id) * 10;
+            """);
+        ReviewColumns.Add(command, "@status", (int)decision);
+        ReviewColumns.Add(command, "@now", now.ToUnixTimeMilliseconds());
+        ReviewColumns.Add(command, "@id", id);
+        long found = (long)command.ExecuteScalar()!;
+        return found == 0 ? DecisionOutcome.NotFound : found % 10 == 1 ? DecisionOutcome.Done : DecisionOutcome.AlreadyDecided;
+    }
+
+    public void Dispose() => _dataSource.Dispose();
+}

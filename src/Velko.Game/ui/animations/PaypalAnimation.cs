@@ -1,0 +1,85 @@
+using Velko.Platform.Engine;
+
+namespace Velko.Gui;
+
+/// <summary>
+/// The twin of <see cref="RewardAnimation"/> kept for hosts of the cash layer: it knows only a coin and a diamond
+/// display, its cash burst flies coins into the coin display, and its sprites take their gathering points from the
+/// lower left to the upper right, so they leave in that order. The game itself flies rewards through
+/// <see cref="RewardAnimation"/>.
+/// </summary>
+public sealed class PaypalAnimation : RewardBurst
+{
+    private static readonly Comparison<Vec2> Comparer = ComparePoints;
+    private static PaypalAnimation? _inst;
+
+    private Vec3 _coinTargetPos;
+    private Vec3 _diamondTargetPos;
+
+    private PaypalAnimation(World world)
+        : base(world, "PaypalParent")
+    {
+    }
+
+    /// <summary>The shared instance of the current world, made on first use (and again for a new world).</summary>
+    public static PaypalAnimation Inst
+    {
+        get
+        {
+            var world = World.RequireCurrent();
+            if (_inst is null || _inst.World != world || _inst.IsGone)
+            {
+                _inst = new PaypalAnimation(world);
+            }
+
+            return _inst;
+        }
+    }
+
+    public Vec3 CoinTargetPos => _coinTargetPos;
+
+    public Vec3 DiamondTargetPos => _diamondTargetPos;
+
+    public void PlayCoinAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _coinTargetPos, num, StartRadius, onStepComplete, 0);
+
+    public void PlayDiamondAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _diamondTargetPos, num, StartRadius, onStepComplete, 1);
+
+    /// <summary>A cash reward shown as coins flying into the coin display.</summary>
+    public void PlayPaypalAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _coinTargetPos, num, StartRadius, onStepComplete, 0);
+
+    /// <summary>Sets both targets; the start is taken again too, as both follow the screen and the camera.</summary>
+    public void SetTargetPos(Vec3 worldPosCoin, Vec3 worldPosDiamond)
+    {
+        RefreshStart();
+        _coinTargetPos = worldPosCoin;
+        _diamondTargetPos = worldPosDiamond;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_inst == this)
+        {
+            _inst = null;
+        }
+    }
+
+    /// <summary>
+    /// A point that is larger in both coordinates than another comes after it. Pairs where neither is (one is
+    /// further right, the other higher) are ordered by x + y, then x, so the order is a consistent one that sorting
+    /// can rely on, and still puts every point after those it lies above and to the right of.
+    /// </summary>
+    public static int ComparePoints(Vec2 a, Vec2 b)
+    {
+        int bySum = (a.x + a.y).CompareTo(b.x + b.y);
+        if (bySum != 0)
+        {
+            return bySum;
+        }
+
+        int byX = a.x.CompareTo(b.x);
+        return byX != 0 ? byX : a.y.CompareTo(b.y);
+    }
+
+    protected override void OrderPoints(Span<Vec2> points) => points.Sort(Comparer);
+}

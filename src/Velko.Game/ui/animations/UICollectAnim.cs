@@ -1,0 +1,215 @@
+using System.Collections;
+using Velko.Platform.Engine;
+using Velko.Platform.Widgets;
+
+namespace Velko.Gui;
+
+/// <summary>
+/// The currency burst of a screen canvas (the cash centre's collect pop-up): copies of a template image burst out
+/// from a point, hang for a moment and then fly together into a target, after which they vanish and the caller is
+/// told. One burst runs at a time.
+/// <para>
+/// The behaviour sits on the host object of the canvas widget (<see cref="canvas"/>); every position is a point of
+/// the root's design space (1080 × 1920, y down), as <see cref="Widget.LocalToRoot"/> gives it, and distances are in
+/// design units. Durations are seconds of game time.
+/// </para>
+/// </summary>
+public sealed class UICollectAnim : Behaviour
+{
+    public const string ParentName = "parentOfCurrency";
+
+    /// <summary>How far the copies burst out from the start.</summary>
+    public float range = 200f;
+
+    /// <summary>How long the burst outward takes.</summary>
+    public float timeToBoom = 0.3f;
+
+    /// <summary>How long the copies hang before they fly.</summary>
+    public float timeToStop = 0.3f;
+
+    /// <summary>How long the flight into the target takes.</summary>
+    public float timeToCollect = 0.5f;
+
+    /// <summary>The image copied for every piece; hidden itself once the behaviour starts.</summary>
+    public ImageWidget? prefab;
+
+    /// <summary>The widget this behaviour sits on: the pieces are drawn inside it, above its other children.</summary>
+    public CompositeWidget? canvas;
+
+    private Vec2 _start;
+    private CompositeWidget? _parent;
+    private Routine? _routine;
+    private readonly List<ImageWidget> _pieces = [];
+    private readonly List<Vec2> _velocities = [];
+
+    /// <summary>True while a burst runs.</summary>
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Where the next burst starts (design space).</summary>
+    public Vec2 StartPosition => _start;
+
+    /// <summary>The pieces of the running burst, in the order they were made (tests and diagnostics).</summary>
+    public IReadOnlyList<ImageWidget> Pieces => _pieces;
+
+    /// <summary>
+    /// Bursts <paramref name="count"/> pieces out from <paramref name="from"/> and flies them into <paramref name="to"/>,
+    /// then invokes <paramref name="animFinish"/>. While a burst runs, only the start moves to <paramref name="from"/>:
+    /// no second burst begins and the running one keeps its callback.
+    /// </summary>
+    public void BoombToCollectCurrency(Vec2 from, Vec2 to, int count, Action? animFinish)
+    {
+        _start = from;
+        if (isPlaying)
+        {
+            return;
+        }
+
+        var host = canvas ?? prefab?.Parent;
+        if (host is null || prefab is null || !isActiveAndEnabled)
+        {
+            // The pop-up waits for this callback to close: a burst that cannot be shown must not keep it open.
+            EngineLog.Error($"the currency burst on {gameObject.name} has no {(prefab is null ? "template image" : host is null ? "canvas" : "running behaviour")}; it is skipped");
+            animFinish?.Invoke();
+            return;
+        }
+
+        prefab.Visible = false;
+        _parent = new CompositeWidget { Name = ParentName, Touchable = false };
+        host.AddChild(_parent);
+        _parent.Position = host.RootToLocal(from);
+        isPlaying = true;
+        _routine = StartRoutine(Play(to, Math.Max(0, count), animFinish));
+    }
+
+    /// <summary>Ends a running burst at once and removes its pieces; its callback is not invoked.</summary>
+    public void StopAni()
+    {
+        if (!isPlaying)
+        {
+            return;
+        }
+
+        StopRoutine(_routine);
+        Finish();
+    }
+
+    protected override void Start()
+    {
+        canvas ??= prefab?.Parent;
+        if (canvas is not null && !isPlaying)
+        {
+            _start = canvas.LocalToRoot(Vec2.zero);
+        }
+
+        if (prefab is not null)
+        {
+            prefab.Visible = false;
+        }
+    }
+
+    /// <summary>The routine stops with the behaviour; its pieces must not stay on the canvas.</summary>
+    protected override void OnDisable() => StopAni();
+
+    private IEnumerator Play(Vec2 to, int count, Action? animFinish)
+    {
+        var parent = _parent!;
+        for (int i = 0; i < count; i++)
+        {
+            _pieces.Add(CopyOfTemplate(parent));
+        }
+
+        // Explode: each piece heads for a random point within range of the start.
+        for (int i = 0; i < count; i++)
+        {
+            _velocities.Add(Divide(Rand.InsideUnitCircle() * range, timeToBoom));
+        }
+
+        foreach (var wait in Move(timeToBoom))
+        {
+            yield return wait;
+        }
+
+        yield return new WaitForSeconds(timeToStop > 0f ? timeToStop : 0f);
+
+        // Fly: every piece heads straight for the target, all arriving together.
+        Vec2 target = parent.RootToLocal(to);
+        for (int i = 0; i < count; i++)
+        {
+            _velocities[i] = Divide(target - _pieces[i].Position, timeToCollect);
+        }
+
+        foreach (var wait in Move(timeToCollect))
+        {
+            yield return wait;
+        }
+
+        Finish();
+        animFinish?.Invoke();
+    }
+
+    /// <summary>
+    /// Moves every piece by its velocity for <paramref name="seconds"/>, frame by frame. The last frame is cut to
+    /// the time left, so the pieces end exactly where the velocities aim; a phase of no time moves them there at once.
+    /// </summary>
+    private IEnumerable<object?> Move(float seconds)
+    {
+        if (!(seconds > 0f))
+        {
+            // The velocities of a phase of no time are the whole displacement.
+            Step(1f);
+            yield break;
+        }
+
+        float elapsed = 0f;
+        while (elapsed < seconds)
+        {
+            yield return null;
+            float dt = MathF.Min(Time.deltaTime, seconds - elapsed);
+            elapsed += Time.deltaTime;
+            Step(dt);
+        }
+    }
+
+    private void Step(float dt)
+    {
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            _pieces[i].Position += _velocities[i] * dt;
+        }
+    }
+
+    /// <summary>A velocity that covers <paramref name="distance"/> in <paramref name="seconds"/>; the distance itself for no time.</summary>
+    private static Vec2 Divide(Vec2 distance, float seconds) => seconds > 0f ? distance / seconds : distance;
+
+    private ImageWidget CopyOfTemplate(CompositeWidget parent)
+    {
+        var template = prefab!;
+        var piece = new ImageWidget
+        {
+            Name = template.Name,
+            ImageName = template.ImageName,
+            Region = template.Region,
+            Grid = template.Grid,
+            Color = template.Color,
+        };
+        piece.SetSize(template.Width, template.Height);
+        // A piece's position is its centre, so the burst centres on the start and lands centred on the target.
+        piece.SetPivot(0.5f, 0.5f, asAnchor: true);
+        piece.SetScale(template.ScaleX, template.ScaleY);
+        parent.AddChild(piece);
+        return piece;
+    }
+
+    private void Finish()
+    {
+        isPlaying = false;
+        _routine = null;
+        _pieces.Clear();
+        _velocities.Clear();
+        if (_parent is { } parent)
+        {
+            _parent = null;
+            parent.Dispose(); // leaves the canvas and takes its pieces with it
+        }
+    }
+}
