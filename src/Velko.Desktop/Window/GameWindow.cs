@@ -5,6 +5,7 @@ using Velko.Desktop.Rendering;
 using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
+using SpriteImage = (string Name, int Width, int Height, byte[] Pixels);
 
 namespace Velko.Desktop.Window;
 
@@ -12,7 +13,7 @@ namespace Velko.Desktop.Window;
 /// The game in a native window: a resizable portrait window (540 × 960 by default, HiDPI aware) that shows the
 /// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen on F11.
 /// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Focus changes
-/// reach the game's OnApplicationFocus; closing the window (or Ctrl+C) ends the run through its saves.
+/// reach the game's OnApplicationFocus; closing the window, Ctrl+C or SIGTERM ends the run through its saves.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -66,17 +67,20 @@ internal sealed class GameWindow : IDisposable
     /// above 0 (scripted runs: fixed 1/60 s steps, unthrottled, so frame N always shows the same moment). With
     /// <paramref name="screenshotPath"/>, the last frame is written there as PNG. Returns the process exit code.
     /// </summary>
-    public int Run(GameRun run, int frameLimit, string? screenshotPath, Action<GameRun>? eachFrame = null)
+    /// <param name="decodingSprites">The pictures of <see cref="SpriteBundle"/> being decoded meanwhile, or null to decode them here.</param>
+    public int Run(GameRun run, int frameLimit, string? screenshotPath, ShutdownSignal shutdown, Action<GameRun>? eachFrame = null, StartupTimeline? timeline = null, Task<List<SpriteImage>>? decodingSprites = null)
     {
         bool scripted = frameLimit > 0;
         Raylib.SetTargetFPS(scripted ? 0 : FramesPerSecond);
 
         var textures = run.Session.Textures;
         var renderer = new FrameRenderer(_backend, textures);
-        var atlas = SpriteAtlas.Build(run.Assets, SpriteBundle, textures, run.World.Log.Warning);
+        var sprites = decodingSprites?.GetAwaiter().GetResult() ?? SpriteAtlas.Decode(run.Assets, SpriteBundle, run.World.Log.Warning);
+        var atlas = SpriteAtlas.Pack(SpriteBundle, sprites, textures);
         textures.Flush(_backend);
         _backend.UseShapeSource(atlas.Texture.Id, atlas.ShapeX, atlas.ShapeY);
         var scene = new SceneRenderer(run.World, run.Assets, textures, atlas, run.World.Log.Warning);
+        timeline?.Mark("atlas");
 
         var widgets = run.Session.Widgets;
         var input = new RaylibInput(run.World);
@@ -92,11 +96,10 @@ internal sealed class GameWindow : IDisposable
         };
         run.World.RenderHook += fill;
 
-        using var quit = new QuitSignal();
         int exitCode = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !quit.Requested)
+            while (!Raylib.WindowShouldClose() && !shutdown.Requested)
             {
                 UpdateLayout(run);
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
@@ -107,6 +110,10 @@ internal sealed class GameWindow : IDisposable
                 float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameSeconds);
                 run.Frame(seconds);
                 eachFrame?.Invoke(run);
+                if (run.Frames == 1)
+                {
+                    timeline?.Mark("first frame");
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(LetterboxColor);
@@ -121,7 +128,7 @@ internal sealed class GameWindow : IDisposable
                 Raylib.EndDrawing();
                 if (run.Frames == 1)
                 {
-                    ReportFirstFrame(run.World);
+                    ReportFirstFrame(run.World, timeline);
                 }
 
                 if (last)
@@ -145,11 +152,12 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>How long the player waited for a picture (the start-up benchmark reads this line).</summary>
-    private static void ReportFirstFrame(World world)
+    private static void ReportFirstFrame(World world, StartupTimeline? timeline)
     {
-        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        double ms = (DateTime.Now - started).TotalMilliseconds;
-        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started"));
+        timeline?.Mark("draw");
+        double ms = timeline?.ElapsedMs ?? (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string steps = timeline is null ? "" : $" ({timeline.Describe()})";
+        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started{steps}"));
     }
 
     private void UpdateLayout(GameRun run)
