@@ -17,9 +17,10 @@ internal sealed class GameRun : IAsyncDisposable
     private bool _disposed;
     private bool _startReported;
 
-    private GameRun(World world, GameSession session, AssetStore assets, CashServerConnection cash)
+    private GameRun(World world, GameSession session, AppSettings settings, AssetStore assets, CashServerConnection cash)
     {
         World = world;
+        Settings = settings;
         Assets = assets;
         Session = session;
         _cash = cash;
@@ -30,6 +31,9 @@ internal sealed class GameRun : IAsyncDisposable
     public GameSession Session { get; }
 
     public AssetStore Assets { get; }
+
+    /// <summary>The settings the run was started with (the host's own, such as the window's frame rates, are read here too).</summary>
+    public AppSettings Settings { get; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -47,7 +51,7 @@ internal sealed class GameRun : IAsyncDisposable
             world.Log.Log($"cash-out server inside the game at {embedded.Server.BaseAddress}");
         }
 
-        return new GameRun(world, session, assets, cash);
+        return new GameRun(world, session, settings, assets, cash);
     }
 
     /// <summary>Runs once, after the first frame by whose end the start-up has completed (the scene has started by then).</summary>
