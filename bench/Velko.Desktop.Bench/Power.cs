@@ -31,7 +31,7 @@ internal static class Power
         var settings = AppSettings.Load(args);
         folder.Prepare(settings, assets, Level);
 
-        using var window = GameWindow.Open("Velko power benchmark", out string error)
+        using var window = GameWindow.Open("Velko power benchmark", null, out string error)
             ?? throw new InvalidOperationException(error);
         var run = GameRun.Start(settings, assets, CashServerConnection.None, logSink: new MemoryLogSink());
         run.Started = LevelStarter.StartCurrentLevel;

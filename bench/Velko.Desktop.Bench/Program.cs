@@ -23,6 +23,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [BareWindow.Option])
+        {
+            return BareWindow.Run();
+        }
+
         string root = FindRepoRoot();
         var assets = new AssetStore(Path.Combine(root, "assets"));
         if (args.Contains("--power"))

@@ -1,7 +1,9 @@
 using Velko.Desktop.Audio;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
+using Velko.Desktop.Rendering;
 using Velko.Desktop.Window;
+using Velko.Gui.Showcase;
 using Velko.Platform.Assets;
 using Velko.Platform.Settings;
 
@@ -15,6 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = StartupTimeline.Begin();
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine(HostOptions.Usage);
@@ -32,7 +35,25 @@ public static class Program
             return 2;
         }
 
-        using var playFolder = options.PlayLevel is not null ? PlayLevelFolder.Create() : null;
+        if (options.Show == ShowCatalogue.ListName)
+        {
+            Console.Write(ShowCatalogue.Describe());
+            return 0;
+        }
+
+        ShowScreen? screen;
+        try
+        {
+            screen = options.Show is { } show ? ShowRun.Resolve(show) : null;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return 2;
+        }
+
+        // A show run, like a level designer's, keeps the player's own saves out of it.
+        using var playFolder = options.PlayLevel is not null || screen is not null ? PlayLevelFolder.Create() : null;
         if (playFolder is not null)
         {
             // The last --data-dir wins, so the temporary folder replaces any the user named.
@@ -54,12 +75,14 @@ public static class Program
 
         try
         {
-            if (playFolder is not null)
+            if (options.PlayLevel is int level)
             {
-                playFolder.Prepare(settings, assets, options.PlayLevel!.Value);
+                playFolder!.Prepare(settings, assets, level);
             }
 
-            return options.Headless ? RunHeadless(options, settings, assets) : RunWindow(options, settings, assets);
+            var start = new RunStart(options, screen);
+            timeline.Mark("settings");
+            return options.Headless ? RunHeadless(options, start, settings, assets) : RunWindow(options, start, settings, assets, timeline);
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
         {
@@ -68,11 +91,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets)
     {
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
-        var run = GameRun.Start(settings, assets, cash);
-        StartLevelWhenAsked(run, options);
+        var run = start.Begin(settings, assets, cash);
         try
         {
             return HeadlessRunner.Run(run, options.FrameLimit, Console.Out);
@@ -83,26 +105,33 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, AppSettings settings, AssetStore assets)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, StartupTimeline timeline)
     {
-        // The server starts while the window opens; the game needs it only once its services start.
-        var cashTask = OpenCashServer(options, settings);
-        using var window = GameWindow.Open("Velko", out string error);
+        // Opening the window is mostly the graphics driver's work on this thread, so meanwhile workers start the
+        // cash-out server and the game session and decode the sprites; all are handed to this thread before the
+        // first frame.
+        timeline.StartBeside();
+        var runTask = Task.Run(() => StartRunAsync(options, start, settings, assets, timeline));
+        var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
+        using var window = GameWindow.Open("Velko", options.Window, out string error);
         if (window is null)
         {
-            cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            DisposeWhenStarted(runTask);
             Console.Error.WriteLine($"velko: {error}");
             return 1;
         }
 
+        timeline.Mark("window");
         var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
+        timeline.Mark("audio");
         try
         {
-            var run = GameRun.Start(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
-            StartLevelWhenAsked(run, options);
+            var run = runTask.GetAwaiter().GetResult();
+            timeline.Mark("waiting for the session");
+            run.UseAudio(audio);
             try
             {
-                return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update());
+                return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update(), timeline, decodingSprites);
             }
             finally
             {
@@ -115,11 +144,35 @@ public static class Program
         }
     }
 
-    private static void StartLevelWhenAsked(GameRun run, HostOptions options)
+    private static async Task<GameRun> StartRunAsync(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, StartupTimeline timeline)
     {
-        if (options.PlayLevel is not null)
+        // The server starts on a worker of its own: the session waits for it only when its cash layer needs it.
+        var cashStarting = Task.Run(() => OpenCashServer(options, settings));
+        GameRun run;
+        try
         {
-            run.Started = LevelStarter.StartCurrentLevel;
+            run = start.Begin(settings, assets, cashStarting);
+        }
+        catch
+        {
+            await (await cashStarting.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        timeline.MarkBeside("session");
+        return run;
+    }
+
+    /// <summary>Ends a run that started for a window that then could not open; a run that failed to start is already ended.</summary>
+    private static void DisposeWhenStarted(Task<GameRun> runTask)
+    {
+        try
+        {
+            runTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
+        {
+            // The window's failure is the one reported; the session never got to run.
         }
     }
 

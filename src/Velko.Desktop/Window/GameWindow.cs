@@ -6,6 +6,7 @@ using Velko.Desktop.Rendering;
 using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
+using SpriteImage = (string Name, int Width, int Height, byte[] Pixels);
 
 namespace Velko.Desktop.Window;
 
@@ -43,21 +44,22 @@ internal sealed class GameWindow : IDisposable
         _backend = backend;
     }
 
-    /// <summary>Opens the window; null with the reason in <paramref name="error"/> when there is no display.</summary>
-    public static GameWindow? Open(string title, out string error)
+    /// <summary>Opens the window (<paramref name="size"/>, else the default size); null with the reason in <paramref name="error"/> when there is no display.</summary>
+    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error)
     {
+        var (width, height) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: everything is drawn as textured quads whose edges come from the pictures' own soft
         // alpha, so 4x samples changed a few glyph-edge pixels and doubled the cost of a frame on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
             error = "no window could be opened (is a display available? under CI use xvfb-run)";
             return null;
         }
 
-        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        Raylib.SetWindowMinSize(Math.Min(width, DefaultWidth / 2), Math.Min(height, DefaultHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's panels, not to quitting
         error = "";
         return new GameWindow(new RaylibRenderBackend());
@@ -79,7 +81,8 @@ internal sealed class GameWindow : IDisposable
     /// above 0 (scripted runs: fixed 1/60 s steps, unthrottled, so frame N always shows the same moment). With
     /// <paramref name="screenshotPath"/>, the last frame is written there as PNG. Returns the process exit code.
     /// </summary>
-    public int Run(GameRun run, int frameLimit, string? screenshotPath, Action<GameRun>? eachFrame = null)
+    /// <param name="decodingSprites">The pictures of <see cref="SpriteBundle"/> being decoded meanwhile, or null to decode them here.</param>
+    public int Run(GameRun run, int frameLimit, string? screenshotPath, Action<GameRun>? eachFrame = null, StartupTimeline? timeline = null, Task<List<SpriteImage>>? decodingSprites = null)
     {
         bool scripted = frameLimit > 0;
         var pacer = FramePacer.FromSettings(run.Settings, FramesPerSecond);
@@ -88,10 +91,12 @@ internal sealed class GameWindow : IDisposable
 
         var textures = run.Session.Textures;
         var renderer = new FrameRenderer(_backend, textures);
-        var atlas = SpriteAtlas.Build(run.Assets, SpriteBundle, textures, run.World.Log.Warning);
+        var sprites = decodingSprites?.GetAwaiter().GetResult() ?? SpriteAtlas.Decode(run.Assets, SpriteBundle, run.World.Log.Warning);
+        var atlas = SpriteAtlas.Pack(SpriteBundle, sprites, textures);
         textures.Flush(_backend);
         _backend.UseShapeSource(atlas.Texture.Id, atlas.ShapeX, atlas.ShapeY);
         var scene = new SceneRenderer(run.World, run.Assets, textures, atlas, run.World.Log.Warning);
+        timeline?.Mark("atlas");
 
         var widgets = run.Session.Widgets;
         var input = new RaylibInput(run.World);
@@ -146,6 +151,10 @@ internal sealed class GameWindow : IDisposable
                 float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(elapsed, 0f, LongestFrameSeconds);
                 run.Frame(seconds);
                 eachFrame?.Invoke(run);
+                if (run.Frames == 1)
+                {
+                    timeline?.Mark("first frame");
+                }
 
                 if (!_drawing)
                 {
@@ -174,7 +183,7 @@ internal sealed class GameWindow : IDisposable
                 FramesDrawn++;
                 if (FramesDrawn == 1)
                 {
-                    ReportFirstFrame(run.World);
+                    ReportFirstFrame(run.World, timeline);
                 }
 
                 if (last)
@@ -198,11 +207,12 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>How long the player waited for a picture (the start-up benchmark reads this line).</summary>
-    private static void ReportFirstFrame(World world)
+    private static void ReportFirstFrame(World world, StartupTimeline? timeline)
     {
-        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        double ms = (DateTime.Now - started).TotalMilliseconds;
-        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started"));
+        timeline?.Mark("draw");
+        double ms = timeline?.ElapsedMs ?? (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string steps = timeline is null ? "" : $" ({timeline.Describe()})";
+        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started{steps}"));
     }
 
     private void UpdateLayout(GameRun run)
@@ -217,6 +227,8 @@ internal sealed class GameWindow : IDisposable
         _viewport = viewport;
         _backend.Viewport = viewport;
         run.Session.Widgets.Root.SetScreenSize(viewport.Width, viewport.Height);
+        // Before the frame runs, so the camera fit and the screens' board fit see the new size in this frame.
+        Camera.main?.SetScreenSize(viewport.Width, viewport.Height);
     }
 
     private static WindowActivity CurrentActivity() =>

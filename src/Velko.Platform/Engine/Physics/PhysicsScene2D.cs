@@ -60,9 +60,10 @@ public sealed class PhysicsScene2D
 
     /// <summary>
     /// Sweeps a circle of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
-    /// (any length; only its direction counts) for <paramref name="distance"/> world units and returns the first
-    /// collider on a layer of <paramref name="layerMask"/> that it meets. A collider the circle already overlaps
-    /// at the start is a hit at distance 0. Of equally near hits, the collider enabled first wins.
+    /// for <paramref name="distance"/> world units and returns the first collider on a layer of
+    /// <paramref name="layerMask"/> that it meets. The direction may have any finite length, only its direction
+    /// counts; the zero vector makes the cast an overlap test. A collider the circle already overlaps at the start
+    /// is a hit at distance 0. Of equally near hits, the collider enabled first wins.
     /// </summary>
     public RaycastHit2D CircleCast(Vec2 origin, float radius, Vec2 direction, float distance, int layerMask = AllLayers)
     {
@@ -172,7 +173,7 @@ public sealed class PhysicsScene2D
             return false;
         }
 
-        direction = direction.normalized;
+        direction = Unit(direction);
         if (!(distance > 0f) || direction == Vec2.zero)
         {
             distance = 0f;
@@ -186,6 +187,22 @@ public sealed class PhysicsScene2D
 
         SyncIfStale();
         return true;
+    }
+
+    /// <summary>
+    /// The unit vector of any finite direction, however short or long: divided by its larger component first, so
+    /// that neither a subnormal nor one whose square overflows is lost. Only the zero vector stays zero.
+    /// </summary>
+    private static Vec2 Unit(Vec2 direction)
+    {
+        float largest = MathF.Max(MathF.Abs(direction.x), MathF.Abs(direction.y));
+        if (largest == 0f)
+        {
+            return Vec2.zero;
+        }
+
+        var scaled = new Vec2(direction.x / largest, direction.y / largest);
+        return scaled / scaled.magnitude;
     }
 
     private void SyncIfStale()

@@ -33,6 +33,7 @@ internal static class SweptCircle
         bool inside = true;
         float bestDistSq = float.PositiveInfinity;
         Vec2 closest = default;
+        Vec2 awayFromClosest = default;
         float leastDepth = float.NegativeInfinity;
         int leastDepthEdge = 0;
         for (int i = 0; i < n; i++)
@@ -53,12 +54,17 @@ internal static class SweptCircle
                 leastDepthEdge = i;
             }
 
-            var c = ClosestOnSegment(origin, a, edge);
-            float d2 = (origin - c).sqrMagnitude;
+            // Measured from the edge's start, where the numbers are small: far from the world's origin the
+            // nearest points of two edges differ by less than their coordinates' rounding.
+            var fromStart = origin - a;
+            float along = AlongSegment(fromStart, edge);
+            var offset = fromStart - edge * along;
+            float d2 = offset.sqrMagnitude;
             if (d2 < bestDistSq)
             {
                 bestDistSq = d2;
-                closest = c;
+                closest = a + edge * along;
+                awayFromClosest = offset;
             }
         }
 
@@ -67,16 +73,15 @@ internal static class SweptCircle
             var a = vertices[leastDepthEdge];
             var edge = vertices[leastDepthEdge + 1 == n ? 0 : leastDepthEdge + 1] - a;
             contact.Normal = normals[leastDepthEdge];
-            contact.Point = ClosestOnSegment(origin, a, edge);
+            contact.Point = a + edge * AlongSegment(origin - a, edge);
             return true;
         }
 
         float inner = radius - TouchTolerance;
         if (inner > 0f && bestDistSq < inner * inner)
         {
-            var away = origin - closest;
-            float length = away.magnitude;
-            contact.Normal = length > 1e-12f ? away / length : normals[0];
+            float length = awayFromClosest.magnitude;
+            contact.Normal = length > 1e-12f ? awayFromClosest / length : normals[0];
             contact.Point = closest;
             return true;
         }
@@ -100,10 +105,13 @@ internal static class SweptCircle
                 continue;
             }
 
+            // A centre already past this edge's line (deeper than any touching start) meets a corner or another
+            // edge first. The bound is twice the touch tolerance so that no start the overlap test above calls
+            // touching, rounded the other way here, falls between the two and is let through.
             float gap = Vec2.Dot(origin - a, normal) - radius;
-            if (gap < -TouchTolerance)
+            if (gap < -2f * TouchTolerance)
             {
-                continue; // the centre is already past this edge's line: a corner or another edge comes first
+                continue;
             }
 
             float t = MathF.Max(0f, gap / -approach);
@@ -112,8 +120,7 @@ internal static class SweptCircle
                 continue;
             }
 
-            var centre = origin + direction * t;
-            float along = Vec2.Dot(centre - a, edge) / edge.sqrMagnitude;
+            float along = Vec2.Dot(origin - a + direction * t, edge) / edge.sqrMagnitude;
             if (along is < 0f or > 1f)
             {
                 continue;
@@ -128,13 +135,27 @@ internal static class SweptCircle
         for (int i = 0; i < n; i++)
         {
             var v = vertices[i];
-            if (RayCircle(origin, direction, v, radius, out float t) && t <= maxDistance && t < best)
+            if (!RayCircle(origin, direction, v, radius, out float t) || t > maxDistance || t >= best)
             {
-                best = t;
-                contact.Distance = t;
-                contact.Point = v;
-                contact.Normal = ((origin + direction * t) - v).normalized;
+                continue;
             }
+
+            // Only the corner's rounded part belongs to the grown polygon: the stretch of its circle between the
+            // normals of its two edges. Where the path enters the circle elsewhere, that point lies beside an edge
+            // that the path crossed earlier, or that the circle starts touching and does not move into.
+            var away = origin - v + direction * t;
+            var next = vertices[i + 1 == n ? 0 : i + 1] - v;
+            var previous = v - vertices[i == 0 ? n - 1 : i - 1];
+            float slack = CornerSlack(origin, t);
+            if (Vec2.Dot(away, next) > slack * next.magnitude || Vec2.Dot(away, previous) < -slack * previous.magnitude)
+            {
+                continue;
+            }
+
+            best = t;
+            contact.Distance = t;
+            contact.Point = v;
+            contact.Normal = away.normalized;
         }
 
         return best <= maxDistance;
@@ -166,7 +187,7 @@ internal static class SweptCircle
         }
 
         contact.Distance = t;
-        contact.Normal = ((origin + direction * t) - centre).normalized;
+        contact.Normal = (origin - centre + direction * t).normalized;
         contact.Point = centre + contact.Normal * shapeRadius;
         return true;
     }
@@ -176,14 +197,16 @@ internal static class SweptCircle
     {
         var m = origin - centre;
         float b = Vec2.Dot(m, direction);
-        float c = m.sqrMagnitude - circleRadius * circleRadius;
         t = 0f;
         if (b >= 0f)
         {
             return false; // moving away from the centre (or along the tangent)
         }
 
-        float discriminant = b * b - c;
+        // b² - (m·m - R²) loses every digit when the start is far away and the path passes near the edge of the
+        // circle; R² - |m - b d|², the squared half chord from the path's nearest point to the centre, keeps them.
+        var perpendicular = m - direction * b;
+        float discriminant = circleRadius * circleRadius - perpendicular.sqrMagnitude;
         if (discriminant < 0f)
         {
             return false;
@@ -193,10 +216,17 @@ internal static class SweptCircle
         return true;
     }
 
-    private static Vec2 ClosestOnSegment(Vec2 p, Vec2 a, Vec2 edge)
+    /// <summary>
+    /// How far past the end of an edge a corner contact may lie and still be taken: a few float steps of the
+    /// coordinates, so that rounding can never let a path slip between an edge and its corner.
+    /// </summary>
+    private static float CornerSlack(Vec2 origin, float t) =>
+        1e-6f + 1e-6f * (MathF.Abs(origin.x) + MathF.Abs(origin.y) + t);
+
+    /// <summary>Where along <paramref name="edge"/> (0 at its start, 1 at its end) lies the point nearest to the start + <paramref name="fromStart"/>.</summary>
+    private static float AlongSegment(Vec2 fromStart, Vec2 edge)
     {
         float length2 = edge.sqrMagnitude;
-        float t = length2 > 0f ? Math.Clamp(Vec2.Dot(p - a, edge) / length2, 0f, 1f) : 0f;
-        return a + edge * t;
+        return length2 > 0f ? Math.Clamp(Vec2.Dot(fromStart, edge) / length2, 0f, 1f) : 0f;
     }
 }
