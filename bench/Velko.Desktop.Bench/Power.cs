@@ -36,6 +36,7 @@ internal static class Power
         var run = GameRun.Start(settings, assets, CashServerConnection.None, logSink: new MemoryLogSink());
         run.Started = LevelStarter.StartCurrentLevel;
 
+        using var shutdown = new ShutdownSignal();
         var samples = new List<Sample>();
         var clock = Stopwatch.StartNew();
         int state = -1;
@@ -43,7 +44,7 @@ internal static class Power
         window.ActivitySource = () => state < 0 ? WindowActivity.Focused : States[state];
         try
         {
-            window.Run(run, frameLimit: 0, screenshotPath: null, eachFrame: r =>
+            window.Run(run, frameLimit: 0, screenshotPath: null, shutdown, eachFrame: r =>
             {
                 double now = clock.Elapsed.TotalSeconds;
                 double phaseEnd = WarmupSeconds + (state + 1) * secondsPerState;
@@ -60,7 +61,7 @@ internal static class Power
                 state++;
                 if (state == States.Length)
                 {
-                    window.StopRequested = true;
+                    shutdown.Request("the power benchmark is done");
                     return;
                 }
 

@@ -15,7 +15,8 @@ namespace Velko.Desktop.Window;
 /// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen on F11.
 /// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Out of focus it
 /// draws fewer frames and minimised none, while the game runs on at its full pace (<see cref="FramePacer"/>).
-/// Focus changes reach the game's OnApplicationFocus; closing the window (or Ctrl+C) ends the run through its saves.
+/// Focus changes reach the game's OnApplicationFocus; closing the window, Ctrl+C or SIGTERM ends the run through
+/// its saves.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -70,9 +71,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Replaces what the window system says of focus and visibility (the power benchmark sets each state).</summary>
     public Func<WindowActivity>? ActivitySource { get; set; }
 
-    /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window would.</summary>
-    public bool StopRequested { get; set; }
-
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -82,7 +80,7 @@ internal sealed class GameWindow : IDisposable
     /// <paramref name="screenshotPath"/>, the last frame is written there as PNG. Returns the process exit code.
     /// </summary>
     /// <param name="decodingSprites">The pictures of <see cref="SpriteBundle"/> being decoded meanwhile, or null to decode them here.</param>
-    public int Run(GameRun run, int frameLimit, string? screenshotPath, Action<GameRun>? eachFrame = null, StartupTimeline? timeline = null, Task<List<SpriteImage>>? decodingSprites = null)
+    public int Run(GameRun run, int frameLimit, string? screenshotPath, ShutdownSignal shutdown, Action<GameRun>? eachFrame = null, StartupTimeline? timeline = null, Task<List<SpriteImage>>? decodingSprites = null)
     {
         bool scripted = frameLimit > 0;
         var pacer = FramePacer.FromSettings(run.Settings, FramesPerSecond);
@@ -117,12 +115,11 @@ internal sealed class GameWindow : IDisposable
         };
         run.World.RenderHook += fill;
 
-        using var quit = new QuitSignal();
         int exitCode = 0;
         try
         {
             long frameStart = Stopwatch.GetTimestamp();
-            while (!Raylib.WindowShouldClose() && !quit.Requested && !StopRequested)
+            while (!Raylib.WindowShouldClose() && !shutdown.Requested)
             {
                 // Scripted runs draw every frame, so frame N is the same picture however the window is shown.
                 var activity = scripted ? WindowActivity.Focused : ActivitySource?.Invoke() ?? CurrentActivity();
