@@ -45,6 +45,8 @@ internal static class HostOptionCatalog
             "use the cash-out server at URL instead of starting one inside the game (https://, or http:// on this machine)"),
         Setting(TaviServerSettings.SecretSetting, "SECRET", TextOf("a secret"),
             "sign cash-out requests with SECRET (default: the data folder's cash_secret file; prefer VELKO_CASH_SECRET or settings.json, which other users cannot read)"),
+        Setting(Window.FramePacer.BackgroundFpsSetting, "N", BackgroundFrameRate,
+            $"frames a second the window draws behind other windows (default {Window.FramePacer.DefaultBackgroundFps}; {Window.GameWindow.FramesPerSecond} keeps the full rate); minimised it draws none, and the game runs on at full pace"),
         SettingFlag(GameSession.CashDebugSetting, "write the cash layer's own log lines"),
         Setting(CashUiSetting.Name, "game|stock", OneOf(CashUiSetting.Game, CashUiSetting.Stock),
             "show the cash layer with the game's own panels (default) or the cash-out SDK's stock interface"),
