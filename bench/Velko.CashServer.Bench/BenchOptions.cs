@@ -11,21 +11,24 @@ internal sealed record BenchOptions(
     string? Postgres,
     int Instances,
     double ResendShare,
-    bool KillOne)
+    bool KillOne,
+    int InstanceCores)
 {
     public const string Usage = """
         usage: Velko.CashServer.Bench [--clients 32] [--seconds 10] [--store sqlite|postgres] [--postgres CONNECTION]
-                                      [--instances 1] [--resend 0.1] [--kill-one]
+                                      [--instances 1] [--resend 0.1] [--kill-one] [--instance-cores K]
           --postgres     an Npgsql connection string of a server where the benchmark may create (and then drop) a
                          database of its own; default $VELKO_CASH_POSTGRES
           --instances    server processes started on loopback (more than one needs --store postgres)
           --resend       the share of reviews sent a second time with the identical body
           --kill-one     kill the first instance half way through and start it again
+          --instance-cores  give each instance K cores of its own (instance i runs on cores i*K to i*K+K-1),
+                         as if each ran on a machine of its own; default: all instances share every core
         """;
 
     public static BenchOptions? Parse(string[] args, out string error)
     {
-        var options = new BenchOptions(32, 10, ReviewStoreKind.Sqlite, Environment.GetEnvironmentVariable("VELKO_CASH_POSTGRES"), 1, 0.1, false);
+        var options = new BenchOptions(32, 10, ReviewStoreKind.Sqlite, Environment.GetEnvironmentVariable("VELKO_CASH_POSTGRES"), 1, 0.1, false, 0);
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -47,6 +50,7 @@ internal sealed record BenchOptions(
                 case "--clients" when PositiveInt(value) is int clients: options = options with { Clients = clients }; break;
                 case "--seconds" when PositiveInt(value) is int seconds: options = options with { Seconds = seconds }; break;
                 case "--instances" when PositiveInt(value) is int instances: options = options with { Instances = instances }; break;
+                case "--instance-cores" when PositiveInt(value) is int cores: options = options with { InstanceCores = cores }; break;
                 case "--store" when value is "sqlite": options = options with { Store = ReviewStoreKind.Sqlite }; break;
                 case "--store" when value is "postgres": options = options with { Store = ReviewStoreKind.Postgres }; break;
                 case "--postgres": options = options with { Postgres = value }; break;
@@ -62,6 +66,12 @@ internal sealed record BenchOptions(
         if (options.Instances > 1 && options.Store != ReviewStoreKind.Postgres)
         {
             error = "several instances share one store: use --store postgres";
+            return null;
+        }
+
+        if (options.InstanceCores * options.Instances > Environment.ProcessorCount)
+        {
+            error = $"{options.Instances} instances of {options.InstanceCores} cores need more than the {Environment.ProcessorCount} cores here";
             return null;
         }
 

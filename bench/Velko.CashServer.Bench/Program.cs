@@ -41,7 +41,7 @@ public static class Program
             for (int i = 0; i < options.Instances; i++)
             {
                 // SQLite lives in the (only) instance's folder; PostgreSQL instances share the database.
-                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments);
+                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, options.InstanceCores);
                 await instance.StartAsync();
                 instances.Add(instance);
             }

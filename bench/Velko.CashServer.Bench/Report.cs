@@ -9,6 +9,11 @@ internal static class Report
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cash-out server over loopback: store {options.Store.ToString().ToLowerInvariant()}, {instances} instance(s), {options.Clients} clients, {elapsed.TotalSeconds:F1} s, {Environment.ProcessorCount} cores"));
+        if (options.InstanceCores > 0)
+        {
+            Console.WriteLine($"each instance pinned to {options.InstanceCores} cores of its own");
+        }
+
         Console.WriteLine();
         Console.WriteLine("| instance | requests | count | per second | p50 ms | p99 ms | errors |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|---:|");

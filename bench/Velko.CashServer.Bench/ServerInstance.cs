@@ -12,11 +12,14 @@ internal sealed class ServerInstance : IDisposable
 {
     private readonly string[] _arguments;
     private readonly string _secret;
+    private readonly int _cores;
     private Process? _process;
 
-    public ServerInstance(int index, int port, string dataDirectory, string secret, IEnumerable<string> storeArguments)
+    /// <param name="cores">0: any core; else the instance runs on cores index*cores to index*cores+cores-1 only.</param>
+    public ServerInstance(int index, int port, string dataDirectory, string secret, IEnumerable<string> storeArguments, int cores)
     {
         Index = index;
+        _cores = cores;
         Port = port;
         _secret = secret;
         _arguments = ["serve", "--data-dir", dataDirectory, "--urls", $"http://127.0.0.1:{port}", .. storeArguments];
@@ -39,12 +42,22 @@ internal sealed class ServerInstance : IDisposable
     /// <summary>Starts the process and waits for its "listening on" line.</summary>
     public async Task StartAsync()
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(_cores > 0 ? "taskset" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (_cores > 0)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"{Index * _cores}-{(Index * _cores) + _cores - 1}");
+            start.ArgumentList.Add("dotnet");
+
+            // The runtime sizes its thread pool and collector heaps by the cores it may use.
+            start.Environment["DOTNET_PROCESSOR_COUNT"] = _cores.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velko.CashServer.dll"));
         foreach (string argument in _arguments)
         {

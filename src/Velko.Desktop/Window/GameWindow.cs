@@ -13,7 +13,7 @@ namespace Velko.Desktop.Window;
 /// The game in a native window: a resizable portrait window (540 × 960 by default, HiDPI aware) that shows the
 /// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen on F11.
 /// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Focus changes
-/// reach the game's OnApplicationFocus; closing the window (or Ctrl+C) ends the run through its saves.
+/// reach the game's OnApplicationFocus; closing the window, Ctrl+C or SIGTERM ends the run through its saves.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -68,7 +68,7 @@ internal sealed class GameWindow : IDisposable
     /// <paramref name="screenshotPath"/>, the last frame is written there as PNG. Returns the process exit code.
     /// </summary>
     /// <param name="decodingSprites">The pictures of <see cref="SpriteBundle"/> being decoded meanwhile, or null to decode them here.</param>
-    public int Run(GameRun run, int frameLimit, string? screenshotPath, Action<GameRun>? eachFrame = null, StartupTimeline? timeline = null, Task<List<SpriteImage>>? decodingSprites = null)
+    public int Run(GameRun run, int frameLimit, string? screenshotPath, ShutdownSignal shutdown, Action<GameRun>? eachFrame = null, StartupTimeline? timeline = null, Task<List<SpriteImage>>? decodingSprites = null)
     {
         bool scripted = frameLimit > 0;
         Raylib.SetTargetFPS(scripted ? 0 : FramesPerSecond);
@@ -96,11 +96,10 @@ internal sealed class GameWindow : IDisposable
         };
         run.World.RenderHook += fill;
 
-        using var quit = new QuitSignal();
         int exitCode = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !quit.Requested)
+            while (!Raylib.WindowShouldClose() && !shutdown.Requested)
             {
                 UpdateLayout(run);
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
