@@ -18,10 +18,11 @@ internal sealed class GameRun : IAsyncDisposable
     private bool _disposed;
     private bool _startReported;
 
-    private GameRun(World world, GameSession session, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock)
+    private GameRun(World world, GameSession session, AppSettings settings, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock)
     {
         _steppedClock = steppedClock;
         World = world;
+        Settings = settings;
         Assets = assets;
         Session = session;
         _cash = cash;
@@ -32,6 +33,9 @@ internal sealed class GameRun : IAsyncDisposable
     public GameSession Session { get; }
 
     public AssetStore Assets { get; }
+
+    /// <summary>The settings the run was started with (the host's own, such as the window's frame rates, are read here too).</summary>
+    public AppSettings Settings { get; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -74,7 +78,7 @@ internal sealed class GameRun : IAsyncDisposable
             world.Log.Log($"cash-out server inside the game at {embedded.Server.BaseAddress}");
         }
 
-        return new GameRun(world, session, assets, cash, steppedClock);
+        return new GameRun(world, session, settings, assets, cash, steppedClock);
     }
 
     /// <summary>

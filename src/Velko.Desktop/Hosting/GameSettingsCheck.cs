@@ -14,5 +14,6 @@ internal static class GameSettingsCheck
     {
         _ = SimulatedAdOptions.FromSettings(settings);
         _ = settings.GetBool(GameSession.CashDebugSetting, false);
+        _ = Window.FramePacer.FromSettings(settings, Window.GameWindow.FramesPerSecond);
     }
 }

@@ -44,6 +44,8 @@ internal static class HostOptionCatalog
             "use the cash-out server at URL instead of starting one inside the game (https://, or http:// on this machine)"),
         Setting(TaviServerSettings.SecretSetting, "SECRET", TextOf("a secret"),
             "sign cash-out requests with SECRET (default: the data folder's cash_secret file; prefer VELKO_CASH_SECRET or settings.json, which other users cannot read)"),
+        Setting(Window.FramePacer.BackgroundFpsSetting, "N", BackgroundFrameRate,
+            $"frames a second the window draws behind other windows (default {Window.FramePacer.DefaultBackgroundFps}; {Window.GameWindow.FramesPerSecond} keeps the full rate); minimised it draws none, and the game runs on at full pace"),
         SettingFlag(GameSession.CashDebugSetting, "write the cash layer's own log lines"),
         Setting(SimulatedAdOptions.AdLengthSetting, "SECONDS", Seconds, "how long a simulated rewarded ad runs (default 3)"),
         Setting(SimulatedAdOptions.InterstitialLengthSetting, "SECONDS", Seconds, "how long a simulated interstitial ad runs (default 2)"),

@@ -58,6 +58,12 @@ internal static class ValueReaders
         "a number of seconds of 0 or more",
         text => (AppSettings.TryParseSeconds(text, out _), text.Trim()));
 
+    /// <summary>The window's frame rate behind other windows, given on as the trimmed text.</summary>
+    public static readonly ValueReader<string> BackgroundFrameRate = new(
+        $"a whole number of frames a second from {Window.FramePacer.MinimumFps} to {Window.GameWindow.FramesPerSecond}",
+        text => (int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int v)
+            && v >= Window.FramePacer.MinimumFps && v <= Window.GameWindow.FramesPerSecond, text.Trim()));
+
     public static readonly ValueReader<string> Chance = new(
         "a chance from 0 to 1",
         text => (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v is >= 0 and <= 1, text.Trim()));
