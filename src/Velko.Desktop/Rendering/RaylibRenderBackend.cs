@@ -247,15 +247,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         // Mirrored quads (negative scale) must not be culled.
         Rlgl.DisableBackfaceCulling();
+        ScissorToClip(null);
     }
 
     private void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_boundClip != 0)
-        {
-            Rlgl.DisableScissorTest();
-        }
+        Rlgl.DisableScissorTest();
 
         if (_boundDesaturate > 0f)
         {
@@ -275,15 +273,25 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         _boundTexture = uint.MaxValue; // the next quad opens a new batch
         _boundClip = clip;
-        if (clip == 0 || clip >= clips.Length)
+        ScissorToClip(clip == 0 || clip >= clips.Length ? null : clips[clip]);
+    }
+
+    /// <summary>
+    /// Limits drawing to <paramref name="clip"/> (viewport pixels) within the viewport, or to the viewport alone:
+    /// nothing the game draws reaches the bars beside its column.
+    /// </summary>
+    private void ScissorToClip(RectF? clip)
+    {
+        var viewport = Viewport;
+        int x0 = viewport.X, y0 = viewport.Y, x1 = viewport.X + viewport.Width, y1 = viewport.Y + viewport.Height;
+        if (clip is { } r)
         {
-            Rlgl.DisableScissorTest();
-            return;
+            x0 = Math.Max(x0, (int)MathF.Floor(r.x + _offsetX));
+            y0 = Math.Max(y0, (int)MathF.Floor(r.y + _offsetY));
+            x1 = Math.Min(x1, (int)MathF.Ceiling(r.xMax + _offsetX));
+            y1 = Math.Min(y1, (int)MathF.Ceiling(r.yMax + _offsetY));
         }
 
-        var r = clips[clip];
-        int x0 = (int)MathF.Floor(r.x + _offsetX), y0 = (int)MathF.Floor(r.y + _offsetY);
-        int x1 = (int)MathF.Ceiling(r.xMax + _offsetX), y1 = (int)MathF.Ceiling(r.yMax + _offsetY);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, _framebufferHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }

@@ -33,6 +33,7 @@ internal sealed class SceneRenderer
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<TrailRenderer> _trails = [];
+    private readonly List<RectRenderer> _rects = [];
     private readonly TextureRegion _white;
 
     public SceneRenderer(World world, AssetStore assets, TextureStore textures, SpriteAtlas atlas, Action<string> log)
@@ -74,6 +75,11 @@ internal sealed class SceneRenderer
 
         Collect();
         int primitives = 0;
+        foreach (var rect in _rects)
+        {
+            primitives += DrawRect(list, worldToScreen, rect);
+        }
+
         foreach (var renderer in _sprites)
         {
             primitives += DrawSprite(list, worldToScreen, renderer);
@@ -120,8 +126,10 @@ internal sealed class SceneRenderer
         _sprites.Clear();
         _emitters.Clear();
         _trails.Clear();
+        _rects.Clear();
         foreach (var root in _world.RootObjects)
         {
+            root.GetComponentsInChildren(_rects);
             root.GetComponentsInChildren(_sprites);
             root.GetComponentsInChildren(_emitters);
             root.GetComponentsInChildren(_trails);
@@ -152,6 +160,29 @@ internal sealed class SceneRenderer
         var local = new RectF(-sprite.pivot.x * w, -(1f - sprite.pivot.y) * h, w, h);
         list.AddQuad(m, local, region, renderer.color, LayerOf(renderer), renderer.sortingOrder);
         return 1;
+    }
+
+    private int DrawRect(DrawList list, in Affine2 worldToScreen, RectRenderer rect)
+    {
+        if (!rect.isActiveAndEnabled)
+        {
+            return 0;
+        }
+
+        Vec2 centre = rect.transform.position;
+        var m = worldToScreen.Multiply(Affine2.FromTransform(centre, new Vec2(1f, 1f), 0f, default)).Multiply(PictureDown);
+        float w = rect.size.x, h = rect.size.y;
+        list.AddRect(m, new RectF(-w * 0.5f, -h * 0.5f, w, h), rect.color, rect.cornerRadius, 0f, LayerOf(rect), rect.sortingOrder);
+        float edge = rect.edgeWidth;
+        if (edge <= 0f)
+        {
+            return 1;
+        }
+
+        // The edge lies inside the rectangle, so the frame never reaches past what it frames.
+        var inner = new RectF(-w * 0.5f + edge * 0.5f, -h * 0.5f + edge * 0.5f, w - edge, h - edge);
+        list.AddRect(m, inner, rect.edgeColor, MathF.Max(0f, rect.cornerRadius - edge * 0.5f), edge, LayerOf(rect), rect.sortingOrder);
+        return 2;
     }
 
     private int DrawParticles(DrawList list, in Affine2 worldToScreen, ParticleEmitter emitter)

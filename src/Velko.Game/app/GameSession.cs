@@ -69,15 +69,32 @@ public sealed class GameSession
     /// which becomes the current world. The start-up runs as the world's frames run.
     /// </summary>
     /// <param name="cashServer">Where the cash layer finds its server; with null none is bound and the cash layer stays closed (the host resolves the setting or starts the built-in server).</param>
+    /// <param name="seed">Fixes every random draw of the run; null draws from the system.</param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
     /// <exception cref="SettingsException">An ad setting is not usable.</exception>
-    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null)
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null, RunSeed? seed = null) =>
+        Begin(world, settings, assets, () => cashServer, seed);
+
+    /// <summary>
+    /// As <see cref="Begin(World, AppSettings, AssetStore, TaviServerSettings?, RunSeed?)"/>, asking for the cash
+    /// server only once the fonts and widgets are loaded, so a host that starts its server meanwhile waits for it
+    /// as late as it can.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
+    /// <exception cref="SettingsException">An ad setting is not usable.</exception>
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, Func<TaviServerSettings?> cashServer, RunSeed? seed = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(cashServer);
 
-        AppContainer.Reset();
+        AppContainer.Reset(seed?.Container);
+        if (seed is { } fixedSeed)
+        {
+            world.Random.Seed = fixedSeed.World;
+        }
+
         world.MakeCurrent();
 
         var folder = settings.DataFolder;
@@ -92,16 +109,9 @@ public sealed class GameSession
             new ZelmoOptions { GameName = GameName },
             device,
             world.WallClock,
-            new Random(),
+            SeededOrNew(seed?.Attribution),
             EngineLog.Log));
-        AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), new Random(), EngineLog.Log));
-
-        if (cashServer is not null)
-        {
-            AppContainer.BindInstance(cashServer);
-        }
-
-        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
+        AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), SeededOrNew(seed?.Ads), EngineLog.Log));
 
         // Headless runs lay text out with the same fonts and atlas as the window, so both measure alike.
         var textures = new TextureStore();
@@ -111,6 +121,17 @@ public sealed class GameSession
         fonts.DefaultFontName = DefaultFontName;
         var widgets = WidgetSystem.Install(textures, fonts);
         widgets.AttachTo(world);
+
+        if (cashServer() is { } server)
+        {
+            AppContainer.BindInstance(server);
+        }
+
+        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
+        if (seed is { } popSeed)
+        {
+            cashSdk.PopRandom = new Random(popSeed.PopRules);
+        }
 
         var entryObject = new GameObject(world, "Main");
         var entry = entryObject.AddComponent<Main>();
@@ -158,6 +179,8 @@ public sealed class GameSession
             EngineLog.Exception(e, "closing the local database");
         }
     }
+
+    private static Random SeededOrNew(int? seed) => seed is int s ? new Random(s) : new Random();
 
     // Created inactive so that its debug switch is set before it wakes and starts its day check.
     private static TaviSdk CreateCashSdk(World world, bool debug)

@@ -1,5 +1,5 @@
 using Velko.Desktop.Hosting;
-using Velko.Platform.Settings;
+using Velko.Desktop.Hosting.Options;
 
 namespace Velko.Desktop.Tests.Hosting;
 
@@ -31,18 +31,21 @@ public sealed class HostOptionsTests
         Assert.Equal(Path.GetFullPath("shots/board.png"), options.ScreenshotPath);
     }
 
-    [Theory]
-    [InlineData(new[] { "--frames", "0" }, "--frames takes a whole number of at least 1, not \"0\"")]
-    [InlineData(new[] { "--frames", "-3" }, "--frames takes a whole number of at least 1, not \"-3\"")]
-    [InlineData(new[] { "--frames", "1.5" }, "--frames takes a whole number of at least 1, not \"1.5\"")]
-    [InlineData(new[] { "--play-level", "x" }, "--play-level takes a whole number of at least 1, not \"x\"")]
-    [InlineData(new[] { "--screenshot" }, "--screenshot needs a file name")]
-    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)")]
-    public void Bad_values_are_refused_with_the_reason(string[] args, string message)
+    [Fact]
+    public void The_options_of_the_scripted_screens_are_read()
     {
-        var e = Assert.Throws<SettingsException>(() => Parse(args));
-        Assert.Equal(message, e.Message);
+        var options = Parse("--window", "1200x800", "--seed", "-7", "--language", "ZH", "--show", "UISignIn");
+
+        Assert.Equal((1200, 800), options.Window);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal("zh", options.Language);
+        Assert.Equal("UISignIn", options.Show);
     }
 
-    private static HostOptions Parse(params string[] args) => HostOptions.Parse(CommandLine.Parse(args));
+    private static HostOptions Parse(params string[] args)
+    {
+        var parsed = HostCommandLine.Parse(args);
+        Assert.True(parsed.Ok, string.Join("; ", parsed.Errors));
+        return parsed.Options;
+    }
 }

@@ -65,7 +65,7 @@ public sealed class BallMotionTests : IDisposable
     /// <summary>A ball from the pool flying straight up from low on the board, and its visual (the sprite's object).</summary>
     private Bullet FlyingBall(out Transform sprite)
     {
-        var ball = _game.Ball(new Vec2(0f, -8f), Vec2.up, GameLocalDBData.Instance.GetBallData());
+        var ball = _game.Ball(new Vec2(0f, -2.2f), Vec2.up, GameLocalDBData.Instance.GetBallData());
         // Slow enough that 120 frames at 30 Hz (4 s) stay clear of the block and the ceiling.
         ball.MoveVelocity = new Vec2(0f, 4f);
         sprite = ball.transform.GetChild(0);

@@ -12,7 +12,7 @@ public sealed class BulletTests : IDisposable
 
     public BulletTests()
     {
-        // One block at row 0, column 10: world centre (0, 12), its lower face at y = 11.6.
+        // One block at row 0, column 10: world centre (0, 15.3), its lower face at y = 14.9.
         _game.UseBoard((0, 10, 1, 1, 0, 0));
         _game.StartLevel(openFire: false);
     }
@@ -119,13 +119,13 @@ public sealed class BulletTests : IDisposable
     public void At_the_base_speed_a_ball_meets_a_block_within_its_step_instead_of_sinking_in()
     {
         // 0.1 below contact while the step is 0.2 long: the hit belongs to this step.
-        var ball = _game.Ball(new Vec2(0f, 11.6f - 0.4f - 0.1f), Vec2.up);
+        var ball = _game.Ball(new Vec2(0f, 14.9f - 0.4f - 0.1f), Vec2.up);
         double before = BlockBlood;
 
         ball.Advance(Dt);
 
         Assert.True(BlockBlood < before);
-        Assert.Equal(11.6f - ball.RealDamageRadius, ball.transform.position.y, 3);
+        Assert.Equal(14.9f - ball.RealDamageRadius, ball.transform.position.y, 3);
         Assert.True(ball.MoveVelocity.y < 0f);
     }
 
@@ -134,7 +134,7 @@ public sealed class BulletTests : IDisposable
     {
         // 60 units per second: a step of 1.2, whose square (1.44) would reach a block 1.3 away.
         var fast = new BallData { Id = 1, iconName = "ball_1", ballBaseSpeed = 60, ballBaseAttack = 1, ballBaseHurtGold = 1 };
-        var ball = _game.Ball(new Vec2(0f, 11.6f - 0.4f - 1.3f), Vec2.up, fast);
+        var ball = _game.Ball(new Vec2(0f, 14.9f - 0.4f - 1.3f), Vec2.up, fast);
         float startY = ball.transform.position.y;
         double before = BlockBlood;
 

@@ -82,13 +82,13 @@ public sealed class GameControllerTests : IDisposable
         _game.TapWorld(new Vec2(5f, 5f));
         var aimed = ball.MoveVelocity;
         _game.TapWorld(new Vec2(-5f, 5f));
-        _game.TapWorld(new Vec2(-5f, -5f));
+        _game.TapWorld(new Vec2(-5f, 1f));
 
         Assert.Equal(3, clicks());
         Assert.Equal(aimed, ball.MoveVelocity);
 
         _game.Driver.RunFor(0.6);
-        _game.TapWorld(new Vec2(-5f, -5f));
+        _game.TapWorld(new Vec2(-5f, 1f));
         Assert.NotEqual(aimed, ball.MoveVelocity);
     }
 

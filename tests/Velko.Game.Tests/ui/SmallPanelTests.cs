@@ -119,6 +119,7 @@ public sealed class SmallPanelTests : IDisposable
         var camera = Camera.main ?? new GameObject(_ui.Driver.World, "Main Camera").AddComponent<Camera>();
         camera.SetScreenSize(screenWidth, screenHeight);
         camera.orthographicSize = 18.7f;
+        camera.transform.position = new Vec3(0f, 0f, -10f); // the conversion itself, wherever the scene puts its camera
 
         var world = GuiPosHelper.LogicGloablPosToWorld(new Vec2(rootX, rootY));
         var back = GuiPosHelper.WorldToGuiPos(world);

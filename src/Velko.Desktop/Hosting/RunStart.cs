@@ -1,0 +1,69 @@
+using Velko.Gui.Showcase;
+using Velko.Localization;
+using Velko.Platform.Assets;
+using Velko.Platform.Audio;
+using Velko.Platform.Engine;
+using Velko.Platform.Settings;
+
+namespace Velko.Desktop.Hosting;
+
+/// <summary>
+/// How a run starts, from the command line: its seed, its language, and what it opens once the start-up has
+/// completed (a level for <c>--play-level</c>, a sample screen for <c>--show</c>, else what the game opens itself).
+/// </summary>
+internal sealed class RunStart
+{
+    private readonly HostOptions _options;
+    private readonly ShowScreen? _screen;
+
+    public RunStart(HostOptions options, ShowScreen? screen)
+    {
+        _options = options;
+        _screen = screen;
+    }
+
+    /// <summary>The run's seed: the one given, else a fixed one for a show run, else none.</summary>
+    public int? Seed => _options.Seed ?? (_screen is not null ? ShowRun.DefaultSeed : null);
+
+    /// <summary>Starts the run; a show run has opened its screen when this returns.</summary>
+    /// <exception cref="GameStartException">A show run's game did not start.</exception>
+    public GameRun Begin(AppSettings settings, AssetStore assets, CashServerConnection cash, IAudioDevice? audio = null, ILogSink? logSink = null) =>
+        Begin(settings, assets, Task.FromResult(cash), audio, logSink);
+
+    /// <summary>As <see cref="Begin(AppSettings, AssetStore, CashServerConnection, IAudioDevice?, ILogSink?)"/>, while the cash-out server may still be starting.</summary>
+    /// <exception cref="GameStartException">A show run's game did not start.</exception>
+    public GameRun Begin(AppSettings settings, AssetStore assets, Task<CashServerConnection> cashStarting, IAudioDevice? audio = null, ILogSink? logSink = null)
+    {
+        var clock = _screen is not null ? new FakeWallClock(ShowRun.ClockStart) : null;
+        var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock);
+        string? language = _options.Language;
+        bool playLevel = _options.PlayLevel is not null;
+        run.Started = () =>
+        {
+            if (language is not null)
+            {
+                StartLanguage.SwitchTo(language);
+            }
+
+            if (playLevel)
+            {
+                LevelStarter.StartCurrentLevel();
+            }
+        };
+
+        if (_screen is not null)
+        {
+            try
+            {
+                ShowRun.Open(run, _screen, Seed ?? ShowRun.DefaultSeed);
+            }
+            catch
+            {
+                run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                throw;
+            }
+        }
+
+        return run;
+    }
+}

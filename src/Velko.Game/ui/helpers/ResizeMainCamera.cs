@@ -1,0 +1,47 @@
+using Velko.Platform.Engine;
+
+namespace Velko.Helper;
+
+/// <summary>
+/// Fits the main camera to the screen's aspect ratio: a 9:16 portrait screen shows 18.7 world units above and
+/// below the centre, and a taller one proportionally more, so the board's full width stays in view on every
+/// phone-shaped window. It fits again whenever the screen's size changes (a window resized by the player).
+/// </summary>
+public sealed class ResizeMainCamera : Behaviour
+{
+    /// <summary>The half height the camera shows on a 9:16 screen.</summary>
+    public const float DesignOrthographicSize = 18.7f;
+
+    /// <summary>Height over width of the design screen (1920 / 1080).</summary>
+    public const float DesignAspect = 1.7777778f;
+
+    /// <summary>The camera fitted; the camera on this object when the scene names none.</summary>
+    public Camera? cemera;
+
+    private int _fittedWidth;
+    private int _fittedHeight;
+
+    /// <summary>The half height a camera shows on a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static float OrthographicSizeFor(int width, int height) =>
+        width <= 0 || height <= 0 ? DesignOrthographicSize : (float)height / width / DesignAspect * DesignOrthographicSize;
+
+    protected override void Awake()
+    {
+        cemera ??= GetComponent<Camera>();
+        Fit();
+    }
+
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (cemera is null || (cemera.pixelWidth == _fittedWidth && cemera.pixelHeight == _fittedHeight))
+        {
+            return;
+        }
+
+        _fittedWidth = cemera.pixelWidth;
+        _fittedHeight = cemera.pixelHeight;
+        cemera.orthographicSize = OrthographicSizeFor(_fittedWidth, _fittedHeight);
+    }
+}

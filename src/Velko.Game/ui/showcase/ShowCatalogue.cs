@@ -1,0 +1,79 @@
+using TaviNS;
+using Velko.Game;
+using Velko.GamePackage;
+using Velko.Gui.UIPanel;
+
+namespace Velko.Gui.Showcase;
+
+/// <summary>
+/// The screens the game opens on request with sample data (<c>--show NAME</c>). Adding a screen is one entry
+/// here: the golden screenshots and the list pick it up.
+/// </summary>
+public static class ShowCatalogue
+{
+    /// <summary>The name that lists the catalogue instead of opening a screen.</summary>
+    public const string ListName = "list";
+
+    /// <summary>Frames a panel needs to scale in and its numbers to count up.</summary>
+    private const int PanelSettles = 90;
+
+    public static IReadOnlyList<ShowScreen> Screens { get; } =
+    [
+        new("main", "the main screen over the board in play", false, PanelSettles, () => ShowSamples.MainScreen(tab: null)),
+        new("upgrades", "the main screen with the upgrade cards in view", false, PanelSettles, () => ShowSamples.MainScreen(tab: 0)),
+        new("buffs", "the main screen with the buff cards in view, one buff running", false, PanelSettles, () => ShowSamples.MainScreen(tab: 1)),
+        new("boosters", "the main screen with the booster cards in view", false, PanelSettles, () => ShowSamples.MainScreen(tab: 2)),
+        new("offline", "the gold earned while away, with the offer to double it", false, PanelSettles, ShowSamples.Offline),
+        new("sign-in", "the seven-day sign-in calendar on its third day", false, PanelSettles, ShowSamples.SignIn),
+        new("cash-popup", "the cash reward pop-up", true, PanelSettles, ShowSamples.CashPopup),
+        new("balance", "the cash balance and its cash-out buttons", true, PanelSettles, () => ShowSamples.Open(UIPPCashOut.UIName)),
+        new("rules", "the rules of the cash rewards", true, PanelSettles, () => ShowSamples.Open(UIPPRule.UIName)),
+        new("account", "the cash-out account form", true, PanelSettles, () => ShowSamples.Open(UIPPLogin.UIName)),
+        new("message", "a one-button message", false, PanelSettles, ShowSamples.Message),
+        new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
+    ];
+
+    /// <summary>The screen called <paramref name="name"/> (letter case ignored), or null.</summary>
+    public static ShowScreen? Find(string name)
+    {
+        foreach (var screen in Screens)
+        {
+            if (string.Equals(screen.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return screen;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>One line per screen: its name and what it shows.</summary>
+    public static string Describe()
+    {
+        int width = 0;
+        foreach (var screen in Screens)
+        {
+            width = Math.Max(width, screen.Name.Length);
+        }
+
+        var text = new System.Text.StringBuilder();
+        foreach (var screen in Screens)
+        {
+            text.Append(screen.Name.PadRight(width + 2)).Append(screen.What).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The error for a name the catalogue lacks, naming the ones it has.</summary>
+    public static string UnknownScreenMessage(string name)
+    {
+        var names = new List<string>();
+        foreach (var screen in Screens)
+        {
+            names.Add(screen.Name);
+        }
+
+        return $"there is no screen \"{name}\" to show; the screens are {string.Join(", ", names)} (--show {ListName} says what each shows)";
+    }
+}

@@ -1,0 +1,152 @@
+using System.Linq;
+using TaviNS;
+using Velko.AD;
+using Velko.API.AD;
+using Velko.API.Tavi;
+using Velko.Config;
+using Velko.Game;
+using Velko.GamePackage;
+using Velko.Gui.UIPanel;
+using Velko.Platform.Container;
+
+namespace Velko.Gui.Showcase;
+
+/// <summary>
+/// The sample data of the show screens, put in place through the same calls a player's taps make, so that what
+/// a screen shows is what the game would show with that progress.
+/// </summary>
+internal static class ShowSamples
+{
+    private const double SampleGold = 12_480;
+    private const double SampleDiamonds = 260;
+    private const double SampleOfflineGold = 3_615;
+    private const int SampleSignedDays = 2;
+    private const int SampleCashCents = 1_234;
+    private const int SampleRewardCents = 35;
+    private const string SampleMessage = "Your cash-out request has been sent. It will be reviewed within 72 hours.";
+
+    /// <summary>Upgrades bought for the sample progress, as taps on the cards: the ball count, attack, speed, rate.</summary>
+    private static readonly (long Id, int Buys)[] SampleUpgrades = [(1001, 3), (1002, 4), (1003, 2), (1004, 1)];
+
+    public static void MainScreen(int? tab)
+    {
+        PlayLevel();
+        BuyUpgrades();
+        if (tab == 1)
+        {
+            AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_BuffSpeed));
+        }
+
+        if (tab is int index && Facades.UI.GetUI<UIGame>() is { } screen)
+        {
+            screen.SelectIndex = index;
+        }
+    }
+
+    public static void Offline()
+    {
+        PlayLevel();
+        GameLocalDBData.Instance.TotalOfflineEarning = SampleOfflineGold;
+        Open(UIOffLineEarning.UIName);
+    }
+
+    public static void SignIn()
+    {
+        PlayLevel();
+        GameLocalDBData.Instance.DbSingIn.SinInDay = SampleSignedDays;
+        Open(UISignIn.UIName);
+    }
+
+    public static void CashPopup()
+    {
+        PlayLevel();
+        if (Facades.TaviSystem.Instance is TaviSystem cash)
+        {
+            cash.ShowCollectPanel("FreePP", CanShowResult.Success(PickCondition.direct, SampleRewardCents));
+        }
+    }
+
+    public static void Message()
+    {
+        PlayLevel();
+        PanelByName.TryOpen("UICommonTip", new CommonTipData(SampleMessage));
+    }
+
+    /// <summary>The level as it opens: its start banner stays on screen.</summary>
+    public static void LevelBanner() => CloseStartPanels();
+
+    public static void Open(string panelName)
+    {
+        PlayLevel();
+        if (panelName == UIPPCashOut.UIName)
+        {
+            TaviSdk.GetAchievementManager()?.AddCash(SampleCashCents);
+            AppContainer.Raise(EventConst.EVENT_TAVIMONEY_UPDATE, 0); // the cash button shows the new balance at once
+        }
+
+        PanelByName.TryOpen(panelName);
+    }
+
+    /// <summary>The board in play with the fire open and some progress bought, whatever the start-up opened first.</summary>
+    private static void PlayLevel()
+    {
+        CloseStartPanels();
+        var save = GameLocalDBData.Instance;
+        save.AddGold(SampleGold, true);
+        save.AddDiamond(SampleDiamonds, true);
+        if (GameController.Instance is { GameState: GameState.STOP })
+        {
+            AppContainer.Raise(EventConst.EVENT_START_GAME, new StartGameData
+            {
+                Level = Facades.Player.PlayerLevel,
+                color = Facades.Player.GetCurrentTheme(),
+            });
+        }
+
+        // What the start banner does when it leaves: fire open, taps accepted.
+        Facades.UI.CloseUI(UILevelTip.UIName);
+        AppContainer.Raise(EventConst.EVENT_LEVELTIP_END);
+        AppContainer.Raise(EventConst.EVENT_GAME_TOUCH_CON, true);
+    }
+
+    // The start-up may have opened the sign-in or the offline panel (they would cover the sample screen).
+    private static void CloseStartPanels()
+    {
+        Facades.UI.CloseUI(UISignIn.UIName);
+        Facades.UI.CloseUI(UIOffLineEarning.UIName);
+    }
+
+    // A buy may be rewarded with a cash pop-up; the sample wants the screen under it, still running.
+    private static void DismissCashPopup()
+    {
+        if (PanelByName.IsOpen(UIPPGainMoney.UIName))
+        {
+            Facades.UI.CloseUI(UIPPGainMoney.UIName);
+            AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, false);
+        }
+    }
+
+    private static void BuyUpgrades()
+    {
+        if (Facades.UI.GetUI<UIGame>() is not { } screen)
+        {
+            return;
+        }
+
+        var upgrades = screen.SectionList((int)EOpitionType.EUpgrade).Children.OfType<UI_Item_GameOption>().ToList();
+        foreach (var (id, buys) in SampleUpgrades)
+        {
+            if (upgrades.Find(item => item.Config?.Id == id) is not { } card)
+            {
+                continue;
+            }
+
+            for (int i = 0; i < buys; i++)
+            {
+                GameLocalDBData.Instance.AddGold(card.Cost, false);
+                card.OnBallOptionClick();
+                DismissCashPopup();
+            }
+        }
+    }
+}
