@@ -23,6 +23,9 @@ public sealed class Timings(int capacity)
 
     private static double MicrosecondsPerTick => 1_000_000.0 / Stopwatch.Frequency;
 
+    /// <summary>How many operations took longer than <paramref name="micros"/> microseconds.</summary>
+    public int CountOver(double micros) => _ticks.Take(_count).Count(t => t * MicrosecondsPerTick > micros);
+
     /// <summary>The nearest-rank percentile.</summary>
     public double Percentile(double percent)
     {

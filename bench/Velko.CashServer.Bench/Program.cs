@@ -1,71 +1,114 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Text;
-using Velko.CashServer;
+using Npgsql;
+using Velko.CashServer.Reviews;
 using Velko.CashServer.Security;
 
 namespace Velko.CashServer.Bench;
 
 /// <summary>
-/// Load on the cash-out server over loopback: N concurrent clients send signed rule requests and reviews
-/// (three rule requests to one review) for a fixed time. Prints requests per second, p50 and p99 latency
-/// and errors per kind; exits with 1 when any request failed.
+/// Load on the cash-out server over loopback: it starts N server processes on one store, spreads the clients
+/// over them, and prints per-instance and total figures for rule requests and reviews, the resend share, and
+/// a check of the store against every review the clients were told was accepted. Exits with 1 on any error,
+/// lost review or review stored twice.
 /// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        int clients = Option(args, "--clients", 32);
-        int seconds = Option(args, "--seconds", 10);
-        string folder = Path.Combine(Path.GetTempPath(), "velko-cash-bench-" + Guid.NewGuid().ToString("N"));
-        string secret = CashSecret.Generate();
-        var signature = new RequestSignature(secret);
+        var options = BenchOptions.Parse(args, out string error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(BenchOptions.Usage);
+            return 2;
+        }
 
+        string folder = Path.Combine(Path.GetTempPath(), "velko-cash-bench-" + Guid.NewGuid().ToString("N"));
+        string run = "bench-" + Guid.NewGuid().ToString("N")[..8];
+        string secret = CashSecret.Generate();
+        string? database = null;
+        var instances = new List<ServerInstance>();
         try
         {
-            await using var server = await CashServerHost.StartAsync(new CashServerOptions
+            string? connection = null;
+            if (options.Store == ReviewStoreKind.Postgres)
             {
-                DataDirectory = folder,
-                Secret = secret,
-                Urls = "http://127.0.0.1:0",
-                ConsoleLogging = false,
-            });
-
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
-            {
-                BaseAddress = new Uri(server.BaseAddress),
-                Timeout = TimeSpan.FromSeconds(15),
-            };
-
-            // Warm-up: JIT, connection set-up, the first SQLite pages.
-            await RunAsync(http, signature, clients, TimeSpan.FromSeconds(1));
-            var (rules, reviews, elapsed) = await RunAsync(http, signature, clients, TimeSpan.FromSeconds(seconds));
-
-            Console.WriteLine($"cash-out server over loopback: {clients} clients, {elapsed.TotalSeconds:F1} s, {Environment.ProcessorCount} cores");
-            Console.WriteLine();
-            Console.WriteLine("| requests | count | per second | p50 ms | p99 ms | errors |");
-            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
-            int errors = 0;
-            foreach (var (name, logs) in new[] { ("rule (POST /v1/rule/get)", rules), ("review (POST /v1/cash/review)", reviews), ("all", rules.Concat(reviews).ToArray()) })
-            {
-                var merged = LatencyLog.Merge(logs);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {name} | {merged.Count} | {merged.Count / elapsed.TotalSeconds:F0} | {merged.P50Ms:F2} | {merged.P99Ms:F2} | {merged.Errors} |"));
-                if (name == "all")
-                {
-                    errors = merged.Errors;
-                    if (merged.FirstError is not null)
-                    {
-                        Console.WriteLine("first error: " + merged.FirstError);
-                    }
-                }
+                (database, connection) = await CreateDatabaseAsync(options.Postgres!);
             }
 
-            return errors == 0 ? 0 : 1;
+            string[] storeArguments = connection is null ? ["--store", "sqlite"] : ["--store", "postgres", "--postgres", connection];
+            for (int i = 0; i < options.Instances; i++)
+            {
+                // SQLite lives in the (only) instance's folder; PostgreSQL instances share the database.
+                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, options.InstanceCores);
+                await instance.StartAsync();
+                instances.Add(instance);
+            }
+
+            var signature = new RequestSignature(secret);
+            var http = instances.Select(instance => new HttpClient(new SocketsHttpHandler
+            {
+                MaxConnectionsPerServer = options.Clients,
+                UseProxy = false,
+                PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+            })
+            {
+                BaseAddress = instance.BaseAddress,
+                Timeout = TimeSpan.FromSeconds(15),
+            }).ToArray();
+            var ledger = new ReviewLedger();
+            var clients = Enumerable.Range(0, options.Clients).Select(c => new LoadClient(c, run, http, signature, options.ResendShare, ledger)).ToArray();
+
+            // Warm-up: JIT, connections, the first pages of the store.
+            await RunAsync(clients, TimeSpan.FromSeconds(1), measure: false, killer: null);
+            string killNote = "";
+            Func<Task>? killer = options.KillOne ? async () =>
+            {
+                var victim = instances[0];
+                victim.Kill();
+                var down = Stopwatch.StartNew();
+                await victim.StartAsync();
+                killNote = string.Create(CultureInfo.InvariantCulture, $"instance 0 killed (SIGKILL) half way and started again, back after {down.Elapsed.TotalSeconds:F1} s");
+            }
+            : null;
+            var elapsed = await RunAsync(clients, TimeSpan.FromSeconds(options.Seconds), measure: true, killer);
+
+            Report.Print(options, elapsed, clients, instances.Count);
+            if (killNote.Length > 0)
+            {
+                Console.WriteLine(killNote);
+            }
+
+            foreach (var client in http)
+            {
+                client.Dispose();
+            }
+
+            foreach (var instance in instances)
+            {
+                instance.Kill();
+            }
+
+            using IReviewStore store = connection is null
+                ? new ReviewStore(Path.Combine(folder, "instance0", ReviewStore.FileName))
+                : new PostgresReviewStore(connection);
+            var (lost, twice, rows) = ledger.Check(store, run);
+            Console.WriteLine($"store check: {ledger.Count} reviews accepted, {rows} stored, {lost} accepted but missing, {twice} stored twice");
+            return Report.Errors(clients) == 0 && lost == 0 && twice == 0 && rows == ledger.Count ? 0 : 1;
         }
         finally
         {
+            foreach (var instance in instances)
+            {
+                instance.Dispose();
+            }
+
+            if (database is not null)
+            {
+                await DropDatabaseAsync(options.Postgres!, database);
+            }
+
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -76,63 +119,38 @@ public static class Program
         }
     }
 
-    private static async Task<(LatencyLog[] Rules, LatencyLog[] Reviews, TimeSpan Elapsed)> RunAsync(
-        HttpClient http, RequestSignature signature, int clients, TimeSpan duration)
+    private static async Task<TimeSpan> RunAsync(LoadClient[] clients, TimeSpan duration, bool measure, Func<Task>? killer)
     {
-        var rules = Enumerable.Range(0, clients).Select(_ => new LatencyLog()).ToArray();
-        var reviews = Enumerable.Range(0, clients).Select(_ => new LatencyLog()).ToArray();
         var clock = Stopwatch.StartNew();
         long deadline = (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        var runs = Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
+        var runs = clients.Select(client => Task.Run(() => client.RunAsync(clock, deadline, measure))).ToList();
+        if (killer is not null)
         {
-            for (int n = 0; clock.ElapsedTicks < deadline; n++)
-            {
-                bool review = n % 4 == 3;
-                string body = review ? ReviewBody(client, n) : RuleBody(client, n);
-                await SendAsync(http, signature, review ? "/v1/cash/review" : "/v1/rule/get", body, review ? reviews[client] : rules[client]);
-            }
-        })).ToArray();
+            await Task.Delay(duration / 2);
+            await killer();
+        }
+
         await Task.WhenAll(runs);
-        return (rules, reviews, clock.Elapsed);
+        return clock.Elapsed;
     }
 
-    private static async Task SendAsync(HttpClient http, RequestSignature signature, string path, string body, LatencyLog log)
+    // A database of the benchmark's own, so its store check sees only its reviews and nothing is left behind.
+    private static async Task<(string Name, string Connection)> CreateDatabaseAsync(string server)
     {
-        long start = Stopwatch.GetTimestamp();
-        try
-        {
-            byte[] bytes = Encoding.UTF8.GetBytes(body);
-            using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(bytes) };
-            request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json;charset=utf-8");
-            request.Headers.TryAddWithoutValidation("sign", signature.Compute(bytes));
-            using var response = await http.SendAsync(request);
-            string reply = await response.Content.ReadAsStringAsync();
-            if (response.StatusCode != HttpStatusCode.OK || !reply.Contains("\"code\":0", StringComparison.Ordinal))
-            {
-                log.Fail($"{path}: {(int)response.StatusCode} {reply}");
-                return;
-            }
-
-            log.Add(Stopwatch.GetTimestamp() - start);
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
-        {
-            log.Fail($"{path}: {e.Message}");
-        }
+        string name = "velko_bench_" + Guid.NewGuid().ToString("N")[..12];
+        await using var admin = new NpgsqlConnection(server);
+        await admin.OpenAsync();
+        await using var create = new NpgsqlCommand($"CREATE DATABASE {name};", admin);
+        await create.ExecuteNonQueryAsync();
+        return (name, new NpgsqlConnectionStringBuilder(server) { Database = name }.ConnectionString);
     }
 
-    private static string RuleBody(int client, int n) => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"device_id\":\"bench-{client}\",\"idfa\":\"\",\"isVPN\":\"false\",\"timezone\":\"+0\",\"channel\":\"organic\",\"device_info\":{{\"country\":\"US\",\"language\":\"English\",\"brand\":\"\",\"model\":\"bench\",\"system\":\"android\",\"system_ver\":\"bench\"}},\"package_info\":{{\"pn\":\"com.velko.game\",\"game_version\":\"1.0\",\"game_id\":\"velko\"}},\"sdk_version\":\"v0.0.4\",\"timestamp\":\"{n}\"}}");
-
-    // Every review body differs (device and count), so none is folded into an earlier one.
-    private static string ReviewBody(int client, int n) => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"game_id\":\"velko\",\"pn\":\"com.velko.game\",\"device_id\":\"bench-{client}\",\"cash_info\":{{\"amount\":{5000 + n},\"paypal_account\":\"player{client}@example.com\",\"email\":\"player{client}@example.com\",\"item_name\":\"g0\",\"item_value\":5000}},\"condition_info\":{{\"config_version\":\"2025.1\",\"achievement\":{{\"TAVI_SDK_cash_amount-1\":\"{5000 + n}\"}}}}}}");
-
-    private static int Option(string[] args, string name, int fallback)
+    private static async Task DropDatabaseAsync(string server, string name)
     {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out int value) && value > 0
-            ? value
-            : fallback;
+        NpgsqlConnection.ClearAllPools();
+        await using var admin = new NpgsqlConnection(server);
+        await admin.OpenAsync();
+        await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE);", admin);
+        await drop.ExecuteNonQueryAsync();
     }
 }

@@ -12,7 +12,10 @@ namespace Velko.Desktop.Bench;
 /// <summary>
 /// The desktop renderer's costs, in a window (run it under xvfb-run where there is no display):
 /// CPU time per frame of our renderer for the busiest board beside a bare Raylib loop drawing the same number of
-/// quads, lines, circles and texts; draw batches per frame; and process start to first drawn frame of the game.
+/// quads, lines, circles and texts; draw batches per frame; process start to first drawn frame of the game; and
+/// the window's power use in focus, out of focus and minimised (<see cref="Power"/>).
+/// Options: --power (only the power benchmark), --no-startup, --no-power, --power-seconds N (per state, default 20),
+/// --background-fps N (the window's setting, for comparing rates).
 /// </summary>
 public static class Program
 {
@@ -20,8 +23,19 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [BareWindow.Option])
+        {
+            return BareWindow.Run();
+        }
+
         string root = FindRepoRoot();
         var assets = new AssetStore(Path.Combine(root, "assets"));
+        if (args.Contains("--power"))
+        {
+            RunPower(assets, args);
+            return 0;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "Velko renderer benchmark");
@@ -79,7 +93,24 @@ public static class Program
             Startup.Report(root, StartRuns);
         }
 
+        if (!args.Contains("--no-power"))
+        {
+            RunPower(assets, args);
+        }
+
         return 0;
+    }
+
+    private static void RunPower(AssetStore assets, string[] args)
+    {
+        double seconds = OptionValue(args, "--power-seconds") is { } text ? double.Parse(text, CultureInfo.InvariantCulture) : 20;
+        Power.Report(assets, seconds, OptionValue(args, "--background-fps"));
+    }
+
+    private static string? OptionValue(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     /// <summary>Median CPU time of one frame's drawing (simulation and buffer swap not counted).</summary>

@@ -45,6 +45,11 @@ public static class CashServerHost
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes + 1;
         });
+        if (!options.StopsOnSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, CallerStoppedLifetime>();
+        }
+
         builder.Logging.ClearProviders();
         if (options.ConsoleLogging)
         {
@@ -100,6 +105,7 @@ public static class CashServerHost
                 Secret = secret,
                 Urls = "http://127.0.0.1:0",
                 ConsoleLogging = false,
+                StopsOnSignals = false,
             },
             cancellation).ConfigureAwait(false);
         return new EmbeddedCashServer(server, secret);

@@ -29,6 +29,12 @@ public sealed class CashServerOptions
     /// <summary>Write request and start-up logs to the console (off when hosted inside the game or in tests).</summary>
     public bool ConsoleLogging { get; init; } = true;
 
+    /// <summary>
+    /// Stop on Ctrl+C and SIGTERM (a standalone run). Off inside the game, whose own shutdown stops the server
+    /// last, after the game's final requests.
+    /// </summary>
+    public bool StopsOnSignals { get; init; } = true;
+
     /// <summary>Further ASP.NET Core arguments (for example Kestrel certificate settings) for a standalone run.</summary>
     public string[] HostArguments { get; init; } = [];
 

@@ -1,42 +1,67 @@
 using Velko.Desktop.Audio;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
+using Velko.Desktop.Hosting.Options;
+using Velko.Desktop.Rendering;
 using Velko.Desktop.Window;
 using Velko.Gui.Showcase;
 using Velko.Platform.Assets;
+using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 
 namespace Velko.Desktop;
 
 /// <summary>
-/// The game's executable: the window by default, or a headless run; see <see cref="HostOptions.Usage"/>.
-/// Exit codes: 0 done, 1 the game could not run, 2 a bad command line or setting.
+/// The game's executable: the window by default, or a headless run; --help lists the options. Exit codes are
+/// <see cref="ExitCodes"/>: 0 done, 1 the game could not run or stopped on an unexpected error, 2 a bad command
+/// line or setting, or no display for the window.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h"))
+        var timeline = StartupTimeline.Begin();
+        using var shutdown = new ShutdownSignal();
+        var parsed = HostCommandLine.Parse(args);
+        if (parsed.HelpRequested)
         {
-            Console.WriteLine(HostOptions.Usage);
-            return 0;
+            Console.Out.Write(HostCommandLine.Usage());
+            return ExitCodes.Done;
         }
 
-        HostOptions options;
+        if (!parsed.Ok)
+        {
+            foreach (string error in parsed.Errors)
+            {
+                Console.Error.WriteLine($"velko: {error}");
+            }
+
+            Console.Error.WriteLine();
+            Console.Error.Write(HostCommandLine.Usage());
+            return ExitCodes.Usage;
+        }
+
+        using var fatal = new FatalError(shutdown, Console.Error);
         try
         {
-            options = HostOptions.Parse(CommandLine.Parse(args));
+            return Run(parsed.Options, parsed.Settings, shutdown, fatal, timeline);
         }
-        catch (SettingsException e)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"velko: {e.Message}");
-            return 2;
+            return fatal.Report(e);
         }
+        finally
+        {
+            fatal.MainEnded();
+        }
+    }
 
+    private static int Run(HostOptions options, CommandLine settingValues, ShutdownSignal shutdown, FatalError fatal, StartupTimeline timeline)
+    {
         if (options.Show == ShowCatalogue.ListName)
         {
             Console.Write(ShowCatalogue.Describe());
-            return 0;
+            return ExitCodes.Done;
         }
 
         ShowScreen? screen;
@@ -47,28 +72,43 @@ public static class Program
         catch (SettingsException e)
         {
             Console.Error.WriteLine($"velko: {e.Message}");
-            return 2;
+            return ExitCodes.Usage;
         }
 
         // A show run, like a level designer's, keeps the player's own saves out of it.
         using var playFolder = options.PlayLevel is not null || screen is not null ? PlayLevelFolder.Create() : null;
         if (playFolder is not null)
         {
-            // The last --data-dir wins, so the temporary folder replaces any the user named.
-            args = [.. args, "--" + DataFolder.CommandLineOption, playFolder.Path];
+            // The temporary folder replaces any the user named.
+            settingValues = settingValues.With(DataFolder.CommandLineOption, playFolder.Path);
         }
 
         AppSettings settings;
         AssetStore assets;
         try
         {
-            settings = AppSettings.Load(args);
+            settings = AppSettings.Load(settingValues);
+            fatal.DataFolder = settings.DataFolder.Path;
+            settings.DataFolder.CheckWritable();
+            GameSettingsCheck.Run(settings);
             assets = new AssetStore(AssetLocator.FindAssetsRoot(AppContext.BaseDirectory));
         }
-        catch (Exception e) when (e is SettingsException or IOException or ArgumentException or UnauthorizedAccessException)
+        catch (SettingsException e)
         {
             Console.Error.WriteLine($"velko: {e.Message}");
-            return 2;
+            return ExitCodes.Usage;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        string? noDisplay = options.Headless ? null : DisplayCheck.Problem();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine($"velko: {noDisplay}");
+            return ExitCodes.Usage;
         }
 
         try
@@ -79,22 +119,27 @@ public static class Program
             }
 
             var start = new RunStart(options, screen);
-            return options.Headless ? RunHeadless(options, start, settings, assets) : RunWindow(options, start, settings, assets);
+            timeline.Mark("settings");
+            return options.Headless
+                ? RunHeadless(options, start, settings, assets, shutdown)
+                : RunWindow(options, start, settings, assets, shutdown, timeline);
         }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or SettingsException)
+        catch (Exception e) when (e is InvalidDataException or IOException or GameStartException)
         {
+            // What the start-up reports about the files it needs (fonts, assets, the save database): one line.
             Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
-            return 1;
+            return ExitCodes.Failed;
         }
     }
 
-    private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets)
+    private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
     {
+        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
-        var run = start.Begin(settings, assets, cash);
+        var run = start.Begin(settings, assets, cash, logSink: log);
         try
         {
-            return HeadlessRunner.Run(run, options.FrameLimit, Console.Out);
+            return HeadlessRunner.Run(run, options.FrameLimit, Console.Out, shutdown);
         }
         finally
         {
@@ -102,25 +147,34 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown, StartupTimeline timeline)
     {
-        // The server starts while the window opens; the game needs it only once its services start.
-        var cashTask = OpenCashServer(options, settings);
+        // Opening the window is mostly the graphics driver's work on this thread, so meanwhile workers start the
+        // cash-out server and the game session and decode the sprites; all are handed to this thread before the
+        // first frame.
+        timeline.StartBeside();
+        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
+        var runTask = Task.Run(() => StartRunAsync(options, start, settings, assets, log, timeline));
+        var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
         using var window = GameWindow.Open("Velko", options.Window, out string error);
         if (window is null)
         {
-            cashTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            DisposeWhenStarted(runTask);
             Console.Error.WriteLine($"velko: {error}");
-            return 1;
+            return ExitCodes.Failed;
         }
 
+        timeline.Mark("window");
         var audio = RaylibAudioDevice.Open(message => Console.Error.WriteLine("velko: " + message));
+        timeline.Mark("audio");
         try
         {
-            var run = start.Begin(settings, assets, cashTask.GetAwaiter().GetResult(), audio);
+            var run = runTask.GetAwaiter().GetResult();
+            timeline.Mark("waiting for the session");
+            run.UseAudio(audio);
             try
             {
-                return window.Run(run, options.FrameLimit, options.ScreenshotPath, _ => (audio as RaylibAudioDevice)?.Update());
+                return window.Run(run, options.FrameLimit, options.ScreenshotPath, shutdown, _ => (audio as RaylibAudioDevice)?.Update(), timeline, decodingSprites);
             }
             finally
             {
@@ -130,6 +184,38 @@ public static class Program
         finally
         {
             (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    private static async Task<GameRun> StartRunAsync(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, LogFile log, StartupTimeline timeline)
+    {
+        // The server starts on a worker of its own: the session waits for it only when its cash layer needs it.
+        var cashStarting = Task.Run(() => OpenCashServer(options, settings));
+        GameRun run;
+        try
+        {
+            run = start.Begin(settings, assets, cashStarting, logSink: log);
+        }
+        catch
+        {
+            await (await cashStarting.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        timeline.MarkBeside("session");
+        return run;
+    }
+
+    /// <summary>Ends a run that started for a window that then could not open; a run that failed to start is already ended.</summary>
+    private static void DisposeWhenStarted(Task<GameRun> runTask)
+    {
+        try
+        {
+            runTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidDataException or GameStartException or IOException or SettingsException)
+        {
+            // The window's failure is the one reported; the session never got to run.
         }
     }
 

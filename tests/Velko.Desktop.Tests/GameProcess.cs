@@ -11,7 +11,45 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the game (under <paramref name="wrapper"/>, such as xvfb-run, when given) and waits for it.</summary>
-    public static Result Run(string? wrapper, params string[] args)
+    public static Result Run(string? wrapper, params string[] args) => Run(wrapper, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Run(string?, string[])"/>, with environment variables set (or, when null, removed).</summary>
+    public static Result Run(string? wrapper, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var start = StartInfo(wrapper, args);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        return Collect(process, _ => { });
+    }
+
+    /// <summary>
+    /// Runs the game headless and, once its output shows <paramref name="untilLine"/>, hands its process id to
+    /// <paramref name="whenSeen"/> (which may signal it); then waits for the end.
+    /// </summary>
+    public static Result RunUntil(string untilLine, Action<int> whenSeen, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(null, args)) ?? throw new InvalidOperationException("the game did not start");
+        return Collect(process, line =>
+        {
+            if (line.Contains(untilLine, StringComparison.Ordinal))
+            {
+                whenSeen(process.Id);
+            }
+        });
+    }
+
+    private static ProcessStartInfo StartInfo(string? wrapper, string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Velko.dll");
         var start = new ProcessStartInfo(wrapper ?? DotnetHost())
@@ -34,10 +72,25 @@ internal static class GameProcess
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        return start;
+    }
+
+    private static Result Collect(Process process, Action<string> eachLine)
+    {
         var output = new StringBuilder();
         var errors = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (output)
+                {
+                    output.AppendLine(e.Data);
+                }
+
+                eachLine(e.Data);
+            }
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (errors) { errors.AppendLine(e.Data); } } };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

@@ -185,6 +185,10 @@ public sealed class EconomyBenchmark : IBenchmark
         {
         }
 
+        public void RequestCheckpoint()
+        {
+        }
+
         public void Save(string tableName, BaseObject ob) => throw new NotSupportedException();
 
         public void Save(string tableName, List<BaseObject> data) => throw new NotSupportedException();

@@ -8,12 +8,19 @@ namespace Velko.Bench.Storage;
 
 /// <summary>
 /// The cost of one committed <c>Save(key, value)</c> on the game's database, as the save data writes through on
-/// every change (gold on every hit). The database is a real file in a temp folder.
+/// every change (gold on every hit). The database is a real file in a temp folder. The game thread must never
+/// wait on a save for a whole millisecond, so the rare slow saves matter as much as the median: the table counts
+/// them, also while background checkpoints copy the journal (as after every level end).
 /// </summary>
 public sealed class LocalDbSaveBenchmark : IBenchmark
 {
     private const int Warmup = 1_000;
-    private const int Saves = 10_000;
+    private const int Saves = 20_000;
+
+    /// <summary>A checkpoint asked for this often in the last row, far more often than levels end.</summary>
+    private const int SavesPerCheckpoint = 500;
+
+    private const double SlowSaveMicros = 1000;
 
     public string Name => "localdb-save";
 
@@ -26,7 +33,7 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
         AppContainer.BindInstance(new DataFolder(folder));
         var table = new ResultTable(
             "Save(key, value), microseconds per committed save (target: median under 50)",
-            "value", "saves", "median", "p99", "mean", "max", "bytes/save");
+            "value", "saves", "median", "p99", "mean", "max", "over 1 ms", "bytes/save");
         try
         {
             using var db = new LocalDBSystem();
@@ -35,6 +42,14 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
             Measure(table, "long (DBTime)", i => 1_717_000_000L + i, v => db.Save("DBTime", v));
             Measure(table, "JSON text (DBBallUpgrade1002)", i => "{\"Id\":1002,\"Level\":" + (i % 500).ToString(CultureInfo.InvariantCulture) + "}", v => db.Save("DBBallUpgrade1002", v));
             Measure(table, "boxed double through Save(key, object)", i => (object)(1000.5 + i), v => db.Save("DbKey_GoldNum", v));
+            Measure(table, $"double, a background checkpoint every {SavesPerCheckpoint} saves", i => 1000.5 + i, v =>
+            {
+                db.Save("DbKey_GoldNum", v);
+                if ((long)v % SavesPerCheckpoint == 0)
+                {
+                    db.RequestCheckpoint();
+                }
+            });
         }
         finally
         {
@@ -71,6 +86,7 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
             Timings.Micros(timings.P99),
             Timings.Micros(timings.Mean),
             Timings.Micros(timings.Max),
+            timings.CountOver(SlowSaveMicros).ToString(CultureInfo.InvariantCulture),
             (allocated / Saves).ToString(CultureInfo.InvariantCulture));
     }
 }

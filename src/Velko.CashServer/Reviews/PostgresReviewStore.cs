@@ -28,6 +28,14 @@ public sealed class PostgresReviewStore : IReviewStore
 
         ConnectionStringWithoutPassword = PostgresConnectionText.WithoutSecrets(settings);
         Description = "PostgreSQL " + ConnectionStringWithoutPassword;
+
+        // The same few statements run for every request: let the connections keep them prepared, unless the
+        // operator chose otherwise (for example behind a pooler that cannot hold prepared statements).
+        if (!settings.ContainsKey("Max Auto Prepare"))
+        {
+            settings.MaxAutoPrepare = 16;
+        }
+
         _dataSource = NpgsqlDataSource.Create(settings);
         try
         {

@@ -19,6 +19,7 @@ public sealed class ReviewStore : IReviewStore
     private readonly Channel<PendingReview> _queue = Channel.CreateUnbounded<PendingReview>(new UnboundedChannelOptions { SingleReader = true });
     private readonly int _maxPendingPerDevice;
     private readonly Task _writer;
+    private readonly WalCheckpointer _checkpointer;
 
     public ReviewStore(string path, int maxPendingPerDevice = ReviewLimits.DefaultPendingPerDevice)
     {
@@ -34,6 +35,10 @@ public sealed class ReviewStore : IReviewStore
         }.ToString());
         _connection.Open();
         SqliteSchema.Migrate(_connection);
+
+        // Checkpoints run beside the writer, so no review waits for the database file's own sync.
+        Execute("PRAGMA wal_autocheckpoint=0;");
+        _checkpointer = new WalCheckpointer(_connection.ConnectionString);
         _writer = Task.Run(WriteLoopAsync);
     }
 
@@ -98,23 +103,26 @@ public sealed class ReviewStore : IReviewStore
     // Group commit: concurrent cash-outs share one disk sync instead of queueing for one each.
     private async Task WriteLoopAsync()
     {
+        using var statements = new WriterStatements(_connection);
         var batch = new List<PendingReview>();
+        var results = new List<SubmitResult>();
         while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
+            results.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next))
             {
                 batch.Add(next);
             }
 
             await _gate.WaitAsync().ConfigureAwait(false);
-            var results = new SubmitResult[batch.Count];
             try
             {
                 using var transaction = _connection.BeginTransaction(deferred: false);
-                for (int i = 0; i < batch.Count; i++)
+                statements.Join(transaction);
+                foreach (var review in batch)
                 {
-                    results[i] = Store(batch[i], transaction);
+                    results.Add(Store(review, statements));
                 }
 
                 transaction.Commit();
@@ -140,40 +148,21 @@ public sealed class ReviewStore : IReviewStore
         }
     }
 
-    private SubmitResult Store(PendingReview review, SqliteTransaction transaction)
+    private SubmitResult Store(PendingReview review, WriterStatements statements)
     {
         var submission = review.Submission;
-        using (var live = _connection.CreateCommand())
+        if (statements.FindLive(review.BodyHash) is string existing)
         {
-            live.Transaction = transaction;
-            live.CommandText = "SELECT id FROM reviews WHERE body_sha256 = $hash AND status IN ($pending, $approved) LIMIT 1;";
-            live.Parameters.AddWithValue("$hash", review.BodyHash);
-            live.Parameters.AddWithValue("$pending", (int)ReviewStatus.Pending);
-            live.Parameters.AddWithValue("$approved", (int)ReviewStatus.Approved);
-            if (live.ExecuteScalar() is string existing)
-            {
-                return new SubmitResult(SubmitOutcome.Resent, existing);
-            }
+            return new SubmitResult(SubmitOutcome.Resent, existing);
         }
 
-        using (var count = _connection.CreateCommand())
+        if (statements.CountPending(submission.DeviceId) >= _maxPendingPerDevice)
         {
-            count.Transaction = transaction;
-            count.CommandText = "SELECT COUNT(*) FROM reviews WHERE device_id = $device AND status = $pending;";
-            count.Parameters.AddWithValue("$device", submission.DeviceId);
-            count.Parameters.AddWithValue("$pending", (int)ReviewStatus.Pending);
-            if ((long)count.ExecuteScalar()! >= _maxPendingPerDevice)
-            {
-                return new SubmitResult(SubmitOutcome.DeviceAtLimit, "");
-            }
+            return new SubmitResult(SubmitOutcome.DeviceAtLimit, "");
         }
 
         string id = ReviewIds.New();
-        using var insert = _connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = $"INSERT INTO reviews ({ReviewColumns.Insert}) VALUES ({ReviewColumns.InsertValues});";
-        ReviewColumns.Bind(insert, id, review.NowMs, review.BodyHash, submission);
-        insert.ExecuteNonQuery();
+        statements.Insert(id, review.NowMs, review.BodyHash, submission);
         return new SubmitResult(SubmitOutcome.Stored, id);
     }
 
@@ -244,8 +233,16 @@ public sealed class ReviewStore : IReviewStore
         // Reviews already queued are still written before the file closes.
         _queue.Writer.TryComplete();
         _writer.GetAwaiter().GetResult();
+        _checkpointer.Dispose();
         _connection.Dispose();
         _gate.Dispose();
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private T Locked<T>(Func<T> work)

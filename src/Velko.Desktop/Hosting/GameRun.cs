@@ -18,10 +18,11 @@ internal sealed class GameRun : IAsyncDisposable
     private bool _disposed;
     private bool _startReported;
 
-    private GameRun(World world, GameSession session, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock)
+    private GameRun(World world, GameSession session, AppSettings settings, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock)
     {
         _steppedClock = steppedClock;
         World = world;
+        Settings = settings;
         Assets = assets;
         Session = session;
         _cash = cash;
@@ -32,6 +33,9 @@ internal sealed class GameRun : IAsyncDisposable
     public GameSession Session { get; }
 
     public AssetStore Assets { get; }
+
+    /// <summary>The settings the run was started with (the host's own, such as the window's frame rates, are read here too).</summary>
+    public AppSettings Settings { get; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -46,10 +50,26 @@ internal sealed class GameRun : IAsyncDisposable
         IAudioDevice? audio = null,
         ILogSink? logSink = null,
         int? seed = null,
+        FakeWallClock? steppedClock = null) =>
+        Start(settings, assets, Task.FromResult(cash), audio, logSink, seed, steppedClock);
+
+    /// <summary>
+    /// Starts the session while <paramref name="cashStarting"/> may still be starting the server: the session waits
+    /// for it only where the cash layer first needs its address.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
+    public static GameRun Start(
+        AppSettings settings,
+        AssetStore assets,
+        Task<CashServerConnection> cashStarting,
+        IAudioDevice? audio = null,
+        ILogSink? logSink = null,
+        int? seed = null,
         FakeWallClock? steppedClock = null)
     {
         var world = new World(seed, steppedClock, logSink ?? new ConsoleLogSink());
-        var session = GameSession.Begin(world, settings, assets, cash.Server, seed is int s ? new RunSeed(s) : null);
+        var session = GameSession.Begin(world, settings, assets, () => cashStarting.GetAwaiter().GetResult().Server, seed is int s ? new RunSeed(s) : null);
+        var cash = cashStarting.GetAwaiter().GetResult();
         // Bound before the first frame, when the scene's audio sources first look for their device.
         AppContainer.BindInstance(audio ?? new SilentAudioDevice());
         world.Log.Log($"data folder: {settings.DataFolder.Path}");
@@ -58,8 +78,14 @@ internal sealed class GameRun : IAsyncDisposable
             world.Log.Log($"cash-out server inside the game at {embedded.Server.BaseAddress}");
         }
 
-        return new GameRun(world, session, assets, cash, steppedClock);
+        return new GameRun(world, session, settings, assets, cash, steppedClock);
     }
+
+    /// <summary>
+    /// Gives the scene its sound device (a session started before the window opened the device has a silent one);
+    /// call it before the first frame, when the scene's audio sources first look for their device.
+    /// </summary>
+    public void UseAudio(IAudioDevice audio) => AppContainer.BindInstance(audio);
 
     /// <summary>Runs once, after the first frame by whose end the start-up has completed (the scene has started by then).</summary>
     public Action? Started { get; set; }

@@ -21,7 +21,7 @@ internal sealed class PlayLevelFolder : IDisposable
         new(Directory.CreateTempSubdirectory("velko-level-").FullName);
 
     /// <summary>Puts the player of this folder at <paramref name="level"/>.</summary>
-    /// <exception cref="InvalidOperationException">The game could not start in the folder.</exception>
+    /// <exception cref="GameStartException">The game could not start in the folder.</exception>
     public void Prepare(AppSettings settings, AssetStore assets, int level)
     {
         var log = new MemoryLogSink();
@@ -36,7 +36,7 @@ internal sealed class PlayLevelFolder : IDisposable
             if (!run.Session.Started)
             {
                 string reason = run.Session.StartFailure?.Message ?? string.Join("; ", log.Messages(LogLevel.Error));
-                throw new InvalidOperationException($"the game did not start in {Path}: {reason}");
+                throw new GameStartException($"the game did not start in {Path}: {reason}");
             }
 
             Velko.Facades.Player.PlayerLevel = level;

@@ -26,11 +26,16 @@ internal sealed class RunStart
     public int? Seed => _options.Seed ?? (_screen is not null ? ShowRun.DefaultSeed : null);
 
     /// <summary>Starts the run; a show run has opened its screen when this returns.</summary>
-    /// <exception cref="InvalidOperationException">A show run's game did not start.</exception>
-    public GameRun Begin(AppSettings settings, AssetStore assets, CashServerConnection cash, IAudioDevice? audio = null)
+    /// <exception cref="GameStartException">A show run's game did not start.</exception>
+    public GameRun Begin(AppSettings settings, AssetStore assets, CashServerConnection cash, IAudioDevice? audio = null, ILogSink? logSink = null) =>
+        Begin(settings, assets, Task.FromResult(cash), audio, logSink);
+
+    /// <summary>As <see cref="Begin(AppSettings, AssetStore, CashServerConnection, IAudioDevice?, ILogSink?)"/>, while the cash-out server may still be starting.</summary>
+    /// <exception cref="GameStartException">A show run's game did not start.</exception>
+    public GameRun Begin(AppSettings settings, AssetStore assets, Task<CashServerConnection> cashStarting, IAudioDevice? audio = null, ILogSink? logSink = null)
     {
         var clock = _screen is not null ? new FakeWallClock(ShowRun.ClockStart) : null;
-        var run = GameRun.Start(settings, assets, cash, audio, seed: Seed, steppedClock: clock);
+        var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock);
         string? language = _options.Language;
         bool playLevel = _options.PlayLevel is not null;
         run.Started = () =>

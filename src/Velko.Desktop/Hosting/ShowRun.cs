@@ -29,7 +29,7 @@ internal static class ShowRun
         ShowCatalogue.Find(name) ?? throw new SettingsException(ShowCatalogue.UnknownScreenMessage(name));
 
     /// <summary>Runs the start-up of <paramref name="run"/>, then opens <paramref name="screen"/>.</summary>
-    /// <exception cref="InvalidOperationException">The game did not start, or the cash layer did not open in time.</exception>
+    /// <exception cref="GameStartException">The game did not start, or the cash layer did not open in time.</exception>
     public static void Open(GameRun run, ShowScreen screen, int seed)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
@@ -39,7 +39,7 @@ internal static class ShowRun
             {
                 string why = run.Session.StartFailure?.Message
                     ?? (run.Session.Started ? "the cash layer did not open" : "the start-up did not complete");
-                throw new InvalidOperationException($"the screen \"{screen.Name}\" cannot be shown: {why}");
+                throw new GameStartException($"the screen \"{screen.Name}\" cannot be shown: {why}");
             }
 
             run.Frame(StepSeconds);

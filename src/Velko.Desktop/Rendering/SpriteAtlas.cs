@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Velko.Platform.Assets;
 using Velko.Platform.Rendering;
+using SpriteImage = (string Name, int Width, int Height, byte[] Pixels);
 
 namespace Velko.Desktop.Rendering;
 
@@ -38,9 +39,16 @@ internal sealed class SpriteAtlas
     public int ShapeY { get; }
 
     /// <summary>Packs every image of <paramref name="bundle"/> that decodes; the others are logged and left out.</summary>
-    public static SpriteAtlas Build(AssetStore assets, string bundle, TextureStore textures, Action<string> log)
+    public static SpriteAtlas Build(AssetStore assets, string bundle, TextureStore textures, Action<string> log) =>
+        Pack(bundle, Decode(assets, bundle, log), textures);
+
+    /// <summary>
+    /// Decodes every image of <paramref name="bundle"/> in name order, logging and leaving out those that do not
+    /// decode. It touches no texture, so it may run on a worker while the window opens.
+    /// </summary>
+    public static List<SpriteImage> Decode(AssetStore assets, string bundle, Action<string> log)
     {
-        var images = new List<(string Name, int Width, int Height, byte[] Pixels)>();
+        var images = new List<SpriteImage>();
         if (assets.TryGetBundle(bundle) is { } found)
         {
             foreach (string name in found.AssetNames.Order(StringComparer.Ordinal))
@@ -62,10 +70,10 @@ internal sealed class SpriteAtlas
             }
         }
 
-        return Pack(bundle, images, textures);
+        return images;
     }
 
-    public static SpriteAtlas Pack(string bundle, IReadOnlyList<(string Name, int Width, int Height, byte[] Pixels)> images, TextureStore textures)
+    public static SpriteAtlas Pack(string bundle, IReadOnlyList<SpriteImage> images, TextureStore textures)
     {
         var placements = new (int X, int Y)[images.Count + 1];
         var order = Enumerable.Range(0, images.Count + 1)
@@ -117,18 +125,16 @@ internal sealed class SpriteAtlas
     /// <summary>Copies an image in and repeats its outermost pixels into the border around it.</summary>
     private static void Blit(byte[] atlas, byte[] source, int w, int h, int px, int py)
     {
+        const int pixel = 4;
         for (int row = -Border; row < h + Border; row++)
         {
-            int sourceRow = Math.Clamp(row, 0, h - 1);
-            for (int col = -Border; col < w + Border; col++)
+            var from = source.AsSpan(Math.Clamp(row, 0, h - 1) * w * pixel, w * pixel);
+            var to = atlas.AsSpan(((py + row) * Width + px - Border) * pixel, (w + 2 * Border) * pixel);
+            from.CopyTo(to[(Border * pixel)..]);
+            for (int i = 0; i < Border; i++)
             {
-                int sourceCol = Math.Clamp(col, 0, w - 1);
-                int s = (sourceRow * w + sourceCol) * 4;
-                int d = ((py + row) * Width + px + col) * 4;
-                atlas[d] = source[s];
-                atlas[d + 1] = source[s + 1];
-                atlas[d + 2] = source[s + 2];
-                atlas[d + 3] = source[s + 3];
+                from[..pixel].CopyTo(to[(i * pixel)..]);
+                from[^pixel..].CopyTo(to[((Border + w + i) * pixel)..]);
             }
         }
     }

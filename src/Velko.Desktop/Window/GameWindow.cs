@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Input;
@@ -5,14 +6,17 @@ using Velko.Desktop.Rendering;
 using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
+using SpriteImage = (string Name, int Width, int Height, byte[] Pixels);
 
 namespace Velko.Desktop.Window;
 
 /// <summary>
 /// The game in a native window: a resizable portrait window (540 × 960 by default, HiDPI aware) that shows the
 /// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen on F11.
-/// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Focus changes
-/// reach the game's OnApplicationFocus; closing the window (or Ctrl+C) ends the run through its saves.
+/// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Out of focus it
+/// draws fewer frames and minimised none, while the game runs on at its full pace (<see cref="FramePacer"/>).
+/// Focus changes reach the game's OnApplicationFocus; closing the window, Ctrl+C or SIGTERM ends the run through
+/// its saves.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -27,13 +31,14 @@ internal sealed class GameWindow : IDisposable
     public const string FirstFrameLine = "first frame drawn";
 
     private const float ScriptedFrameSeconds = 1f / FramesPerSecond;
-    private const float LongestFrameSeconds = 0.1f; // a stall (window drag, debugger) does not fast-forward the game
+    internal const float LongestFrameSeconds = 0.1f; // a stall (window drag, debugger) does not fast-forward the game
 
     private static readonly Raylib_cs.Color LetterboxColor = new(10, 9, 18, 255);
 
     private readonly RaylibRenderBackend _backend;
     private Viewport _viewport;
     private bool _focused = true;
+    private bool _drawing = true;
 
     private GameWindow(RaylibRenderBackend backend)
     {
@@ -45,7 +50,9 @@ internal sealed class GameWindow : IDisposable
     {
         var (width, height) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: everything is drawn as textured quads whose edges come from the pictures' own soft
+        // alpha, so 4x samples changed a few glyph-edge pixels and doubled the cost of a frame on software GL.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -61,22 +68,33 @@ internal sealed class GameWindow : IDisposable
 
     public RaylibRenderBackend Backend => _backend;
 
+    /// <summary>Replaces what the window system says of focus and visibility (the power benchmark sets each state).</summary>
+    public Func<WindowActivity>? ActivitySource { get; set; }
+
+    /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>
     /// Runs <paramref name="run"/> until the window closes, or for <paramref name="frameLimit"/> frames when it is
     /// above 0 (scripted runs: fixed 1/60 s steps, unthrottled, so frame N always shows the same moment). With
     /// <paramref name="screenshotPath"/>, the last frame is written there as PNG. Returns the process exit code.
     /// </summary>
-    public int Run(GameRun run, int frameLimit, string? screenshotPath, Action<GameRun>? eachFrame = null)
+    /// <param name="decodingSprites">The pictures of <see cref="SpriteBundle"/> being decoded meanwhile, or null to decode them here.</param>
+    public int Run(GameRun run, int frameLimit, string? screenshotPath, ShutdownSignal shutdown, Action<GameRun>? eachFrame = null, StartupTimeline? timeline = null, Task<List<SpriteImage>>? decodingSprites = null)
     {
         bool scripted = frameLimit > 0;
-        Raylib.SetTargetFPS(scripted ? 0 : FramesPerSecond);
+        var pacer = FramePacer.FromSettings(run.Settings, FramesPerSecond);
+        int targetFps = scripted ? 0 : FramesPerSecond;
+        Raylib.SetTargetFPS(targetFps);
 
         var textures = run.Session.Textures;
         var renderer = new FrameRenderer(_backend, textures);
-        var atlas = SpriteAtlas.Build(run.Assets, SpriteBundle, textures, run.World.Log.Warning);
+        var sprites = decodingSprites?.GetAwaiter().GetResult() ?? SpriteAtlas.Decode(run.Assets, SpriteBundle, run.World.Log.Warning);
+        var atlas = SpriteAtlas.Pack(SpriteBundle, sprites, textures);
         textures.Flush(_backend);
         _backend.UseShapeSource(atlas.Texture.Id, atlas.ShapeX, atlas.ShapeY);
         var scene = new SceneRenderer(run.World, run.Assets, textures, atlas, run.World.Log.Warning);
+        timeline?.Mark("atlas");
 
         var widgets = run.Session.Widgets;
         var input = new RaylibInput(run.World);
@@ -86,27 +104,67 @@ internal sealed class GameWindow : IDisposable
 
         Action fill = () =>
         {
+            if (!_drawing)
+            {
+                return;
+            }
+
             var list = renderer.Begin();
             scene.Draw(list, _viewport.Width, _viewport.Height);
             widgets.Draw(list);
         };
         run.World.RenderHook += fill;
 
-        using var quit = new QuitSignal();
         int exitCode = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !quit.Requested)
+            long frameStart = Stopwatch.GetTimestamp();
+            while (!Raylib.WindowShouldClose() && !shutdown.Requested)
             {
-                UpdateLayout(run);
+                // Scripted runs draw every frame, so frame N is the same picture however the window is shown.
+                var activity = scripted ? WindowActivity.Focused : ActivitySource?.Invoke() ?? CurrentActivity();
+                _drawing = FramePacer.Draws(activity);
+                if (!scripted && pacer.FramesPerSecond(activity) != targetFps)
+                {
+                    targetFps = pacer.FramesPerSecond(activity);
+                    Raylib.SetTargetFPS(targetFps);
+                }
+
+                if (_drawing)
+                {
+                    // A minimised window may report a size of nothing; the layout keeps the last real one.
+                    UpdateLayout(run);
+                }
+
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
                 input.Poll(_viewport, framebufferPerScreenPixel);
                 hotKeys.Poll();
-                UpdateFocus(run.World);
+                UpdateFocus(run.World, ActivitySource is null ? Raylib.IsWindowFocused() : activity == WindowActivity.Focused);
 
-                float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameSeconds);
+                // Real time since the last frame began, however long its wait was: the game keeps pace in every state.
+                long now = Stopwatch.GetTimestamp();
+                float elapsed = (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+                frameStart = now;
+                float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(elapsed, 0f, LongestFrameSeconds);
                 run.Frame(seconds);
                 eachFrame?.Invoke(run);
+                if (run.Frames == 1)
+                {
+                    timeline?.Mark("first frame");
+                }
+
+                if (!_drawing)
+                {
+                    // Nothing is presented, so the wait of the frame rate is ours, and so is the event polling.
+                    Raylib.PollInputEvents();
+                    double left = 1.0 / targetFps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+                    if (left > 0)
+                    {
+                        Raylib.WaitTime(left);
+                    }
+
+                    continue;
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(LetterboxColor);
@@ -119,9 +177,10 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 Raylib.EndDrawing();
-                if (run.Frames == 1)
+                FramesDrawn++;
+                if (FramesDrawn == 1)
                 {
-                    ReportFirstFrame(run.World);
+                    ReportFirstFrame(run.World, timeline);
                 }
 
                 if (last)
@@ -145,11 +204,12 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>How long the player waited for a picture (the start-up benchmark reads this line).</summary>
-    private static void ReportFirstFrame(World world)
+    private static void ReportFirstFrame(World world, StartupTimeline? timeline)
     {
-        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        double ms = (DateTime.Now - started).TotalMilliseconds;
-        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started"));
+        timeline?.Mark("draw");
+        double ms = timeline?.ElapsedMs ?? (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string steps = timeline is null ? "" : $" ({timeline.Describe()})";
+        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started{steps}"));
     }
 
     private void UpdateLayout(GameRun run)
@@ -168,9 +228,11 @@ internal sealed class GameWindow : IDisposable
         Camera.main?.SetScreenSize(viewport.Width, viewport.Height);
     }
 
-    private void UpdateFocus(World world)
+    private static WindowActivity CurrentActivity() =>
+        FramePacer.ActivityOf(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
+
+    private void UpdateFocus(World world, bool focused)
     {
-        bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;

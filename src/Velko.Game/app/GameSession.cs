@@ -72,11 +72,22 @@ public sealed class GameSession
     /// <param name="seed">Fixes every random draw of the run; null draws from the system.</param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
     /// <exception cref="SettingsException">An ad setting is not usable.</exception>
-    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null, RunSeed? seed = null)
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, TaviServerSettings? cashServer = null, RunSeed? seed = null) =>
+        Begin(world, settings, assets, () => cashServer, seed);
+
+    /// <summary>
+    /// As <see cref="Begin(World, AppSettings, AssetStore, TaviServerSettings?, RunSeed?)"/>, asking for the cash
+    /// server only once the fonts and widgets are loaded, so a host that starts its server meanwhile waits for it
+    /// as late as it can.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
+    /// <exception cref="SettingsException">An ad setting is not usable.</exception>
+    public static GameSession Begin(World world, AppSettings settings, AssetStore assets, Func<TaviServerSettings?> cashServer, RunSeed? seed = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(cashServer);
 
         AppContainer.Reset(seed?.Container);
         if (seed is { } fixedSeed)
@@ -102,17 +113,6 @@ public sealed class GameSession
             EngineLog.Log));
         AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), SeededOrNew(seed?.Ads), EngineLog.Log));
 
-        if (cashServer is not null)
-        {
-            AppContainer.BindInstance(cashServer);
-        }
-
-        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
-        if (seed is { } popSeed)
-        {
-            cashSdk.PopRandom = new Random(popSeed.PopRules);
-        }
-
         // Headless runs lay text out with the same fonts and atlas as the window, so both measure alike.
         var textures = new TextureStore();
         AppContainer.BindInstance(textures);
@@ -121,6 +121,17 @@ public sealed class GameSession
         fonts.DefaultFontName = DefaultFontName;
         var widgets = WidgetSystem.Install(textures, fonts);
         widgets.AttachTo(world);
+
+        if (cashServer() is { } server)
+        {
+            AppContainer.BindInstance(server);
+        }
+
+        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
+        if (seed is { } popSeed)
+        {
+            cashSdk.PopRandom = new Random(popSeed.PopRules);
+        }
 
         var entryObject = new GameObject(world, "Main");
         var entry = entryObject.AddComponent<Main>();

@@ -50,6 +50,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     private Camera? _camera;
     private Sequence? _markerSequence;
     private readonly object?[] _progressPayload = new object?[2];
+    private readonly UnloadableLevels _unloadableLevels = new();
 
     public GameController() => _goldPerSecond = RaiseGoldPerSecond;
 
@@ -298,19 +299,32 @@ public sealed class GameController : Behaviour, IGameBuffs
     public void LoadLevel(int level)
     {
         _blockBoard?.gameObject.SetActive(true);
+        _destroyCount = 0;
+        string? failure;
         try
         {
             _blockCount = _blockBoard is null ? 0 : BlockContrller.Instance.InitBlockBoard(level, _blockBoard);
+            failure = _blockCount > 0 ? null : "the board has no block to clear";
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            // A broken level file lays out nothing; the error says which level and why.
-            EngineLog.Error(e.Message);
             _blockCount = 0;
+            failure = e.Message;
         }
 
-        _destroyCount = 0;
-        GameState = GameState.RUNNING;
+        if (failure is null)
+        {
+            _unloadableLevels.Loaded();
+            GameState = GameState.RUNNING;
+            return;
+        }
+
+        // A level that cannot be played must not leave an empty board running for good.
+        GameState = GameState.STOP;
+        if (_unloadableLevels.Failed(level, failure))
+        {
+            StartRoutine(StartNextLevel());
+        }
     }
 
     protected override void Awake()
@@ -414,6 +428,13 @@ public sealed class GameController : Behaviour, IGameBuffs
             StartRoutine(AllowCollectAgain());
             ChangeAllBallDir(_touchRealPos);
         }
+    }
+
+    // The next level starts from a frame of its own, not from inside the start of the one that failed.
+    private static IEnumerator StartNextLevel()
+    {
+        yield return null;
+        Velko.Gui.LevelStart.Raise();
     }
 
     private IEnumerator AllowCollectAgain()

@@ -28,12 +28,17 @@ public sealed partial class GameLocalDBData
     /// <summary>The gold earned while away, as computed at the last start.</summary>
     public double TotalOfflineEarning { get; set; }
 
-    /// <summary>Stores now as the time of the last save; the offline time is measured from it.</summary>
+    /// <summary>
+    /// Stores now as the time of the last save; the offline time is measured from it. The game calls it when a
+    /// level ends, focus is lost and the game quits, the moments to make progress safe against a power cut too,
+    /// so it also asks for a background checkpoint.
+    /// </summary>
     public void DBSave_Time()
     {
         long now = ConvertHelper.GetCurTimeOfSec();
         LocalDB.Save(DbKey_Time, now);
         _timeSavedAt = now;
+        LocalDB.RequestCheckpoint();
     }
 
     /// <summary>

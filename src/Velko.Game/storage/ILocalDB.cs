@@ -51,6 +51,12 @@ public interface ILocalDB : IDisposable
     /// </summary>
     void ReportDamaged(string key, string reason);
 
+    /// <summary>
+    /// Asks for everything written so far to be made safe against a power cut (copied from the journal into the
+    /// database file) in the background; returns at once. Progress is already safe against a killed process.
+    /// </summary>
+    void RequestCheckpoint();
+
     void Save(string tableName, BaseObject ob);
 
     void Save(string tableName, List<BaseObject> data);

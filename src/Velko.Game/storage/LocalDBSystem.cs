@@ -138,6 +138,8 @@ public sealed class LocalDBSystem : ILocalDB
         }
     }
 
+    public void RequestCheckpoint() => Database.Checkpointer.Request();
+
     public void Save(string tableName, BaseObject ob)
     {
         ArgumentNullException.ThrowIfNull(ob);

@@ -37,9 +37,16 @@ public sealed class AppSettings
     /// Resolves the data folder, then reads its settings.json (when present). A settings file that is not a JSON
     /// object is a <see cref="SettingsException"/> naming the file; it is not replaced.
     /// </summary>
-    public static AppSettings Load(IReadOnlyList<string> args, IReadOnlyDictionary<string, string> environment)
+    public static AppSettings Load(IReadOnlyList<string> args, IReadOnlyDictionary<string, string> environment) =>
+        Load(CommandLine.Parse(args), environment);
+
+    /// <summary>The settings of this process, with command-line values its host has already read.</summary>
+    public static AppSettings Load(CommandLine commandLine) => Load(commandLine, ReadProcessEnvironment());
+
+    /// <inheritdoc cref="Load(IReadOnlyList{string}, IReadOnlyDictionary{string, string})"/>
+    public static AppSettings Load(CommandLine commandLine, IReadOnlyDictionary<string, string> environment)
     {
-        var commandLine = CommandLine.Parse(args);
+        ArgumentNullException.ThrowIfNull(commandLine);
         var folder = DataFolder.Resolve(commandLine, environment);
         return new AppSettings(folder, commandLine, environment, ReadFile(folder.FilePath(FileName)));
     }
@@ -78,24 +85,41 @@ public sealed class AppSettings
 
     /// <summary>true/false, 1/0, yes/no, on/off in any letter case; a bare command-line flag is true.</summary>
     public bool GetBool(string key, bool defaultValue) =>
-        Get(key, defaultValue, "true or false", text => text.Trim().ToLowerInvariant() switch
-        {
-            "true" or "1" or "yes" or "on" => (true, true),
-            "false" or "0" or "no" or "off" => (true, false),
-            _ => (false, false),
-        });
+        Get(key, defaultValue, "true or false", text => (TryParseBool(text, out bool v), v));
 
     /// <summary>A number of seconds (fractions allowed) as a time span; negative values are refused.</summary>
     public TimeSpan GetSeconds(string key, TimeSpan defaultValue)
     {
         double seconds = GetDouble(key, defaultValue.TotalSeconds);
-        if (seconds < 0 || seconds > TimeSpan.MaxValue.TotalSeconds)
+        if (!IsSeconds(seconds))
         {
             throw new SettingsException($"setting \"{key}\" from {Describe(key, SourceOf(key))} must be a number of seconds of 0 or more");
         }
 
         return TimeSpan.FromSeconds(seconds);
     }
+
+    /// <summary>The words a true-or-false setting accepts: true/false, 1/0, yes/no, on/off in any letter case.</summary>
+    public static bool TryParseBool(string text, out bool value)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        (bool ok, value) = text.Trim().ToLowerInvariant() switch
+        {
+            "true" or "1" or "yes" or "on" => (true, true),
+            "false" or "0" or "no" or "off" => (true, false),
+            _ => (false, false),
+        };
+        return ok;
+    }
+
+    /// <summary>A number of seconds as a seconds setting accepts it: "." as decimal separator, 0 or more.</summary>
+    public static bool TryParseSeconds(string text, out double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && IsSeconds(seconds);
+    }
+
+    private static bool IsSeconds(double seconds) => seconds >= 0 && seconds <= TimeSpan.MaxValue.TotalSeconds;
 
     private T Get<T>(string key, T defaultValue, string expected, Func<string, (bool Ok, T Value)> parse)
     {

@@ -29,6 +29,26 @@ public sealed class DataFolder
 
     public string Path { get; }
 
+    /// <summary>
+    /// Proves the folder can be written (a file is created and removed), so a read-only or foreign folder is named
+    /// in one line before anything tries to save there.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be written; the message names it.</exception>
+    public void CheckWritable()
+    {
+        string probe = System.IO.Path.Combine(Path, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {Path} cannot be written ({e.Message}); choose another with --{CommandLineOption} DIR or {EnvironmentVariable}", e);
+        }
+    }
+
     /// <summary>The default place: the local application-data folder + "Velko".</summary>
     public static string DefaultPath()
     {

@@ -5,14 +5,22 @@ namespace Velko.Platform.Storage;
 /// <summary>
 /// One SQLite file, opened once and kept open. Write-ahead journal with synchronous=NORMAL: a write that has
 /// returned survives a killed process; after a power cut the file is still consistent but may lack the writes made
-/// since the last checkpoint (SQLite checkpoints on its own every 1000 pages, on <see cref="Checkpoint"/> and on
-/// close). The file is locked for this process, so a second running copy is refused instead of mixing its writes in.
+/// since the last checkpoint. SQLite's own checkpoints (which would copy the journal on the writing thread in the
+/// middle of a frame, every 1000 pages) are off: <see cref="Checkpointer"/> copies it on a worker every
+/// <see cref="CheckpointInterval"/> and when asked, and <see cref="Checkpoint"/> and closing copy it at once.
+/// A lock file beside the database keeps a second running copy of the game from mixing its writes in.
 /// Commands are prepared once and reused; values always travel as parameters. Main thread only.
 /// </summary>
 public sealed class SqliteDatabase : IDisposable
 {
     /// <summary>The layout version this code writes; a file with a higher one came from a newer build.</summary>
     public const int SchemaVersion = 1;
+
+    /// <summary>The longest time between two background checkpoints.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(10);
+
+    /// <summary>Appended to the database path to name its lock file.</summary>
+    public const string LockFileSuffix = "-lock";
 
     private const int SqliteBusy = 5;
 
@@ -21,16 +29,22 @@ public sealed class SqliteDatabase : IDisposable
     private readonly Dictionary<string, RawStatement> _rawStatements = new(StringComparer.Ordinal);
     private readonly Dictionary<string, KeyValueTable> _keyValueTables = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EntityTable> _entityTables = new(StringComparer.Ordinal);
+    private readonly FileStream _lock;
     private SqliteTransaction? _transaction;
+    private WalCheckpointer? _checkpointer;
     private bool _disposed;
 
-    private SqliteDatabase(string path, SqliteConnection connection)
+    private SqliteDatabase(string path, SqliteConnection connection, FileStream lockFile)
     {
         Path = path;
         _connection = connection;
+        _lock = lockFile;
     }
 
     public string Path { get; }
+
+    /// <summary>The background checkpoints of this database.</summary>
+    public WalCheckpointer Checkpointer => _checkpointer ?? throw new ObjectDisposedException(nameof(SqliteDatabase));
 
     public bool InTransaction => _transaction is not null;
 
@@ -39,7 +53,8 @@ public sealed class SqliteDatabase : IDisposable
     /// is not a usable database is refused with a <see cref="DatabaseOpenException"/> naming the path; it is never
     /// overwritten or deleted.
     /// </summary>
-    public static SqliteDatabase Open(string path)
+    /// <param name="checkpointInterval">The longest time between two background checkpoints; <see cref="CheckpointInterval"/> when null.</param>
+    public static SqliteDatabase Open(string path, TimeSpan? checkpointInterval = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         path = System.IO.Path.GetFullPath(path);
@@ -65,28 +80,32 @@ public sealed class SqliteDatabase : IDisposable
             DefaultTimeout = 1,
         }.ToString();
 
+        var lockFile = LockAgainstOtherCopies(path);
         var connection = new SqliteConnection(connectionString);
-        var database = new SqliteDatabase(path, connection);
+        var database = new SqliteDatabase(path, connection, lockFile);
         try
         {
             connection.Open();
             database.Prepare();
+            database._checkpointer = new WalCheckpointer(connectionString, checkpointInterval ?? CheckpointInterval);
             return database;
         }
         catch (SqliteException e)
         {
-            connection.Dispose();
+            database.Dispose();
             string reason = e.SqliteErrorCode == SqliteBusy
-                ? "it is in use by another running copy of the game"
+                ? InUse
                 : e.Message.TrimEnd('.');
             throw new DatabaseOpenException(path, reason, e);
         }
         catch
         {
-            connection.Dispose();
+            database.Dispose();
             throw;
         }
     }
+
+    private const string InUse = "it is in use by another running copy of the game";
 
     /// <summary>The key/value table of that name, created when it does not exist yet.</summary>
     public KeyValueTable KeyValueTable(string name)
@@ -172,6 +191,7 @@ public sealed class SqliteDatabase : IDisposable
     /// Copies the journal into the main file and syncs it to disk: everything written so far then also survives a
     /// power cut. Hosts call it when the game loses focus or quits.
     /// </summary>
+    /// <remarks>This runs on the calling thread and may take milliseconds; during play, ask <see cref="Checkpointer"/>.</remarks>
     public void Checkpoint()
     {
         ThrowIfDisposed();
@@ -184,7 +204,7 @@ public sealed class SqliteDatabase : IDisposable
     /// <summary>Deletes a closed database file and its journal files; a file that does not exist is no error.</summary>
     public static void DeleteFiles(string path)
     {
-        foreach (string suffix in new[] { "", "-wal", "-shm", "-journal" })
+        foreach (string suffix in new[] { "", "-wal", "-shm", "-journal", LockFileSuffix })
         {
             File.Delete(path + suffix);
         }
@@ -198,6 +218,8 @@ public sealed class SqliteDatabase : IDisposable
         }
 
         _disposed = true;
+        _checkpointer?.Dispose();
+        _checkpointer = null;
         // Statements must be finalized before the connection can close.
         foreach (var statement in _rawStatements.Values)
         {
@@ -214,6 +236,7 @@ public sealed class SqliteDatabase : IDisposable
         _transaction?.Dispose();
         _transaction = null;
         _connection.Dispose();
+        _lock.Dispose();
     }
 
     /// <summary>
@@ -252,9 +275,7 @@ public sealed class SqliteDatabase : IDisposable
 
     private void Prepare()
     {
-        // Order matters: the lock mode must be set before the journal is first touched, and reading the journal
-        // mode is the first read of the file header, which is where a foreign file is recognised.
-        Pragma("PRAGMA locking_mode = EXCLUSIVE");
+        // Reading the journal mode is the first read of the file header, which is where a foreign file is recognised.
         string journal = Pragma("PRAGMA journal_mode = WAL");
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
         {
@@ -262,6 +283,7 @@ public sealed class SqliteDatabase : IDisposable
         }
 
         Pragma("PRAGMA synchronous = NORMAL");
+        Pragma("PRAGMA wal_autocheckpoint = 0");
         string check = Pragma("PRAGMA quick_check");
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
         {
@@ -281,6 +303,22 @@ public sealed class SqliteDatabase : IDisposable
                 Command("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)).ExecuteNonQuery();
             }
         });
+    }
+
+    /// <summary>
+    /// Holds the lock file of <paramref name="path"/> for as long as the database is open. The lock is the
+    /// operating system's and ends with the process, so a killed game leaves nothing to clean up.
+    /// </summary>
+    private static FileStream LockAgainstOtherCopies(string path)
+    {
+        try
+        {
+            return new FileStream(path + LockFileSuffix, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        {
+            throw new DatabaseOpenException(path, InUse, e);
+        }
     }
 
     private bool RunInSavepoint(Func<bool> work)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
 
 namespace Velko.Platform.Text;
@@ -10,7 +11,10 @@ namespace Velko.Platform.Text;
 /// </summary>
 public sealed class FontLibrary
 {
-    private readonly List<FontFace> _faces = new();
+    // A fallback face registered from a file stays null here until a text first needs a glyph its primary face
+    // lacks: the CJK face is a large file that an English session never reads.
+    private readonly List<FontFace?> _faces = new();
+    private readonly Dictionary<int, (string Name, string Path)> _unread = new();
     private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<int> _fallbacks = new();
     private string _defaultFontName = "";
@@ -26,26 +30,40 @@ public sealed class FontLibrary
         set => _defaultFontName = value ?? "";
     }
 
-    public IReadOnlyList<FontFace> Faces => _faces;
+    /// <summary>How many faces are registered, read or not.</summary>
+    public int FaceCount => _faces.Count;
 
     /// <summary>Registers a face under its name (a later face of the same name replaces it).</summary>
     public FontFace Register(string name, byte[] ttf, bool isFallback = false)
     {
         var face = new FontFace(name, ttf);
-        int id = _faces.Count;
-        _faces.Add(face);
-        _byName[name] = id;
-        if (isFallback)
-        {
-            _fallbacks.Add(id);
-        }
-
-        if (_defaultFontName.Length == 0 && !isFallback)
-        {
-            _defaultFontName = name;
-        }
-
+        Add(name, face, isFallback);
         return face;
+    }
+
+    /// <summary>
+    /// Registers a fallback face whose file is read when a text first needs it. Its table directory is checked now,
+    /// so a file that is plainly not a font is refused at once.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is missing or not a TrueType font.</exception>
+    public void RegisterFallbackFile(string name, string path)
+    {
+        string? problem;
+        try
+        {
+            problem = TrueTypeHeader.ProblemOfFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"font file {path} cannot be read: {e.Message}", e);
+        }
+
+        if (problem is not null)
+        {
+            throw new InvalidDataException($"font \"{name}\" is not a TrueType font: {problem}");
+        }
+
+        _unread[Add(name, null, isFallback: true)] = (name, path);
     }
 
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
@@ -88,7 +106,14 @@ public sealed class FontLibrary
                 throw new InvalidDataException($"font file not found: {path}");
             }
 
-            Register(entry.name, File.ReadAllBytes(path), entry.fallback);
+            if (entry.fallback)
+            {
+                RegisterFallbackFile(entry.name, path);
+            }
+            else
+            {
+                Register(entry.name, File.ReadAllBytes(path));
+            }
         }
     }
 
@@ -108,25 +133,64 @@ public sealed class FontLibrary
         return _byName.TryGetValue(_defaultFontName, out id) ? id : 0;
     }
 
-    public FontFace Face(int faceId) => _faces[faceId];
+    public FontFace Face(int faceId) => _faces[faceId] ?? Read(faceId);
 
     /// <summary>The face that draws <paramref name="codepoint"/>: the primary when it has the glyph, else the first fallback that has it.</summary>
     public int FaceFor(int primaryFaceId, int codepoint)
     {
-        if (_faces[primaryFaceId].HasGlyph(codepoint))
+        if (Face(primaryFaceId).HasGlyph(codepoint))
         {
             return primaryFaceId;
         }
 
         foreach (int id in _fallbacks)
         {
-            if (_faces[id].HasGlyph(codepoint))
+            if (Face(id).HasGlyph(codepoint))
             {
                 return id;
             }
         }
 
         return primaryFaceId; // draws the face's missing-glyph box
+    }
+
+    private int Add(string name, FontFace? face, bool isFallback)
+    {
+        int id = _faces.Count;
+        _faces.Add(face);
+        _byName[name] = id;
+        if (isFallback)
+        {
+            _fallbacks.Add(id);
+        }
+
+        if (_defaultFontName.Length == 0 && !isFallback)
+        {
+            _defaultFontName = name;
+        }
+
+        return id;
+    }
+
+    /// <summary>
+    /// Reads a fallback face's file. One that fails (changed or damaged since the start) is logged once and the
+    /// first readable face stands in for it, so texts keep drawing (with missing-glyph boxes) instead of failing.
+    /// </summary>
+    private FontFace Read(int faceId)
+    {
+        var (name, path) = _unread[faceId];
+        _unread.Remove(faceId);
+        try
+        {
+            _faces[faceId] = new FontFace(name, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Warning($"font \"{name}\" ({path}) cannot be read, so its glyphs draw as boxes: {e.Message}");
+            _faces[faceId] = _faces.Find(f => f is not null) ?? throw new InvalidDataException($"no font can be read: {e.Message}", e);
+        }
+
+        return _faces[faceId]!;
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };

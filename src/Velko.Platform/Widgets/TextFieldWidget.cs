@@ -261,7 +261,7 @@ public class TextFieldWidget : Widget, IColored
         }
 
         var fonts = FindFonts();
-        if (fonts is null || fonts.Faces.Count == 0)
+        if (fonts is null || fonts.FaceCount == 0)
         {
             return; // nothing to measure with yet
         }

@@ -23,5 +23,24 @@ public sealed class HeadlessRunTests
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("--frames takes a whole number of at least 1, not \"zero\"", result.Errors);
+        Assert.Contains("--play-level <N>", result.Errors); // the usage follows the reason
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_in_one_line()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var result = GameProcess.Run(null, "--headless", "--data-dir", file, "--frames", "5");
+
+            Assert.Equal(1, result.ExitCode);
+            string line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(file, line);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

@@ -43,6 +43,31 @@ public sealed class SpriteAtlasTests
     }
 
     [Fact]
+    public void Each_border_pixel_repeats_the_nearest_edge_pixel_of_its_own_picture()
+    {
+        // 3 x 2 pixels, each its own colour, so a border taken from the wrong row or column shows.
+        const int w = 3, h = 2;
+        var source = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            (source[i * 4], source[i * 4 + 1], source[i * 4 + 2], source[i * 4 + 3]) = ((byte)(10 * i), (byte)(100 + i), 7, 255);
+        }
+
+        var atlas = SpriteAtlas.Pack("test", [("p", w, h, source)], new TextureStore());
+        atlas.TryGet("p", out var region);
+        var pixels = atlas.Texture.Pixels;
+        for (int row = -SpriteAtlas.Border; row < h + SpriteAtlas.Border; row++)
+        {
+            for (int col = -SpriteAtlas.Border; col < w + SpriteAtlas.Border; col++)
+            {
+                int expected = (Math.Clamp(row, 0, h - 1) * w + Math.Clamp(col, 0, w - 1)) * 4;
+                int at = ((region.y + row) * SpriteAtlas.Width + region.x + col) * 4;
+                Assert.True(source.AsSpan(expected, 4).SequenceEqual(pixels.AsSpan(at, 4)), $"pixel ({col}, {row})");
+            }
+        }
+    }
+
+    [Fact]
     public void A_picture_wider_than_the_atlas_is_refused_by_name()
     {
         var images = new List<(string, int, int, byte[])> { ("banner", 4000, 2, Solid(4000, 2, 1, 2, 3)) };

@@ -76,6 +76,9 @@ internal sealed class GameWorld : IDisposable
         AppContainer.BindInstance<ILevelSystem>(new OneBoard(cells));
     }
 
+    /// <summary>Replaces the level files with <paramref name="levels"/>: the cells of a map level, or a failure to read it.</summary>
+    public void UseLevels(Func<int, List<BlockInfo>> levels) => AppContainer.BindInstance<ILevelSystem>(new LevelsOf(levels));
+
     /// <summary>A ball of the fire pad at a world point, fired along <paramref name="direction"/> at its full speed.</summary>
     public Bullets.Bullet Ball(Vec2 at, Vec2 direction, Velko.Config.BallData? data = null)
     {
@@ -139,6 +142,15 @@ internal sealed class GameWorld : IDisposable
         AppContainer.Reset();
         Driver.Dispose();
         _folder.Dispose();
+    }
+
+    private sealed class LevelsOf(Func<int, List<BlockInfo>> levels) : ILevelSystem
+    {
+        public void Load()
+        {
+        }
+
+        public List<BlockInfo> GetLevelInfo(int levelNo) => levels(levelNo);
     }
 
     private sealed class OneBoard((int Row, int Column, int Type, int Type1, int Type2, int Type3)[] cells) : ILevelSystem

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Rendering;
 
 namespace Velko.Platform.Tests.Engine;
 
@@ -12,7 +13,8 @@ public sealed class AllocationTests : IDisposable
     [Fact]
     public void A_frame_of_a_steady_scene_allocates_nothing()
     {
-        // 500 objects in a shallow tree; a few move every frame and every fixed step, one ticks each second.
+        // 500 objects in a shallow tree; a few move every frame and every fixed step (drawn between the steps, one
+        // with a trail), one ticks each second.
         var board = new GameObject("board");
         for (int i = 0; i < 500; i++)
         {
@@ -21,6 +23,11 @@ public sealed class AllocationTests : IDisposable
             if (i % 50 == 0)
             {
                 cell.AddComponent<Mover>();
+                cell.AddComponent<MotionInterpolator>();
+                if (i == 0)
+                {
+                    cell.AddComponent<TrailRenderer>();
+                }
             }
             else
             {
@@ -46,7 +53,7 @@ public sealed class AllocationTests : IDisposable
             var children = board.transform;
             for (int i = 0; i < children.childCount; i++)
             {
-                _ = children.GetChild(i).position;
+                _ = MotionInterpolator.DrawnPosition(children.GetChild(i));
             }
         }
     }

@@ -151,6 +151,46 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path));
     }
 
+    [Fact]
+    public void Saves_stay_in_the_journal_until_a_checkpoint_copies_them_in_the_background()
+    {
+        using var database = SqliteDatabase.Open(DatabasePath, checkpointInterval: TimeSpan.FromHours(1));
+        var table = database.KeyValueTable("game_db");
+
+        // More pages than SQLite would let pile up before copying them on the writing thread by itself.
+        for (int i = 1; i <= 1500; i++)
+        {
+            table.Save("DbKey_GoldNum", (double)i);
+        }
+
+        Assert.Null(MainFileValue("DbKey_GoldNum"));
+
+        database.Checkpointer.Request();
+        Assert.True(SpinWait.SpinUntil(() => database.Checkpointer.Completed >= 1, TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(1500.0, MainFileValue("DbKey_GoldNum"));
+        Assert.Equal(0, database.Checkpointer.Failed);
+    }
+
+    [Fact]
+    public void The_background_checkpoints_also_run_on_their_own_interval()
+    {
+        using var database = SqliteDatabase.Open(DatabasePath, checkpointInterval: TimeSpan.FromMilliseconds(20));
+        database.KeyValueTable("game_db").Save("DBTime", 42L);
+
+        Assert.True(SpinWait.SpinUntil(() => database.Checkpointer.Completed >= 2, TimeSpan.FromSeconds(30)));
+        Assert.Equal(42L, MainFileValue("DBTime"));
+    }
+
+    /// <summary>The value of <paramref name="key"/> in the main file alone, as a power cut would leave it without its journal.</summary>
+    private object? MainFileValue(string key)
+    {
+        string copy = _folder.File("main-only-" + Guid.NewGuid().ToString("N") + ".db");
+        File.Copy(DatabasePath, copy);
+        using var restored = SqliteDatabase.Open(copy);
+        return restored.KeyValueTable("game_db").TryGet(key, out var row) ? row.Value : null;
+    }
+
     private static byte[] RandomBytes(int count)
     {
         var bytes = new byte[count];

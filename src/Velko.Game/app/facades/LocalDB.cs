@@ -33,6 +33,8 @@ public abstract class LocalDB : ServiceFacade<ILocalDB>
 
     public static void ReportDamaged(string key, string reason) => Instance.ReportDamaged(key, reason);
 
+    public static void RequestCheckpoint() => Instance.RequestCheckpoint();
+
     public static void Save(string tableName, BaseObject ob) => Instance.Save(tableName, ob);
 
     public static void Save(string tableName, List<BaseObject> data) => Instance.Save(tableName, data);

@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Velko.CashServer.Bench;
+
+/// <summary>The benchmark's tables: per instance and in total, rule requests and reviews.</summary>
+internal static class Report
+{
+    public static void Print(BenchOptions options, TimeSpan elapsed, LoadClient[] clients, int instances)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"cash-out server over loopback: store {options.Store.ToString().ToLowerInvariant()}, {instances} instance(s), {options.Clients} clients, {elapsed.TotalSeconds:F1} s, {Environment.ProcessorCount} cores"));
+        if (options.InstanceCores > 0)
+        {
+            Console.WriteLine($"each instance pinned to {options.InstanceCores} cores of its own");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("| instance | requests | count | per second | p50 ms | p99 ms | errors |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|");
+        for (int i = 0; i < instances; i++)
+        {
+            Row(i.ToString(CultureInfo.InvariantCulture), "rule", clients.Select(c => c.Rules[i]), elapsed);
+            Row(i.ToString(CultureInfo.InvariantCulture), "review", clients.Select(c => c.Reviews[i]), elapsed);
+        }
+
+        Row("all", "rule", clients.SelectMany(c => c.Rules), elapsed);
+        Row("all", "review", clients.SelectMany(c => c.Reviews), elapsed);
+        Row("all", "all", clients.SelectMany(c => c.Rules.Concat(c.Reviews)), elapsed);
+        Console.WriteLine();
+
+        int reviews = clients.Sum(c => c.Reviews.Sum(l => l.Count));
+        int resends = clients.Sum(c => c.Resends);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"resends: {resends} of {reviews} reviews ({(reviews == 0 ? 0 : 100.0 * resends / reviews):F1} %) sent again with the identical body, each answered with its first id"));
+        int failedOver = clients.Sum(c => c.FailedOver);
+        if (failedOver > 0)
+        {
+            Console.WriteLine($"failed over: {failedOver} requests sent again to another instance after a transport error or 503");
+        }
+
+        string? first = clients.SelectMany(c => c.Rules.Concat(c.Reviews)).Select(l => l.FirstError).FirstOrDefault(e => e is not null);
+        if (first is not null)
+        {
+            Console.WriteLine("first error: " + first);
+        }
+    }
+
+    public static int Errors(LoadClient[] clients) => clients.Sum(c => c.Rules.Sum(l => l.Errors) + c.Reviews.Sum(l => l.Errors));
+
+    private static void Row(string instance, string kind, IEnumerable<LatencyLog> logs, TimeSpan elapsed)
+    {
+        var merged = LatencyLog.Merge(logs);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {instance} | {kind} | {merged.Count} | {merged.Count / elapsed.TotalSeconds:F0} | {merged.P50Ms:F2} | {merged.P99Ms:F2} | {merged.Errors} |"));
+    }
+}

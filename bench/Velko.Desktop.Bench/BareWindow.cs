@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Velko.Desktop.Bench;
+
+/// <summary>
+/// The start-up yardstick: a process that opens a plain Raylib window of the game's size and flags, clears it and
+/// presents one frame, then reports the time since its process started the same way the game does.
+/// </summary>
+internal static class BareWindow
+{
+    public const string Option = "--bare-window";
+
+    public static int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "Velko bare window");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("no window: run under a display (xvfb-run -a dotnet run ...)");
+            return 1;
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(10, 9, 18, 255));
+        Raylib.EndDrawing();
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {ms:0} ms after the process started"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

@@ -1,0 +1,70 @@
+using TaviNS;
+using Velko.Platform.Sdk;
+using Velko.Platform.Settings;
+using static Velko.Desktop.Hosting.Options.ValueReaders;
+
+namespace Velko.Desktop.Hosting.Options;
+
+/// <summary>
+/// Every option of the game, in the order --help lists them. An option is one entry here: a run option sets a
+/// member of <see cref="HostOptions"/>; a setting option hands its text to the settings under its own name, where
+/// it wins over the environment and settings.json.
+/// </summary>
+internal static class HostOptionCatalog
+{
+    public static IReadOnlyList<OptionDeclaration> All { get; } =
+    [
+        Setting(DataFolder.CommandLineOption, "DIR", PathOf("a folder"),
+            $"keep saves and settings in DIR (default: the user's local application data + Velko; {DataFolder.EnvironmentVariable} does the same)"),
+        Flag("headless",
+            "run without a window or sound, printing progress lines (level, blocks left, gold) until the level is cleared or --frames have passed; panels that wait for a tap take their default choice",
+            (v, on) => v.Host = v.Host with { Headless = on }),
+        Value("frames", "N", PositiveWholeNumber,
+            $"stop after N frames (headless default {HostOptions.DefaultHeadlessFrames}, an hour of play); in the window frames are then fixed 1/60 s steps",
+            (v, n) => v.Host = v.Host with { Frames = n }),
+        Value("screenshot", "FILE", PathOf("a file name"),
+            $"write the last frame (--frames, default {HostOptions.DefaultScreenshotFrames}) as PNG to FILE and exit (window only)",
+            (v, path) => v.Host = v.Host with { ScreenshotPath = path }),
+        Value("window", "WxH", WindowSize,
+            "open the window at this size in pixels (default 540x960)",
+            (v, size) => v.Host = v.Host with { Window = size }),
+        Value("seed", "N", WholeNumber,
+            "one seed for every random draw of the run (theme, launch directions, pop-ups, simulated ads): with --frames, frame N is the same picture on every run",
+            (v, seed) => v.Host = v.Host with { Seed = seed }),
+        Value("language", "en|zh", OneOf("en", "zh"),
+            "start in English or Chinese (L switches while playing)",
+            (v, language) => v.Host = v.Host with { Language = language }),
+        Value("show", "NAME", TextOf("a screen name"),
+            "open one screen with sample data, in a throw-away data folder (for designers); --show list names them",
+            (v, name) => v.Host = v.Host with { Show = name }),
+        Value("play-level", "N", PositiveWholeNumber,
+            "open the board of level N with the fire open, in a fresh temporary data folder and without the cash layer (for level designers)",
+            (v, level) => v.Host = v.Host with { PlayLevel = level }),
+        Setting(TaviServerSettings.ServerSetting, "URL", TextOf("an address"),
+            "use the cash-out server at URL instead of starting one inside the game (https://, or http:// on this machine)"),
+        Setting(TaviServerSettings.SecretSetting, "SECRET", TextOf("a secret"),
+            "sign cash-out requests with SECRET (default: the data folder's cash_secret file; prefer VELKO_CASH_SECRET or settings.json, which other users cannot read)"),
+        Setting(Window.FramePacer.BackgroundFpsSetting, "N", BackgroundFrameRate,
+            $"frames a second the window draws behind other windows (default {Window.FramePacer.DefaultBackgroundFps}; {Window.GameWindow.FramesPerSecond} keeps the full rate); minimised it draws none, and the game runs on at full pace"),
+        SettingFlag(GameSession.CashDebugSetting, "write the cash layer's own log lines"),
+        Setting(SimulatedAdOptions.AdLengthSetting, "SECONDS", Seconds, "how long a simulated rewarded ad runs (default 3)"),
+        Setting(SimulatedAdOptions.InterstitialLengthSetting, "SECONDS", Seconds, "how long a simulated interstitial ad runs (default 2)"),
+        Setting(SimulatedAdOptions.LoadTimeSetting, "SECONDS", Seconds, "how long until the next simulated ad is ready (default 1)"),
+        Setting(SimulatedAdOptions.FillRateSetting, "CHANCE", Chance, "the chance, 0 to 1, that a simulated ad load finds an ad (default 1)"),
+        SettingFlag(SimulatedAdOptions.AbandonSetting, "close every simulated rewarded ad half way, without its reward"),
+    ];
+
+    private static OptionDeclaration<bool> Flag(string name, string description, Action<CommandLineValues, bool> apply) =>
+        new(name, null, description, null, apply, bareValue: true);
+
+    private static OptionDeclaration<T> Value<T>(string name, string valueName, ValueReader<T> reader, string description, Action<CommandLineValues, T> apply) =>
+        new(name, valueName, description, reader, apply);
+
+    /// <summary>A setting given as text; the reader checks it and may normalise it (an absolute path).</summary>
+    private static OptionDeclaration<string> Setting(string name, string valueName, ValueReader<string> reader, string description) =>
+        new(name, valueName, description, reader, (v, text) => v.Settings[name] = text);
+
+    /// <summary>A true-or-false setting: alone it is true; "--name false" (or =false) turns it off.</summary>
+    private static OptionDeclaration<string> SettingFlag(string name, string description) =>
+        new(name, "true|false", description + " (alone: true)", TrueOrFalseText, (v, text) => v.Settings[name] = text, valueOptional: true, bareValue: "true");
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Velko.API.Localization;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+
+namespace Velko.Game;
+
+/// <summary>
+/// What the game does with a level it cannot lay out (a missing or damaged level file, or a board without one
+/// block to clear): the failure is logged, the player reads it in the message box, and the player is moved on
+/// to the next level, which starts on the next frame, so play never stalls on an empty board. After
+/// <see cref="MaxInARow"/> such levels in a row the install itself is broken: the game stops moving on and stays
+/// stopped with the message shown, instead of racing through level numbers.
+/// </summary>
+public sealed class UnloadableLevels
+{
+    public const int MaxInARow = 3;
+
+    // Text ids of the text table, with the English text for a build without it.
+    private const string SkippedId = "level_unloadable";
+    private const string SkippedFallback = "Level {0} could not be loaded, so it is skipped.";
+    private const string StuckId = "levels_unloadable";
+    private const string StuckFallback = "The levels of this installation cannot be loaded. Please reinstall the game.";
+
+    private int _inARow;
+
+    /// <summary>Failed levels since the last one that loaded.</summary>
+    public int InARow => _inARow;
+
+    public void Loaded() => _inARow = 0;
+
+    /// <summary>
+    /// Reports that the player's level (laid out from map level <paramref name="mapLevel"/>) cannot be played and
+    /// why; returns true when the player has been moved on and the next level should start.
+    /// </summary>
+    public bool Failed(int mapLevel, string reason)
+    {
+        int level = Facades.Player.PlayerLevel;
+        _inARow++;
+        EngineLog.Error(string.Format(
+            CultureInfo.InvariantCulture, "level {0} (layout {1}) cannot be played and is skipped: {2}", level, mapLevel, reason));
+        bool moveOn = _inARow < MaxInARow;
+        ShowMessage(moveOn ? LocalText(SkippedId, SkippedFallback, level) : LocalText(StuckId, StuckFallback, level));
+        if (!moveOn)
+        {
+            EngineLog.Error($"{MaxInARow} levels in a row cannot be played; the game stops here");
+            return false;
+        }
+
+        Facades.Player.PlayerLevelTime = 0;
+        Facades.Player.PlayerLevel = level + 1;
+        return true;
+    }
+
+    private static string LocalText(string id, string fallback, int level)
+    {
+        string text = AppContainer.IsBound<ILocalization>() ? Facades.Localization.GetText(id) : "";
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, string.IsNullOrEmpty(text) ? fallback : text, level);
+        }
+        catch (FormatException)
+        {
+            // A translation with a broken placeholder must not stop the game from moving on.
+            return string.Format(CultureInfo.InvariantCulture, fallback, level);
+        }
+    }
+
+    private static void ShowMessage(string message)
+    {
+        if (AppContainer.IsBound<API.UI.IUI>())
+        {
+            Facades.UI.OpenUI("UICommonTip", new Gui.UIPanel.CommonTipData(message), UIConst.UI_PACKAGE);
+        }
+    }
+}
