@@ -66,7 +66,15 @@ public static class CashServerHost
             rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
             reviews = options.OpenStore();
             var endpoints = new CashEndpoints(rules, reviews, signature, options.Time, logger);
-            await endpoints.NoteVersionInForceAsync(rules.Current).ConfigureAwait(false);
+            try
+            {
+                await endpoints.NoteVersionInForceAsync(rules.Current).ConfigureAwait(false);
+            }
+            catch (System.Data.Common.DbException e)
+            {
+                throw new StoreUnavailableException($"the review store ({reviews.Description}) refuses writes: {e.Message}", e);
+            }
+
             endpoints.Map(app);
             app.Lifetime.ApplicationStopping.Register(endpoints.BeginDrain);
             await app.StartAsync(cancellation).ConfigureAwait(false);

@@ -33,11 +33,20 @@ public sealed class ReviewStore : IReviewStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString());
-        _connection.Open();
-        SqliteSchema.Migrate(_connection);
+        try
+        {
+            _connection.Open();
+            SqliteSchema.Migrate(_connection);
 
-        // Checkpoints run beside the writer, so no review waits for the database file's own sync.
-        Execute("PRAGMA wal_autocheckpoint=0;");
+            // Checkpoints run beside the writer, so no review waits for the database file's own sync.
+            Execute("PRAGMA wal_autocheckpoint=0;");
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
+
         _checkpointer = new WalCheckpointer(_connection.ConnectionString);
         _writer = Task.Run(WriteLoopAsync);
     }

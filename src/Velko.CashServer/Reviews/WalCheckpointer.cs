@@ -43,10 +43,9 @@ internal sealed class WalCheckpointer : IDisposable
         {
         }
 
-        // A last full copy on the way out keeps the log small for the next start.
+        // A last copy on the way out; passive, so closing never waits for another process on the same file.
         try
         {
-            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
             checkpoint.ExecuteNonQuery();
         }
         catch (SqliteException)
