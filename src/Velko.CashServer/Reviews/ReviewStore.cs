@@ -139,8 +139,9 @@ public sealed class ReviewStore : IReviewStore
 
                 transaction.Commit();
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            catch (Exception e)
             {
+                // Whatever went wrong belongs to this batch's requests; the writer itself carries on.
                 foreach (var failed in batch)
                 {
                     failed.Done.TrySetException(e);
