@@ -23,16 +23,30 @@ public abstract class ACategory<T> : ACategory
                 continue;
             }
 
+            var record = ParseLine(line);
             try
             {
-                var record = ConfigHelper.ToObject<T>(line.Trim())
-                    ?? throw new InvalidDataException($"a {typeof(T).Name} line must be a JSON object");
                 dict.Add(record.Id, record);
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (ArgumentException e)
             {
                 throw new InvalidDataException("parser json fail: " + line, e);
             }
+        }
+    }
+
+    /// <summary>One line of the table as its record.</summary>
+    /// <exception cref="InvalidDataException">"parser json fail: " and the line, for a line that is not one.</exception>
+    internal static T ParseLine(string line)
+    {
+        try
+        {
+            return ConfigHelper.ToObject<T>(line.Trim())
+                ?? throw new InvalidDataException($"a {typeof(T).Name} line must be a JSON object");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("parser json fail: " + line, e);
         }
     }
 

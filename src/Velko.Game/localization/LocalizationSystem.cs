@@ -75,7 +75,9 @@ public sealed class LocalizationSystem : ILocalization
         return null;
     }
 
-    private static Dictionary<string, Localization> ParseTable(string text)
+    /// <summary>The rows of the text table by id.</summary>
+    /// <exception cref="InvalidDataException">"parser json fail: " and the first line that is not a row.</exception>
+    internal static Dictionary<string, Localization> ParseTable(string text)
     {
         var table = new Dictionary<string, Localization>(StringComparer.Ordinal);
         foreach (string line in text.Split('\n'))
