@@ -2,6 +2,7 @@ using Velko.Analysis;
 using Velko.API.Level;
 using Velko.Game;
 using Velko.Game.Blocks;
+using Velko.Game.Bullets;
 using Velko.Game.Fire;
 using Velko.Level;
 using Velko.LocalDB;
@@ -61,6 +62,30 @@ internal sealed class BenchGame : IDisposable
         AppContainer.Raise(EventConst.EVENT_START_GAME, new StartGameData { Level = Facades.Player.PlayerLevel, color = Color.blue });
         AppContainer.Raise(EventConst.EVENT_LEVELTIP_END);
         AppContainer.Raise(EventConst.EVENT_GAME_TOUCH_CON, true);
+    }
+
+    /// <summary>
+    /// Starts a level with <paramref name="count"/> balls (any number: the save's ball list is filled past what
+    /// the game sells) and plays until all of them are in flight. Every block gets endless hit points, so the
+    /// board outlasts any measurement.
+    /// </summary>
+    public List<Bullet> LaunchBalls(int count)
+    {
+        var save = GameLocalDBData.Instance;
+        while (save.ListBallInfos.Count < count)
+        {
+            save.CreateNewBallInfo(save.ListBallInfos.Count + 1, true);
+        }
+
+        StartLevel();
+        foreach (var block in Board.BlockGos.Values)
+        {
+            block.CurBlood = block.TotalBlood = 1e15;
+        }
+
+        // The pad fires one ball every 0.1 s; the rest is time for the last ones to spread out.
+        Driver.RunFor(10.0 + count * 0.1);
+        return Pad.Bullets;
     }
 
     public void Dispose()

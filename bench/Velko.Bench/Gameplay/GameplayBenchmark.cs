@@ -8,8 +8,8 @@ namespace Velko.Bench.Gameplay;
 
 /// <summary>
 /// The play loop: a full board with 25 balls (one physics step of every ball, one whole headless frame, the bytes
-/// a frame allocates), the grid broad phase against testing every collider, laying out a board from the pools,
-/// and how fast a level plays headless.
+/// a frame allocates), laying out a board from the pools, and how fast a level plays headless. The casts, and how
+/// the ball step grows with the number of balls, are the "physics" benchmark's.
 /// </summary>
 public sealed class GameplayBenchmark : IBenchmark
 {
@@ -17,21 +17,19 @@ public sealed class GameplayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "ball steps and frames on a full board, cast broad phase, board lay-out, headless play speed";
+    public string Description => "ball steps and frames on a full board, board lay-out, headless play speed";
 
     public IEnumerable<ResultTable> Run()
     {
         var loop = new ResultTable("Full board (441 blocks), 25 balls in flight", "measure", "median µs", "p99 µs", "allocated");
-        var casts = new ResultTable("Circle casts on the full board (radius 0.4, steps of 0.2 to 1.2 units)", "broad phase", "casts", "µs per cast", "ratio");
         var layout = new ResultTable("Laying out a full board from the pools", "measure", "median µs", "p99 µs", "allocated per lay-out");
         var play = new ResultTable("Level 1 played headless (auto-click aiming once a second)", "blocks", "game seconds", "machine seconds", "game s per machine s");
 
         using (var game = new BenchGame())
         {
             game.UseFullBoard();
-            var balls = Launch(game, 25);
+            var balls = game.LaunchBalls(25);
             MeasureSteps(game, balls, loop);
-            MeasureCasts(game, casts);
             MeasureLayout(game, layout);
         }
 
@@ -40,26 +38,7 @@ public sealed class GameplayBenchmark : IBenchmark
             MeasurePlay(game, play);
         }
 
-        return [loop, casts, layout, play];
-    }
-
-    private static List<Bullet> Launch(BenchGame game, int count)
-    {
-        var save = GameLocalDBData.Instance;
-        while (save.ListBallInfos.Count < count)
-        {
-            save.CreateNewBallInfo(save.ListBallInfos.Count + 1, true);
-        }
-
-        game.StartLevel();
-        // The board must outlast the measurement: every block gets endless hit points.
-        foreach (var block in game.Board.BlockGos.Values)
-        {
-            block.CurBlood = block.TotalBlood = 1e15;
-        }
-
-        game.Driver.RunFor(10.0);
-        return game.Pad.Bullets;
+        return [loop, layout, play];
     }
 
     private static void MeasureSteps(BenchGame game, List<Bullet> balls, ResultTable table)
@@ -94,48 +73,6 @@ public sealed class GameplayBenchmark : IBenchmark
         table.AddRow($"one physics step of all {balls.Count} balls", Timings.Micros(step.Median), Timings.Micros(step.P99), "-");
         table.AddRow("one headless frame (1/60 s)", Timings.Micros(frame.Median), Timings.Micros(frame.P99),
             $"{allocated.ToString(CultureInfo.InvariantCulture)} B in {Samples} frames");
-    }
-
-    private static void MeasureCasts(BenchGame game, ResultTable table)
-    {
-        const int n = 200_000;
-        var physics = game.Driver.World.Physics;
-        int mask = game.Driver.World.Layers.GetMask("Block");
-        var random = new GameRandom(5);
-        var origins = new Vec2[n];
-        var directions = new Vec2[n];
-        var lengths = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            origins[i] = new Vec2(random.Range(-10f, 10f), random.Range(-8f, 16f));
-            directions[i] = random.OnUnitCircle();
-            lengths[i] = random.Range(0.2f, 1.2f);
-        }
-
-        int gridHits = 0, bruteHits = 0;
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < n; i++)
-        {
-            gridHits += physics.CircleCast(origins[i], 0.4f, directions[i], lengths[i], mask).hasHit ? 1 : 0;
-        }
-
-        double grid = Stopwatch.GetElapsedTime(start).TotalMicroseconds / n;
-        start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < n; i++)
-        {
-            bruteHits += physics.CircleCastBruteForce(origins[i], 0.4f, directions[i], lengths[i], mask).hasHit ? 1 : 0;
-        }
-
-        double brute = Stopwatch.GetElapsedTime(start).TotalMicroseconds / n;
-        if (gridHits != bruteHits)
-        {
-            throw new InvalidOperationException($"the grid found {gridHits} hits where every collider gave {bruteHits}");
-        }
-
-        string count = n.ToString(CultureInfo.InvariantCulture);
-        table.AddRow("uniform grid", count, grid.ToString("0.000", CultureInfo.InvariantCulture), "1.0");
-        table.AddRow($"every collider ({physics.ColliderCount})", count, brute.ToString("0.000", CultureInfo.InvariantCulture),
-            (brute / grid).ToString("0.0", CultureInfo.InvariantCulture) + "x slower");
     }
 
     private static void MeasureLayout(BenchGame game, ResultTable table)

@@ -1,5 +1,6 @@
 using TaviNS;
 using Velko.Game;
+using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Gui.UIPanel;
 
@@ -9,11 +10,13 @@ namespace Velko.Desktop.Headless;
 /// Headless, nobody taps: a panel that waits for a tap takes the choice a player makes who wants to keep playing,
 /// once it has been up for <see cref="FramesShown"/> frames (its opening animation). The welcome-back box collects
 /// without the ad; the sign-in calendar signs today in, which closes it; a cash pop-up collects a direct reward
-/// and declines one that needs an ad.
+/// and declines one that needs an ad; a message box is read out and closed with its OK.
 /// </summary>
 internal sealed class DefaultChoices
 {
     public const int FramesShown = 30;
+
+    private const string MessageBoxName = "UICommonTip";
 
     private readonly TextWriter _output;
     private GuiPanel? _waiting;
@@ -53,7 +56,8 @@ internal sealed class DefaultChoices
 
         return manager.GetUI(UIPPGainMoney.UIName) is UIPPGainMoney { IsLeaving: false } cash ? cash
             : manager.GetUI(UISignIn.UIName) as UISignIn as GuiPanel
-            ?? manager.GetUI(UIOffLineEarning.UIName) as UIOffLineEarning;
+            ?? manager.GetUI(UIOffLineEarning.UIName) as UIOffLineEarning as GuiPanel
+            ?? manager.GetUI(MessageBoxName) as UICommonTip;
     }
 
     /// <summary>Takes the panel's default choice and says which.</summary>
@@ -73,6 +77,10 @@ internal sealed class DefaultChoices
             case UIPPGainMoney cash:
                 cash.OnFreeCollect();
                 return "headless: cash reward collected";
+            case UICommonTip tip:
+                string message = ((UI_UICommonTip)tip.View).m_TxtInfo.Text;
+                tip.CloseSelf();
+                return $"headless: message box closed: {message}";
             default:
                 return "";
         }

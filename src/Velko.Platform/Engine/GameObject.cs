@@ -60,7 +60,19 @@ public sealed class GameObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is a number from 0 to 31");
             }
 
+            if (value == _layer)
+            {
+                return;
+            }
+
             _layer = value;
+            foreach (var component in _components)
+            {
+                if (component is Physics.Collider2D collider)
+                {
+                    collider.OnLayerChanged();
+                }
+            }
         }
     }
 

@@ -146,6 +146,21 @@ public sealed class BulletTests : IDisposable
         Assert.True(BlockBlood < before);
     }
 
+    [Fact]
+    public void A_fast_ball_whose_step_would_reach_the_ceiling_hits_the_top_row_block_in_its_way()
+    {
+        // 60 units per second: from 0.05 below contact, the step of 1.2 would end above the ceiling line (15.6).
+        var fast = new BallData { Id = 1, iconName = "ball_1", ballBaseSpeed = 60, ballBaseAttack = 1, ballBaseHurtGold = 1 };
+        var ball = _game.Ball(new Vec2(0f, 14.9f - 0.4f - 0.05f), Vec2.up, fast);
+        double before = BlockBlood;
+
+        ball.Advance(Dt);
+
+        Assert.True(BlockBlood < before);
+        Assert.Equal(14.9f - ball.RealDamageRadius, ball.transform.position.y, 3);
+        Assert.True(ball.MoveVelocity.y < 0f);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 0f, 1f, 90f)]
     [InlineData(0f, 1f, 1f, 0f, -90f)]

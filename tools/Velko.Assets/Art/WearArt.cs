@@ -14,12 +14,22 @@ public static class WearArt
 
     public static IEnumerable<ArtAsset> Assets()
     {
-        yield return new ArtAsset("gamesprites", "break1", "wear stage 1: a hairline crack", () => Draw(1));
-        yield return new ArtAsset("gamesprites", "break2", "wear stage 2: a branching crack", () => Draw(2));
-        yield return new ArtAsset("gamesprites", "break3", "wear stage 3: a shattered corner", () => Draw(3));
+        yield return new ArtAsset("gamesprites", "break1", "wear stage 1: a hairline crack", () => Draw(1, TriangleShape.None));
+        yield return new ArtAsset("gamesprites", "break2", "wear stage 2: a branching crack", () => Draw(2, TriangleShape.None));
+        yield return new ArtAsset("gamesprites", "break3", "wear stage 3: a shattered corner", () => Draw(3, TriangleShape.None));
+
+        // The same cracks cut to each triangle, so no crack shows outside a triangle block.
+        foreach (var shape in new[] { TriangleShape.UpperLeft, TriangleShape.UpperRight, TriangleShape.LowerRight, TriangleShape.LowerLeft })
+        {
+            for (var stage = 1; stage <= 3; stage++)
+            {
+                var (s, t) = (stage, shape);
+                yield return new ArtAsset("gamesprites", $"break{stage}_t{(int)shape}", $"wear stage {stage} on triangle {(int)shape}", () => Draw(s, t));
+            }
+        }
     }
 
-    private static Picture Draw(int stage)
+    private static Picture Draw(int stage, TriangleShape shape)
     {
         var picture = new Picture(ArtSizes.Block, ArtSizes.Block);
         var cracks = new List<Sdf>();
@@ -48,7 +58,7 @@ public static class WearArt
 
         var lines = cracks.Aggregate((a, b) => a.Union(b));
         var pixel = picture.PixelSize;
-        var block = BlockArt.Outline(TriangleShape.None);
+        var block = BlockArt.Outline(shape);
 
         if (chip is not null)
         {

@@ -5,7 +5,7 @@ namespace Velko.Assets.PackageArt;
 /// <summary>The art direction's colours, in one place so every picture agrees.</summary>
 public static class Palette
 {
-    public static readonly Rgba PanelFill = Rgba.Hex("1E1B2E", 0.92);
+    public static readonly Rgba PanelFill = Rgba.Hex("1E1B2E");
     public static readonly Rgba PanelStroke = Rgba.White.WithAlpha(0.10);
     public static readonly Rgba TitleBar = Rgba.Hex("2C2745");
     public static readonly Rgba Card = Rgba.Hex("2A2540");

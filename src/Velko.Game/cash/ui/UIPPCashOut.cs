@@ -18,10 +18,13 @@ public sealed class UIPPCashOut : UIBase
     public const string UIName = "UIPPCashOut";
 
     private const int AmazonLogoPage = 1;
+    private const string CashTargetTextId = "cash_target";
+    private const string CashReadyTextId = "cash_ready";
 
     private TaviConfig? _config;
     private int _cash;
     private bool _leaving;
+    private EventSubscription? _languageEvent;
 
     private UI_ContentPPCashOut Content => ((UI_UIPPCashOut)View).m_Content;
 
@@ -53,6 +56,32 @@ public sealed class UIPPCashOut : UIBase
         CanCashOut = target is not null && _cash >= target.value;
         content.m_BtnPP.Enabled = CanCashOut;
         content.m_BtnAmazon.Enabled = CanCashOut;
+        ShowTarget();
+        _languageEvent ??= AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ShowTarget);
+    }
+
+    protected override void OnClose()
+    {
+        AppContainer.Unsubscribe(_languageEvent);
+        _languageEvent = null;
+    }
+
+    /// <summary>The hint names the amount a cash-out needs (the first item of the rule document), or that it is reached.</summary>
+    private void ShowTarget()
+    {
+        if (_config?.GetTaviItemByIndex(0) is not { } target)
+        {
+            return; // no rule document: the package's general hint stays
+        }
+
+        string template = Facades.Localization.GetText(CanCashOut ? CashReadyTextId : CashTargetTextId);
+        if (template.Length == 0)
+        {
+            template = CanCashOut ? "You can cash out ${value}" : "Reach ${value} to cash out";
+        }
+
+        Content.m_tip1.Text = template;
+        Content.m_tip1.SetVar("value", TaviBase.CentToString(target.value)).FlushVars();
     }
 
     // The next panel of the flow takes over the pause, so nothing is raised here.

@@ -315,12 +315,26 @@ public sealed class BlockBehaviour : Behaviour
         }
 
         double ratio = CurBlood / TotalBlood;
-        string? wear = ratio < 0.25 ? "break3" : ratio < 0.5 ? "break2" : ratio < 0.75 ? "break1" : null;
-        if (wear is not null)
+        int stage = ratio < 0.25 ? 3 : ratio < 0.5 ? 2 : ratio < 0.75 ? 1 : 0;
+        if (stage > 0)
         {
-            _breakSprite.sprite = SpriteHelper.GetSprite("gamesprites", wear, 50);
+            _breakSprite.sprite = SpriteHelper.GetSprite("gamesprites", WearPicture(stage, _blockInfo?.Type3 ?? 0), 50);
         }
     }
+
+    /// <summary>The crack picture of a wear stage (1 to 3) cut to the block's shape (triangles 1 to 4, else the square).</summary>
+    internal static string WearPicture(int stage, int triangle) =>
+        triangle is >= 1 and <= 4 ? TriangleWearNames[triangle - 1, stage - 1] : SquareWearNames[stage - 1];
+
+    private static readonly string[] SquareWearNames = ["break1", "break2", "break3"];
+
+    private static readonly string[,] TriangleWearNames =
+    {
+        { "break1_t1", "break2_t1", "break3_t1" },
+        { "break1_t2", "break2_t2", "break3_t2" },
+        { "break1_t3", "break2_t3", "break3_t3" },
+        { "break1_t4", "break2_t4", "break3_t4" },
+    };
 
     private void PlayEffect(string poolName, bool simple)
     {

@@ -222,7 +222,10 @@ public sealed class Bullet : Behaviour
         }
 
         float ceiling = MAX_Y - RealDamageRadius;
-        if (nextY > ceiling)
+        // A fast ball whose step reaches the ceiling may meet a block of the top row first: that block is hit,
+        // or the ball would pass through it into the gap above the board and out of the field.
+        bool blockBeforeCeiling = block is not null && !blockIsObstacle && origin.y + dir.y * hit.distance <= ceiling;
+        if (nextY > ceiling && !blockBeforeCeiling)
         {
             MoveVelocity = new Vec2(dir.x, -dir.y) * Speed;
             step *= (ceiling - origin.y) / step.y;

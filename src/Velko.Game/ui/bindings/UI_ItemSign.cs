@@ -30,9 +30,9 @@ public partial class UI_ItemSign : CompositeWidget, IComponentBinding
     {
         base.OnConstructed();
         m_CSignIn = GetControllerAt(0);
-        m_txtInfo = (TextFieldWidget)GetChildAt(3);
-        m_BtnSignin = (ButtonWidget)GetChildAt(4);
-        m_GroupC = (GroupWidget)GetChildAt(5);
+        m_txtInfo = (TextFieldWidget)GetChildAt(4);
+        m_BtnSignin = (ButtonWidget)GetChildAt(5);
+        m_GroupC = (GroupWidget)GetChildAt(6);
         _boundChildren = [m_txtInfo, m_BtnSignin, m_GroupC];
         OnBound();
     }

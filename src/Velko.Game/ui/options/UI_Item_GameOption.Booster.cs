@@ -21,7 +21,8 @@ public partial class UI_Item_GameOption
         _events.Add(AppContainer.Subscribe<double>(EventConst.EVENT_G2U_Diamond_Update, OnDiamondBalance));
         _events.Add(AppContainer.Subscribe<G2UTimerInfo>(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, _ => TxtBottomRefreshUpgrade()));
         m_CItem.SelectedIndex = 1;
-        m_Txt_Title.Text = config.Title ?? "";
+        m_Txt_Title.Text = Title(config);
+        FollowLanguage();
         m_Txt_Level.Visible = false; // only a buff booster shows its level (below)
         ShowPriceLook(config);
         m_BtnSpend.OnClick.Set(OnBoosterClick, true);

@@ -16,8 +16,15 @@ public partial class UI_Item_GameOption
 {
     public const string InactiveText = "INACTIVE";
 
+    /// <summary>
+    /// "INACTIVE" reads as a state, not a fault: three warnings in a row looked like an error, so it takes the
+    /// secondary text colour; a running buff counts down in white.
+    /// </summary>
+    private static readonly Color InactiveColor = new(185f / 255f, 179f / 255f, 214f / 255f, 1f);
+
     private OpitionConfig? _buffConfig;
     private Action<long>? _onTimerUpdate;
+    private TimerInfo? _shownTimer;
 
     public void Init_Buff(OpitionConfig config)
     {
@@ -30,6 +37,7 @@ public partial class UI_Item_GameOption
         m_CItem.SelectedIndex = 1;
         m_Img_Buff.Url = PackageUrl(config.IconName);
         m_Txt_Level.Visible = false; // a buff has no level of its own
+        FollowLanguage();
         ShowPriceLook(config);
         m_BtnSpend.OnClick.Set(OnBuffClick, true);
 
@@ -53,11 +61,12 @@ public partial class UI_Item_GameOption
             return;
         }
 
+        _shownTimer = timer;
         switch (ConfigEx.ToOpitionItemType(config.Id))
         {
             case EOpitionItemType.EAutoClickBuff:
                 m_CJiaobiao.SelectedIndex = 0;
-                m_Txt_Title.Text = config.Title ?? "";
+                m_Txt_Title.Text = Title(config);
                 break;
             case EOpitionItemType.EAttackBuff:
             case EOpitionItemType.ESpeedBuff:
@@ -69,8 +78,8 @@ public partial class UI_Item_GameOption
 
         if (timer.IsFinish)
         {
-            m_Txt_Bottom.Color = WarningColor;
-            SetBottomValue(InactiveText);
+            m_Txt_Bottom.Color = InactiveColor;
+            SetBottomValue(Inactive);
         }
         else
         {
@@ -80,8 +89,21 @@ public partial class UI_Item_GameOption
 
     /// <summary>"Title ×m" with the multiplier of the booster's current level.</summary>
     private void ShowMultipliedTitle(OpitionConfig config, long boosterId) =>
-        m_Txt_Title.Text = string.Format(CultureInfo.InvariantCulture, "{0} ×{1}", config.Title,
+        m_Txt_Title.Text = string.Format(CultureInfo.InvariantCulture, "{0} ×{1}", Title(config),
             ConfigHelper.CacBuffTotalMultiByBoosterId((int)boosterId));
+
+    /// <summary>The title and state words again, in the language now chosen.</summary>
+    private void RefreshBuffTexts(OpitionConfig config)
+    {
+        if (_shownTimer is { } timer)
+        {
+            ItemInfoRefresh(timer);
+        }
+        else
+        {
+            m_Txt_Title.Text = Title(config);
+        }
+    }
 
     /// <summary>Asks for the rewarded ad of the buff; ids outside the four buffs ask for nothing.</summary>
     public void OnBuffClick()

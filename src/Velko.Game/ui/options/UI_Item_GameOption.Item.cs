@@ -13,7 +13,6 @@ namespace Velko.GamePackage;
 /// </summary>
 public partial class UI_Item_GameOption
 {
-    private static readonly Color WarningColor = new(1f, 90f / 255f, 90f / 255f, 1f);
 
     private readonly List<EventSubscription> _events = new();
 

@@ -35,6 +35,12 @@ public partial class UI_Item_GameOption
         _uigame = uigame;
         _upgradeConfig = config;
         _events.Add(AppContainer.Subscribe<double>(EventConst.EVENT_G2U_Coin_UpdateSec, OnGoldBalance));
+        if (config.Id == (long)EOpitionItemType.EBallSpeed)
+        {
+            // The speed percentage doubles while the blank-tap boost runs: the card follows it on and off like the
+            // top bar, instead of keeping whatever the boost was when the level was bought.
+            _events.Add(AppContainer.Subscribe<G2UBallPropertyUpdate>(EventConst.EVENT_G2U_UpdateBallProperty, OnSpeedChanged));
+        }
 
         pressGesture = new LongPressGesture(m_BtnSpend) { Trigger = LongPressTrigger, Interval = LongPressInterval };
         pressGesture.OnBegin.Set(() => AudioController.Instance?.PlayAudio(EAudioType.EBtnClick, true));
@@ -42,15 +48,8 @@ public partial class UI_Item_GameOption
         m_BtnSpend.OnClick.Set(OnBallOptionClick, true);
 
         _ballData = GameLocalDBData.Instance.GetBallData();
-        m_Txt_Title.Text = config.Title ?? "";
-        string prefix = config.Id switch
-        {
-            (long)EOpitionItemType.EBallNum => "NUM:",
-            (long)EOpitionItemType.EBallAttack => "ATK:",
-            (long)EOpitionItemType.EBallSpeed => "SPD:",
-            (long)EOpitionItemType.EBallHurtGold => "RATE:",
-            _ => "",
-        };
+        m_Txt_Title.Text = Title(config);
+        string prefix = UpgradePrefix(config.Id);
         if (config.Id == (long)EOpitionItemType.EBallNum)
         {
             m_CItem.SelectedIndex = 0;
@@ -63,6 +62,7 @@ public partial class UI_Item_GameOption
 
         ShowPriceLook(config);
         m_Txt_Bottom.Text = prefix + " {value}";
+        FollowLanguage();
         Ball_RefreshItemInfo();
         OnGoldBalance(GameLocalDBData.Instance.GoldNum);
     }
@@ -102,7 +102,7 @@ public partial class UI_Item_GameOption
                 if (level == BallMaxLevel)
                 {
                     m_Img_Ball.Url = PackageUrl("ball_" + value);
-                    m_BtnSpend.m_title1.Text = "MAX";
+                    m_BtnSpend.m_title1.Text = Max;
                     m_BtnSpend.Enabled = false;
                 }
                 else
@@ -165,6 +165,14 @@ public partial class UI_Item_GameOption
         AppContainer.Raise(EventConst.EVENT_G2U_UpdateBallProperty, new G2UBallPropertyUpdate(ConfigEx.ToEBallProperty(id)));
         Ball_RefreshItemInfo();
         AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, save.GoldNum);
+    }
+
+    private void OnSpeedChanged(G2UBallPropertyUpdate update)
+    {
+        if (update.EBallProperty == EBallProperty.ESpeed)
+        {
+            Ball_RefreshItemInfo();
+        }
     }
 
     /// <summary>Enables the buy button while the gold reaches the price (never at the last ball).</summary>

@@ -1,6 +1,8 @@
+using Velko.API.Localization;
 using Velko.Config;
 using Velko.Game;
 using Velko.GamePackage;
+using Velko.Platform.Container;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;
@@ -8,8 +10,15 @@ namespace Velko.Gui;
 /// <summary>The option list at the bottom: three titled sections of option items, and the tabs that follow it.</summary>
 public sealed partial class UIGame
 {
-    /// <summary>The section titles, by option type (0 upgrade, 1 buff, 2 booster).</summary>
+    /// <summary>The section titles, by option type (0 upgrade, 1 buff, 2 booster), and their text ids.</summary>
     private static readonly string[] SectionTitles = ["UPGRADE", "BUFF", "BOOSTERS"];
+
+    private static readonly string[] SectionTitleIds = ["section_upgrade", "section_buff", "section_boosters"];
+
+    private const string SpeedBarTextId = "speed_bar";
+
+    private readonly UI_Item_Tip[] _sectionTitles = new UI_Item_Tip[3];
+    private EventSubscription? _languageEvent;
 
     /// <summary>
     /// Lays out the six children (a title and a section list per option type), then adds one item per option
@@ -22,7 +31,7 @@ public sealed partial class UIGame
         for (int type = 0; type < SectionTitles.Length; type++)
         {
             var title = (UI_Item_Tip)list.AddItemFromPool(UI_Item_Tip.URL);
-            title.m_title.Text = SectionTitles[type];
+            _sectionTitles[type] = title;
             title.m_CItem.SelectedIndex = type;
             title.m_CBg.SelectedIndex = type;
             sections[type] = (UI_SingleList)list.AddItemFromPool(UI_SingleList.URL);
@@ -59,6 +68,37 @@ public sealed partial class UIGame
         }
 
         list.EnsureLayout();
+        ApplyListLanguage();
+        _languageEvent ??= AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ApplyListLanguage);
+    }
+
+    /// <summary>
+    /// The section titles and the speed bar's caption in the current language: list items and the bar's own
+    /// children are outside the panel's text walk. A text the table lacks keeps the English.
+    /// </summary>
+    private void ApplyListLanguage()
+    {
+        for (int type = 0; type < _sectionTitles.Length; type++)
+        {
+            if (_sectionTitles[type] is { IsDisposed: false } title)
+            {
+                title.m_title.Text = TextOr(SectionTitleIds[type], SectionTitles[type]);
+            }
+        }
+
+        Screen.m_Slider_Speed.m_Txt_Speed.Text = TextOr(SpeedBarTextId, "SPEED");
+    }
+
+    private static string TextOr(string textId, string english)
+    {
+        string text = AppContainer.IsBound<ILocalization>() ? Facades.Localization.GetText(textId) : "";
+        return text.Length > 0 ? text : english;
+    }
+
+    private void ReleaseListLanguage()
+    {
+        AppContainer.Unsubscribe(_languageEvent);
+        _languageEvent = null;
     }
 
     /// <summary>The section index of a record: its option type, with ids outside the ranges among the upgrades.</summary>

@@ -53,7 +53,9 @@ public sealed partial class UIGame
         tip.SetPosition(Rand.Range(700, 920), view.m_Txt_EarningPer.Y + 100f);
         tip.Rotation = Rand.Range(-10, 10);
         tip.m_BlockDesGoldTip.Text = ConvertHelper.ConvertNum(gold, "0.00");
-        view.AddChild(tip);
+        // Just above the top bar's background: a tip slides under the buttons and labels on its way to the gold
+        // balance instead of printing its number over theirs.
+        view.AddChildAt(tip, view.GetChildIndex(view.m_Line_top) + 1);
 
         _goldInFlight.Enqueue(gold);
         tip.TweenMove(view.m_Lab_GoldNum.Position, GoldTipFlySeconds).OnComplete(_onGoldTipArrived ??= OnGoldTipArrived);

@@ -144,6 +144,7 @@ public sealed partial class UIGame : UIBase
         }
 
         Array.Clear(iEvents);
+        ReleaseListLanguage();
         StopSpeedDrain();
         foreach (var tween in gTweeners.Values)
         {

@@ -47,14 +47,14 @@ internal static class ShowSamples
     {
         PlayLevel();
         GameLocalDBData.Instance.TotalOfflineEarning = SampleOfflineGold;
-        Open(UIOffLineEarning.UIName);
+        PanelByName.TryOpen(UIOffLineEarning.UIName);
     }
 
     public static void SignIn()
     {
         PlayLevel();
         GameLocalDBData.Instance.DbSingIn.SinInDay = SampleSignedDays;
-        Open(UISignIn.UIName);
+        PanelByName.TryOpen(UISignIn.UIName);
     }
 
     public static void CashPopup()
@@ -75,6 +75,7 @@ internal static class ShowSamples
     /// <summary>The level as it opens: its start banner stays on screen.</summary>
     public static void LevelBanner() => CloseStartPanels();
 
+    /// <summary>A panel of the cash layer over the level in play; the balance screen with a sample balance.</summary>
     public static void Open(string panelName)
     {
         PlayLevel();

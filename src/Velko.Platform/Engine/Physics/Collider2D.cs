@@ -28,6 +28,7 @@ public abstract class Collider2D : Behaviour
     internal int SceneIndex = -1;
     internal int QueryStamp;
     internal CellRange Cells = CellRange.None;
+    internal int FiledLayer = -1;
 
     /// <summary>The shape's centre relative to the object's origin, in local units.</summary>
     public Vec2 offset
@@ -56,6 +57,15 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Recomputes the world shape from the object's world matrix.</summary>
     internal abstract void ComputeWorldShape(in Matrix3x2 localToWorld);
+
+    /// <summary>The object moved to another layer: the next cast must find the collider under the new one.</summary>
+    internal void OnLayerChanged()
+    {
+        if (SceneIndex >= 0)
+        {
+            world.Physics.MarkDirty(this);
+        }
+    }
 
     protected void MarkShapeDirty()
     {

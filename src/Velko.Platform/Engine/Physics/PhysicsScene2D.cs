@@ -1,9 +1,12 @@
+using System.Numerics;
+
 namespace Velko.Platform.Engine.Physics;
 
 /// <summary>
 /// The colliders of one world and the casts against them. Enabled colliders register themselves; a cast first
-/// brings moved colliders up to date (once per fixed step or frame), then asks the uniform grid for the
-/// colliders near its path and tests each of those exactly. Nothing is allocated per cast.
+/// brings moved colliders up to date (once per fixed step or frame, and any collider changed since), then walks
+/// the uniform grids of its layers along its path and tests the colliders it passes exactly. Nothing is
+/// allocated per cast.
 /// </summary>
 public sealed class PhysicsScene2D
 {
@@ -20,7 +23,12 @@ public sealed class PhysicsScene2D
     private readonly World _world;
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Collider2D> _dirty = [];
-    private UniformGrid _grid = new(DefaultGridMin, DefaultGridMax, DefaultCellSize);
+    // One grid per layer, made when a collider is first filed under it: a cast walks only the layers it asks for.
+    private readonly UniformGrid?[] _grids = new UniformGrid?[LayerTable.MaxLayers];
+    private int _layersWithGrids;
+    private Vec2 _gridMin = DefaultGridMin;
+    private Vec2 _gridMax = DefaultGridMax;
+    private float _cellSize = DefaultCellSize;
     private int _nextRegistrationId;
     private int _queryStamp;
     private int _syncedFrame = -1;
@@ -37,10 +45,14 @@ public sealed class PhysicsScene2D
     /// </summary>
     public void ConfigureGrid(Vec2 min, Vec2 max, float cellSize)
     {
-        _grid = new UniformGrid(min, max, cellSize);
+        _ = new UniformGrid(min, max, cellSize); // refuses a bad region or cell size before anything changes
+        (_gridMin, _gridMax, _cellSize) = (min, max, cellSize);
+        Array.Clear(_grids);
+        _layersWithGrids = 0;
         foreach (var collider in _colliders)
         {
             collider.Cells = CellRange.None;
+            collider.FiledLayer = -1;
             File(collider);
         }
     }
@@ -72,32 +84,13 @@ public sealed class PhysicsScene2D
             return default;
         }
 
-        var end = origin + direction * distance;
-        var sweep = Aabb.OfSweep(origin, end, radius);
-        var range = _grid.RangeOf(sweep);
-        int stamp = NextStamp();
-        Collider2D? best = null;
-        SweptCircle.Contact bestContact = default;
-        for (int y = range.MinY; y <= range.MaxY; y++)
+        var query = new CastQuery(origin, direction, distance, radius, layerMask, NextStamp());
+        for (uint layers = (uint)(layerMask & _layersWithGrids); layers != 0; layers &= layers - 1)
         {
-            for (int x = range.MinX; x <= range.MaxX; x++)
-            {
-                var cell = _grid.Cell(x, y);
-                for (int i = 0; i < cell.Count; i++)
-                {
-                    var collider = cell[i];
-                    if (collider.QueryStamp == stamp)
-                    {
-                        continue;
-                    }
-
-                    collider.QueryStamp = stamp;
-                    Consider(collider, origin, radius, direction, distance, layerMask, sweep, ref best, ref bestContact);
-                }
-            }
+            _grids[BitOperations.TrailingZeroCount(layers)]!.Walk(ref query);
         }
 
-        return Result(best, bestContact, origin, direction, distance);
+        return query.Result();
     }
 
     /// <summary>
@@ -111,15 +104,13 @@ public sealed class PhysicsScene2D
             return default;
         }
 
-        var sweep = Aabb.OfSweep(origin, origin + direction * distance, radius);
-        Collider2D? best = null;
-        SweptCircle.Contact bestContact = default;
+        var query = new CastQuery(origin, direction, distance, radius, layerMask, stamp: 0);
         foreach (var collider in _colliders)
         {
-            Consider(collider, origin, radius, direction, distance, layerMask, sweep, ref best, ref bestContact);
+            query.Consider(collider);
         }
 
-        return Result(best, bestContact, origin, direction, distance);
+        return query.Result();
     }
 
     internal void Add(Collider2D collider)
@@ -146,8 +137,7 @@ public sealed class PhysicsScene2D
             return;
         }
 
-        _grid.Remove(collider, collider.Cells);
-        collider.Cells = CellRange.None;
+        Unfile(collider);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[index] = moved;
@@ -227,6 +217,11 @@ public sealed class PhysicsScene2D
         var matrix = collider.transform.localToWorldMatrix;
         if (!collider.ShapeDirty && matrix == collider.SyncedMatrix)
         {
+            if (collider.FiledLayer != collider.gameObject.layer)
+            {
+                File(collider);
+            }
+
             return;
         }
 
@@ -236,17 +231,39 @@ public sealed class PhysicsScene2D
         File(collider);
     }
 
+    /// <summary>Files the collider in the grid of its layer, under the cells its bounds reach into.</summary>
     private void File(Collider2D collider)
     {
-        var range = _grid.RangeOf(collider.Bounds);
-        if (range == collider.Cells)
+        int layer = collider.gameObject.layer;
+        var grid = _grids[layer];
+        if (grid is null)
         {
+            grid = _grids[layer] = new UniformGrid(_gridMin, _gridMax, _cellSize);
+            _layersWithGrids |= 1 << layer;
+        }
+
+        var range = grid.RangeOf(collider.Bounds);
+        if (layer == collider.FiledLayer && range == collider.Cells)
+        {
+            grid.Update(collider, range);
             return;
         }
 
-        _grid.Remove(collider, collider.Cells);
-        _grid.Insert(collider, range);
+        Unfile(collider);
+        grid.Insert(collider, range);
         collider.Cells = range;
+        collider.FiledLayer = layer;
+    }
+
+    private void Unfile(Collider2D collider)
+    {
+        if (collider.FiledLayer >= 0)
+        {
+            _grids[collider.FiledLayer]!.Remove(collider, collider.Cells);
+        }
+
+        collider.Cells = CellRange.None;
+        collider.FiledLayer = -1;
     }
 
     private int NextStamp()
@@ -263,40 +280,5 @@ public sealed class PhysicsScene2D
         }
 
         return _queryStamp;
-    }
-
-    private static void Consider(Collider2D collider, Vec2 origin, float radius, Vec2 direction, float distance, int layerMask,
-        in Aabb sweep, ref Collider2D? best, ref SweptCircle.Contact bestContact)
-    {
-        if ((layerMask & (1 << collider.gameObject.layer)) == 0 || !collider.Bounds.Overlaps(sweep))
-        {
-            return;
-        }
-
-        bool hit = collider.WorldVertexCount > 0
-            ? SweptCircle.CastPolygon(origin, direction, distance, radius, collider.WorldVertices.AsSpan(0, collider.WorldVertexCount), collider.WorldNormals.AsSpan(0, collider.WorldVertexCount), out var contact)
-            : SweptCircle.CastCircle(origin, direction, distance, radius, collider.WorldCenter, collider.WorldRadius, out contact);
-        if (!hit)
-        {
-            return;
-        }
-
-        if (best is null || contact.Distance < bestContact.Distance
-            || (contact.Distance == bestContact.Distance && collider.RegistrationId < best.RegistrationId))
-        {
-            best = collider;
-            bestContact = contact;
-        }
-    }
-
-    private static RaycastHit2D Result(Collider2D? best, in SweptCircle.Contact contact, Vec2 origin, Vec2 direction, float distance)
-    {
-        if (best is null)
-        {
-            return default;
-        }
-
-        float fraction = distance > 0f ? contact.Distance / distance : 0f;
-        return new RaycastHit2D(best, contact.Point, contact.Normal, contact.Distance, fraction, origin + direction * contact.Distance);
     }
 }

@@ -46,6 +46,13 @@ internal static class SweptCircle
             if (side > 0f)
             {
                 inside = false;
+
+                // Clear of this edge's line, the circle meets the polygon only by crossing it, in reach.
+                float approach = Vec2.Dot(direction, normal);
+                if (side > radius && (approach >= 0f || side - radius > maxDistance * -approach))
+                {
+                    return false;
+                }
             }
 
             if (side > leastDepth)

@@ -4,14 +4,12 @@ namespace Velko.Platform.Engine.Physics;
 /// The broad phase: a fixed grid of square cells over a region, each cell listing the colliders whose bounds
 /// reach into it. Bounds beyond the region are clamped onto its border cells, and so are queries, so a collider
 /// outside the region is still found (only less cheaply). Every cell's list is made with the grid, so a collider
-/// moving into a cell it never visited allocates nothing.
+/// moving into a cell it never visited allocates nothing (unless the cell is fuller than ever before).
 /// </summary>
 internal sealed class UniformGrid
 {
-    // Room for a full cell of blocks with a few balls passing through, so cells do not grow in play.
-    private const int CellCapacity = 16;
-
-    private readonly List<Collider2D>[] _cells;
+    private readonly GridCell[] _cells;
+    private readonly float _inverseCellSize;
 
     public UniformGrid(Vec2 min, Vec2 max, float cellSize)
     {
@@ -27,12 +25,13 @@ internal sealed class UniformGrid
 
         Min = min;
         CellSize = cellSize;
+        _inverseCellSize = 1f / cellSize;
         Columns = Math.Max(1, (int)MathF.Ceiling((max.x - min.x) / cellSize));
         Rows = Math.Max(1, (int)MathF.Ceiling((max.y - min.y) / cellSize));
-        _cells = new List<Collider2D>[Columns * Rows];
+        _cells = new GridCell[Columns * Rows];
         for (int i = 0; i < _cells.Length; i++)
         {
-            _cells[i] = new List<Collider2D>(CellCapacity);
+            _cells[i] = GridCell.Make();
         }
     }
 
@@ -69,9 +68,114 @@ internal sealed class UniformGrid
         }
     }
 
-    public List<Collider2D> Cell(int x, int y) => _cells[y * Columns + x];
+    /// <summary>Takes new bounds of a collider that stays in the same cells.</summary>
+    public void Update(Collider2D collider, CellRange range)
+    {
+        for (int y = range.MinY; y <= range.MaxY; y++)
+        {
+            for (int x = range.MinX; x <= range.MaxX; x++)
+            {
+                _cells[y * Columns + x].Update(collider);
+            }
+        }
+    }
 
-    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - Min.x) / CellSize), 0, Columns - 1);
+    /// <summary>
+    /// Offers the query the colliders filed along its path, nearest stretch first: the grid is walked in slabs
+    /// (columns, or rows when the path is steeper than 45 degrees) in the direction of travel, and in each slab
+    /// only the cells the swept circle passes over. The walk ends at the first slab the circle reaches later than
+    /// the nearest hit found so far: every collider it could still meet there comes after that hit.
+    /// </summary>
+    public void Walk(ref CastQuery query)
+    {
+        float reach = query.Radius + query.Margin;
+        var o = query.Origin;
+        if (query.Distance == 0f)
+        {
+            VisitRange(RangeOf(new Aabb(new Vec2(o.x - reach, o.y - reach), new Vec2(o.x + reach, o.y + reach))), ref query);
+            return;
+        }
 
-    private int Row(float y) => Math.Clamp((int)MathF.Floor((y - Min.y) / CellSize), 0, Rows - 1);
+        var u = query.Direction;
+        bool byRows = MathF.Abs(u.y) > MathF.Abs(u.x);
+        float along = byRows ? o.y : o.x, across = byRows ? o.x : o.y;
+        float alongStep = byRows ? u.y : u.x, acrossStep = byRows ? u.x : u.y;
+        float start = byRows ? Min.y : Min.x;
+        int slabs = byRows ? Rows : Columns;
+        int toward = alongStep > 0f ? 1 : -1;
+        float perAlong = 1f / alongStep;
+        float end = along + alongStep * query.Distance;
+        int first = Index(along - toward * reach, start, slabs), last = Index(end + toward * reach, start, slabs);
+        for (int slab = first; ; slab += toward)
+        {
+            // The slab's extent on the walking axis; the border slabs hold everything beyond the region too.
+            float low = slab == 0 ? float.NegativeInfinity : start + slab * CellSize;
+            float high = slab == slabs - 1 ? float.PositiveInfinity : start + (slab + 1) * CellSize;
+            float enter = ((toward > 0 ? low - reach : high + reach) - along) * perAlong;
+            float leave = ((toward > 0 ? high + reach : low - reach) - along) * perAlong;
+            enter = MathF.Max(enter, 0f);
+            leave = MathF.Min(leave, query.Distance);
+            if (enter > query.BestDistance)
+            {
+                return;
+            }
+
+            float a = across + acrossStep * enter, b = across + acrossStep * leave;
+            float acrossStart = byRows ? Min.x : Min.y;
+            int acrossCount = byRows ? Columns : Rows;
+            int from = Index(MathF.Min(a, b) - reach, acrossStart, acrossCount), to = Index(MathF.Max(a, b) + reach, acrossStart, acrossCount);
+            for (int cell = from; cell <= to; cell++)
+            {
+                Visit(in byRows ? ref _cells[slab * Columns + cell] : ref _cells[cell * Columns + slab], ref query);
+            }
+
+            if (slab == last)
+            {
+                return;
+            }
+        }
+    }
+
+    private void VisitRange(CellRange range, ref CastQuery query)
+    {
+        for (int y = range.MinY; y <= range.MaxY; y++)
+        {
+            for (int x = range.MinX; x <= range.MaxX; x++)
+            {
+                Visit(in _cells[y * Columns + x], ref query);
+            }
+        }
+    }
+
+    private static void Visit(in GridCell cell, ref CastQuery query)
+    {
+        var entries = cell.Entries;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            ref readonly var entry = ref entries[i];
+            if (!query.Crosses(entry.Bounds, out float enter))
+            {
+                continue;
+            }
+
+            // A collider filed in several cells is tested once.
+            var collider = entry.Collider;
+            if (collider.QueryStamp != query.Stamp)
+            {
+                collider.QueryStamp = query.Stamp;
+                query.TestNear(collider, enter);
+            }
+        }
+    }
+
+    private int Column(float x) => Index(x, Min.x, Columns);
+
+    private int Row(float y) => Index(y, Min.y, Rows);
+
+    /// <summary>The cell on one axis holding <paramref name="value"/>, clamped onto the region's border cells.</summary>
+    private int Index(float value, float start, int count)
+    {
+        float cell = MathF.Floor((value - start) * _inverseCellSize);
+        return cell <= 0f ? 0 : cell >= count - 1 ? count - 1 : (int)cell;
+    }
 }

@@ -1,0 +1,34 @@
+using Velko.Bench.Gameplay;
+
+namespace Velko.Bench.Physics;
+
+/// <summary>
+/// The ball physics: circle casts through the grid against testing every collider on the full board, and the
+/// cost of one physics step per ball as the balls grow from 25 to 1,600 (a benchmark setting: the game sells far
+/// fewer), plotted into docs/ball-scaling.png.
+/// </summary>
+public sealed class PhysicsBenchmark : IBenchmark
+{
+    public string Name => "physics";
+
+    public string Description => "circle casts (grid against every collider), the ball step from 25 to 1,600 balls, plot in docs/";
+
+    public IEnumerable<ResultTable> Run()
+    {
+        var casts = new ResultTable("Circle casts on the full board (radius 0.4, Block layer; median of 20 interleaved rounds)",
+            "casts", "broad phase", "µs per cast", "every collider / grid");
+        using (var game = new BenchGame())
+        {
+            game.UseFullBoard();
+            game.LaunchBalls(25);
+            BroadPhase.Measure(game.Driver.World, casts, 0.2f, 1.2f);
+            BroadPhase.Measure(game.Driver.World, casts, 2f, 10f);
+        }
+
+        var (scaling, points) = BallScaling.Measure();
+        string plot = BallScaling.Plot(points);
+        Console.WriteLine($"plot of the ball step written to {plot}");
+        Console.WriteLine();
+        return [casts, scaling];
+    }
+}
