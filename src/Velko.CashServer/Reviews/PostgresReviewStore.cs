@@ -4,18 +4,18 @@ namespace Velko.CashServer.Reviews;
 
 /// <summary>
 /// The review table in a PostgreSQL database that several server instances may share. Every review is one
-/// call of the database's submit function, committed with the server's durability settings before it returns.
+/// call of the database's submit function, committed (with the database's durability settings) before it
+/// returns; concurrent reviews share a transaction (<see cref="PostgresGroupCommit"/>).
 /// </summary>
 public sealed class PostgresReviewStore : IReviewStore
 {
     private readonly NpgsqlDataSource _dataSource;
-    private readonly int _maxPendingPerDevice;
+    private readonly PostgresGroupCommit _groupCommit;
 
     /// <summary>Connects, creates or migrates the schema; a database that cannot be reached throws <see cref="StoreUnavailableException"/>.</summary>
     public PostgresReviewStore(string connectionString, int maxPendingPerDevice = ReviewLimits.DefaultPendingPerDevice)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPendingPerDevice, 1);
-        _maxPendingPerDevice = maxPendingPerDevice;
         NpgsqlConnectionStringBuilder settings;
         try
         {
@@ -51,6 +51,8 @@ public sealed class PostgresReviewStore : IReviewStore
             _dataSource.Dispose();
             throw;
         }
+
+        _groupCommit = new PostgresGroupCommit(_dataSource, maxPendingPerDevice);
     }
 
     public string Description { get; }
@@ -58,20 +60,8 @@ public sealed class PostgresReviewStore : IReviewStore
     /// <summary>Host, port, database and user of the connection string.</summary>
     public string ConnectionStringWithoutPassword { get; }
 
-    public async Task<SubmitResult> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now)
-    {
-        await using var command = _dataSource.CreateCommand(
-            "SELECT outcome, review_id FROM submit_review(@id, @created, @hash, @game, @pn, @device, @amount, @account, @email, @item, @value, @version, @achievement, @max);");
-        ReviewColumns.Bind(command, ReviewIds.New(), now.ToUnixTimeMilliseconds(), ReviewIds.BodyHash(body.Span), submission);
-        ReviewColumns.Add(command, "@max", _maxPendingPerDevice);
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        if (!await reader.ReadAsync().ConfigureAwait(false))
-        {
-            throw new InvalidOperationException("submit_review returned no row");
-        }
-
-        return new SubmitResult((SubmitOutcome)reader.GetInt32(0), reader.GetString(1));
-    }
+    public Task<SubmitResult> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now) =>
+        _groupCommit.SubmitAsync(submission, ReviewIds.BodyHash(body.Span), now.ToUnixTimeMilliseconds());
 
     public async Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now)
     {
@@ -155,5 +145,10 @@ public sealed class PostgresReviewStore : IReviewStore
         return found == 0 ? DecisionOutcome.NotFound : found % 10 == 1 ? DecisionOutcome.Done : DecisionOutcome.AlreadyDecided;
     }
 
-    public void Dispose() => _dataSource.Dispose();
+    public void Dispose()
+    {
+        // Reviews already queued are still written before the connections close.
+        _groupCommit.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _dataSource.Dispose();
+    }
 }

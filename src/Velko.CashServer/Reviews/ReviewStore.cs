@@ -18,7 +18,7 @@ public sealed class ReviewStore : IReviewStore
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly Channel<PendingReview> _queue = Channel.CreateUnbounded<PendingReview>(new UnboundedChannelOptions { SingleReader = true });
     private readonly int _maxPendingPerDevice;
-    private readonly Task _writer;
+    private readonly Thread _writer;
     private readonly WalCheckpointer _checkpointer;
 
     public ReviewStore(string path, int maxPendingPerDevice = ReviewLimits.DefaultPendingPerDevice)
@@ -48,7 +48,10 @@ public sealed class ReviewStore : IReviewStore
         }
 
         _checkpointer = new WalCheckpointer(_connection.ConnectionString);
-        _writer = Task.Run(WriteLoopAsync);
+        // A thread of its own: the writer spends its life waiting on the disk, and it must not queue behind
+        // request work on the thread pool when it wakes.
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "review writer" };
+        _writer.Start();
     }
 
     public string Description { get; }
@@ -110,12 +113,12 @@ public sealed class ReviewStore : IReviewStore
     }
 
     // Group commit: concurrent cash-outs share one disk sync instead of queueing for one each.
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
         using var statements = new WriterStatements(_connection);
         var batch = new List<PendingReview>();
         var results = new List<SubmitResult>();
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (WaitForReviews())
         {
             batch.Clear();
             results.Clear();
@@ -124,7 +127,7 @@ public sealed class ReviewStore : IReviewStore
                 batch.Add(next);
             }
 
-            await _gate.WaitAsync().ConfigureAwait(false);
+            _gate.Wait();
             try
             {
                 using var transaction = _connection.BeginTransaction(deferred: false);
@@ -136,8 +139,9 @@ public sealed class ReviewStore : IReviewStore
 
                 transaction.Commit();
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            catch (Exception e)
             {
+                // Whatever went wrong belongs to this batch's requests; the writer itself carries on.
                 foreach (var failed in batch)
                 {
                     failed.Done.TrySetException(e);
@@ -155,6 +159,13 @@ public sealed class ReviewStore : IReviewStore
                 batch[i].Done.TrySetResult(results[i]);
             }
         }
+    }
+
+    // Blocks until a review is queued (true) or the queue is closed and empty (false).
+    private bool WaitForReviews()
+    {
+        var ready = _queue.Reader.WaitToReadAsync();
+        return ready.IsCompleted ? ready.Result : ready.AsTask().GetAwaiter().GetResult();
     }
 
     private SubmitResult Store(PendingReview review, WriterStatements statements)
@@ -241,7 +252,7 @@ public sealed class ReviewStore : IReviewStore
     {
         // Reviews already queued are still written before the file closes.
         _queue.Writer.TryComplete();
-        _writer.GetAwaiter().GetResult();
+        _writer.Join();
         _checkpointer.Dispose();
         _connection.Dispose();
         _gate.Dispose();

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 
 namespace Velko.Platform.Engine.Physics;
@@ -30,7 +31,10 @@ internal struct CastQuery
 
     public readonly int Stamp;
 
-    private readonly Vec2 _inverse;
+    // The origin less and plus the grown radius, (x + r, y + r, x - r, y - r), and 1 / the direction twice over:
+    // box corners (min, max) less the first, times the second, are where the path crosses the grown box's sides.
+    private readonly Vector128<float> _grownFrom;
+    private readonly Vector128<float> _inverse4;
 
     // How far along the path a collider is worth testing: the cast's length, then the nearest hit so far.
     private float _limit;
@@ -49,7 +53,10 @@ internal struct CastQuery
         Stamp = stamp;
         Sweep = Aabb.OfSweep(origin, origin + direction * distance, radius);
         Margin = 1e-3f + 1e-5f * (MathF.Abs(origin.x) + MathF.Abs(origin.y) + distance + radius);
-        _inverse = Inverse(direction);
+        var inverse = Inverse(direction);
+        float reach = radius + Margin;
+        _grownFrom = Vector128.Create(origin.x + reach, origin.y + reach, origin.x - reach, origin.y - reach);
+        _inverse4 = Vector128.Create(inverse.x, inverse.y, inverse.x, inverse.y);
         _limit = distance;
         Best = null;
         BestContact = default;
@@ -77,14 +84,17 @@ internal struct CastQuery
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Crosses(in Aabb bounds, out float enter)
     {
-        // Where the centre crosses the grown box's sides on each axis; without branches, as the outcome of each
-        // comparison is a coin toss from one box to the next.
-        float reach = Radius + Margin;
-        float x1 = (bounds.Min.x - reach - Origin.x) * _inverse.x, x2 = (bounds.Max.x + reach - Origin.x) * _inverse.x;
-        float y1 = (bounds.Min.y - reach - Origin.y) * _inverse.y, y2 = (bounds.Max.y + reach - Origin.y) * _inverse.y;
-        enter = Max(Max(Min(x1, x2), Min(y1, y2)), 0f);
-        float leave = Min(Min(Max(x1, x2), Max(y1, y2)), _limit);
-        return enter <= leave;
+        // Where the centre crosses the grown box's sides, (x1, y1, x2, y2), in one go and without a branch: which
+        // side comes first on each axis is a coin toss from one box to the next, and mispredicted branches would
+        // cost more than the arithmetic.
+        var sides = (Vector128.Create(bounds.Min.x, bounds.Min.y, bounds.Max.x, bounds.Max.y) - _grownFrom) * _inverse4;
+        var swapped = Vector128.Shuffle(sides, Vector128.Create(2, 3, 0, 1));
+        var nearer = Vector128.MinNative(sides, swapped);
+        var farther = Vector128.MaxNative(sides, swapped);
+        var enters = Vector128.MaxNative(Vector128.MaxNative(nearer, Vector128.Shuffle(nearer, Vector128.Create(1, 0, 3, 2))), Vector128<float>.Zero);
+        var leaves = Vector128.MinNative(Vector128.MinNative(farther, Vector128.Shuffle(farther, Vector128.Create(1, 0, 3, 2))), Vector128.Create(_limit));
+        enter = enters.ToScalar();
+        return enter <= leaves.ToScalar();
     }
 
     /// <summary>The grid's exact test of a collider whose bounds the path enters at <paramref name="enter"/>.</summary>
@@ -117,10 +127,6 @@ internal struct CastQuery
     /// </summary>
     private static Vec2 Inverse(Vec2 direction) =>
         new(MathF.Abs(direction.x) < 1e-20f ? 1e30f : 1f / direction.x, MathF.Abs(direction.y) < 1e-20f ? 1e30f : 1f / direction.y);
-
-    private static float Min(float a, float b) => a < b ? a : b;
-
-    private static float Max(float a, float b) => a > b ? a : b;
 
     private void TestExactly(Collider2D collider)
     {
