@@ -1,5 +1,5 @@
-using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Velko.Platform.Engine.Physics;
 
@@ -130,7 +130,6 @@ internal struct CastQuery
 
     private void TestExactly(Collider2D collider)
     {
-
         bool hit = collider.WorldVertexCount > 0
             ? SweptCircle.CastPolygon(Origin, Direction, Distance, Radius, collider.WorldVertices.AsSpan(0, collider.WorldVertexCount), collider.WorldNormals.AsSpan(0, collider.WorldVertexCount), out var contact)
             : SweptCircle.CastCircle(Origin, Direction, Distance, Radius, collider.WorldCenter, collider.WorldRadius, out contact);

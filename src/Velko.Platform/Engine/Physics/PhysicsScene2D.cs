@@ -40,12 +40,12 @@ public sealed class PhysicsScene2D
     public int ColliderCount => _colliders.Count;
 
     /// <summary>
-    /// Replaces the grid with one of <paramref name="cellSize"/> cells over the given region and files every
-    /// collider again. Casts give the same results with any grid; the grid only changes their cost.
+    /// Replaces the grids (one per layer) with grids of <paramref name="cellSize"/> cells over the given region
+    /// and files every collider again. Casts give the same results with any grid; the grid only changes their cost.
     /// </summary>
     public void ConfigureGrid(Vec2 min, Vec2 max, float cellSize)
     {
-        _ = new UniformGrid(min, max, cellSize); // refuses a bad region or cell size before anything changes
+        UniformGrid.CheckShape(min, max, cellSize);
         (_gridMin, _gridMax, _cellSize) = (min, max, cellSize);
         Array.Clear(_grids);
         _layersWithGrids = 0;

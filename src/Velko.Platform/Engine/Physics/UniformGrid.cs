@@ -8,21 +8,15 @@ namespace Velko.Platform.Engine.Physics;
 /// </summary>
 internal sealed class UniformGrid
 {
+    /// <summary>Far more than any board needs; a grid beyond it would only be a typing slip filling the memory.</summary>
+    public const int MaxCells = 1 << 20;
+
     private readonly GridCell[] _cells;
     private readonly float _inverseCellSize;
 
     public UniformGrid(Vec2 min, Vec2 max, float cellSize)
     {
-        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
-        {
-            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "a grid cell is a positive finite size");
-        }
-
-        if (!(max.x > min.x) || !(max.y > min.y))
-        {
-            throw new ArgumentException("the grid's region must have a positive width and height");
-        }
-
+        CheckShape(min, max, cellSize);
         Min = min;
         CellSize = cellSize;
         _inverseCellSize = 1f / cellSize;
@@ -36,6 +30,27 @@ internal sealed class UniformGrid
     }
 
     public Vec2 Min { get; }
+
+    /// <exception cref="ArgumentException">A cell size that is not positive and finite, or a region without area.</exception>
+    public static void CheckShape(Vec2 min, Vec2 max, float cellSize)
+    {
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "a grid cell is a positive finite size");
+        }
+
+        if (!(max.x > min.x) || !(max.y > min.y) || !float.IsFinite(max.x - min.x) || !float.IsFinite(max.y - min.y))
+        {
+            throw new ArgumentException("the grid's region must have a positive, finite width and height");
+        }
+
+        double cells = Math.Ceiling((max.x - min.x) / (double)cellSize) * Math.Ceiling((max.y - min.y) / (double)cellSize);
+        if (cells > MaxCells)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize,
+                $"cells of {cellSize} over that region make {cells:0} cells; a grid has at most {MaxCells}");
+        }
+    }
 
     public float CellSize { get; }
 
@@ -149,10 +164,8 @@ internal sealed class UniformGrid
 
     private static void Visit(in GridCell cell, ref CastQuery query)
     {
-        var entries = cell.Entries;
-        for (int i = 0; i < cell.Count; i++)
+        foreach (ref readonly var entry in cell.Entries.AsSpan(0, cell.Count))
         {
-            ref readonly var entry = ref entries[i];
             if (!query.Crosses(entry.Bounds, out float enter))
             {
                 continue;

@@ -96,6 +96,25 @@ public sealed class GridBroadPhaseTests : IDisposable
         Assert.Equal(3.65f, Scene.CircleCast(new Vec2(5f, 0f), 0.1f, Vec2.up, 10f).distance, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(0f, 16f, 24f)]
+    [InlineData(-1f, 16f, 24f)]
+    [InlineData(float.NaN, 16f, 24f)]
+    [InlineData(float.PositiveInfinity, 16f, 24f)]
+    [InlineData(1f, 0f, 24f)]
+    [InlineData(1f, -16f, 24f)]
+    [InlineData(1f, float.PositiveInfinity, 24f)]
+    [InlineData(1e-3f, 16f, 24f)] // over a million cells
+    public void A_bad_grid_is_refused_and_the_grid_in_use_stays(float cellSize, float halfWidth, float halfHeight)
+    {
+        var box = Box(new Vec2(0f, 3f), Vec2.one);
+        Scene.SyncTransforms();
+
+        Assert.ThrowsAny<ArgumentException>(() => Scene.ConfigureGrid(new Vec2(-halfWidth, -halfHeight), new Vec2(halfWidth, halfHeight), cellSize));
+
+        Assert.Same(box, Scene.CircleCast(Vec2.zero, 0.2f, Vec2.up, 10f).collider);
+    }
+
     private sealed record Layers(int BlockLayer, int DyingLayer, int Blocks, int Balls);
 
     /// <summary>A full board of boxes and triangles with walls on the "Block" layer, and balls on a layer of their own.</summary>
