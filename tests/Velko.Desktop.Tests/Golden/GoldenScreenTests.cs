@@ -3,7 +3,7 @@ namespace Velko.Desktop.Tests.Golden;
 /// <summary>
 /// The game as it looks: every reference screenshot is taken again in a real window on a virtual display and
 /// compared with its committed picture in docs/screens/. After a change meant to alter the look, refresh the
-/// references (<c>VELKO_REFRESH_SCREENS=1 dotnet test tests/Velko.Desktop.Tests --filter Golden</c>), look at
+/// references (<c>VELKO_REFRESH_SCREENS=1 dotnet test tests/Velko.Desktop.Tests --filter Every_screen_looks_as_its_reference</c>), look at
 /// every changed picture and commit them. Needs xvfb-run; without it the tests say so and pass.
 /// </summary>
 public sealed class GoldenScreenTests : IDisposable
@@ -18,24 +18,16 @@ public sealed class GoldenScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    public static TheoryData<string> Shots()
-    {
-        var data = new TheoryData<string>();
-        foreach (var shot in GoldenShot.All())
-        {
-            data.Add(shot.FileName);
-        }
-
-        return data;
-    }
-
     private static bool Refreshing => Environment.GetEnvironmentVariable(RefreshVariable) == "1";
 
     private static string ReferenceFolder => Path.Combine(RepoRoot(), "docs", "screens");
 
-    [Theory]
-    [MemberData(nameof(Shots))]
-    public void A_screen_looks_as_its_reference(string fileName)
+    /// <summary>
+    /// Takes every shot (four games at a time, each on a display of its own) and names each that differs from its
+    /// reference, with the measure of the difference and where the picture taken was kept.
+    /// </summary>
+    [Fact]
+    public void Every_screen_looks_as_its_reference()
     {
         if (GameProcess.FindOnPath("xvfb-run") is not { } xvfb)
         {
@@ -43,29 +35,51 @@ public sealed class GoldenScreenTests : IDisposable
             return;
         }
 
-        var shot = GoldenShot.All().Single(s => s.FileName == fileName);
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(GoldenShot.All(), new ParallelOptions { MaxDegreeOfParallelism = 4 }, shot =>
+        {
+            if (Check(xvfb, shot) is { } problem)
+            {
+                problems.Add(problem);
+            }
+        });
+
+        Assert.True(problems.IsEmpty, string.Join("\n", problems.Order(StringComparer.Ordinal)));
+    }
+
+    private string? Check(string xvfb, GoldenShot shot)
+    {
+        string fileName = shot.FileName;
         string taken = Path.Combine(_folder, fileName);
         var result = GameProcess.Run(xvfb, shot.Arguments(taken));
-        Assert.True(result.ExitCode == 0 && File.Exists(taken), $"{fileName}: exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        if (result.ExitCode != 0 || !File.Exists(taken))
+        {
+            return $"{fileName}: the game ended with {result.ExitCode} and no picture\n{result.Output}\n{result.Errors}";
+        }
 
         string reference = Path.Combine(ReferenceFolder, fileName);
         if (Refreshing)
         {
             Directory.CreateDirectory(ReferenceFolder);
             File.Copy(taken, reference, overwrite: true);
-            return;
+            return null;
         }
 
-        Assert.True(File.Exists(reference), $"{fileName} has no reference in docs/screens: take it with {RefreshVariable}=1, look at it, commit it");
-        var difference = ImageDifference.Between(reference, taken);
-        if (!difference.SameSize || difference.ChangedShare > AllowedChangedShare)
+        if (!File.Exists(reference))
         {
-            string kept = KeepForInspection(taken);
-            Assert.Fail($"{fileName} differs from its reference: {difference.ChangedShare:P2} of the pixels changed noticeably "
-                + $"(allowed {AllowedChangedShare:P2}), largest step {difference.LargestStep}, sizes {difference.Width}x{difference.Height} "
-                + $"and {difference.OtherWidth}x{difference.OtherHeight}. The picture taken is {kept}; if the change is meant, "
-                + $"refresh the references with {RefreshVariable}=1.");
+            return $"{fileName} has no reference in docs/screens: take it with {RefreshVariable}=1, look at it, commit it";
         }
+
+        var difference = ImageDifference.Between(reference, taken);
+        if (difference.SameSize && difference.ChangedShare <= AllowedChangedShare)
+        {
+            return null;
+        }
+
+        return $"{fileName} differs from its reference: {difference.ChangedShare:P2} of the pixels changed noticeably "
+            + $"(allowed {AllowedChangedShare:P2}), largest step {difference.LargestStep}, sizes {difference.Width}x{difference.Height} "
+            + $"and {difference.OtherWidth}x{difference.OtherHeight}. The picture taken is {KeepForInspection(taken)}; if the change "
+            + $"is meant, refresh the references with {RefreshVariable}=1.";
     }
 
     [Fact]
