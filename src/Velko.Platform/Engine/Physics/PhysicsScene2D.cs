@@ -23,9 +23,12 @@ public sealed class PhysicsScene2D
     private readonly World _world;
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Collider2D> _dirty = [];
-    // One grid per layer, made when a collider is first filed under it: a cast walks only the layers it asks for.
+    // One grid per layer, made when a cast first asks for a layer that has colliders and kept from then on: a
+    // cast walks only the layers it asks for, and the colliders of a layer nothing casts against (the balls) are
+    // never filed at all, so moving them costs the same however many share a cell.
     private readonly UniformGrid?[] _grids = new UniformGrid?[LayerTable.MaxLayers];
     private int _layersWithGrids;
+    private int _layersToFile;
     private Vec2 _gridMin = DefaultGridMin;
     private Vec2 _gridMax = DefaultGridMax;
     private float _cellSize = DefaultCellSize;
@@ -49,6 +52,7 @@ public sealed class PhysicsScene2D
         (_gridMin, _gridMax, _cellSize) = (min, max, cellSize);
         Array.Clear(_grids);
         _layersWithGrids = 0;
+        _layersToFile = 0;
         foreach (var collider in _colliders)
         {
             collider.Cells = CellRange.None;
@@ -82,6 +86,11 @@ public sealed class PhysicsScene2D
         if (!TryPrepare(origin, radius, ref direction, ref distance))
         {
             return default;
+        }
+
+        if ((layerMask & _layersToFile) != 0)
+        {
+            MakeGrids(layerMask & _layersToFile);
         }
 
         var query = new CastQuery(origin, direction, distance, radius, layerMask, NextStamp());
@@ -238,8 +247,10 @@ public sealed class PhysicsScene2D
         var grid = _grids[layer];
         if (grid is null)
         {
-            grid = _grids[layer] = new UniformGrid(_gridMin, _gridMax, _cellSize);
-            _layersWithGrids |= 1 << layer;
+            // Filed when a cast first asks for the layer.
+            Unfile(collider);
+            _layersToFile |= 1 << layer;
+            return;
         }
 
         var range = grid.RangeOf(collider.Bounds);
@@ -253,6 +264,25 @@ public sealed class PhysicsScene2D
         grid.Insert(collider, range);
         collider.Cells = range;
         collider.FiledLayer = layer;
+    }
+
+    /// <summary>Makes the grids of the given layers and files their colliders.</summary>
+    private void MakeGrids(int layers)
+    {
+        for (uint bits = (uint)layers; bits != 0; bits &= bits - 1)
+        {
+            _grids[BitOperations.TrailingZeroCount(bits)] = new UniformGrid(_gridMin, _gridMax, _cellSize);
+        }
+
+        _layersWithGrids |= layers;
+        _layersToFile &= ~layers;
+        foreach (var collider in _colliders)
+        {
+            if ((layers & (1 << collider.gameObject.layer)) != 0)
+            {
+                File(collider);
+            }
+        }
     }
 
     private void Unfile(Collider2D collider)
