@@ -118,7 +118,7 @@ public static class Program
                 playFolder!.Prepare(settings, assets, level);
             }
 
-            var start = new RunStart(options, screen);
+            var start = new RunStart(options, screen, shutdown);
             timeline.Mark("settings");
             return options.Headless
                 ? RunHeadless(options, start, settings, assets, shutdown)

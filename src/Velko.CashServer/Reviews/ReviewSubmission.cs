@@ -17,11 +17,12 @@ public sealed record ReviewSubmission(
     string ConfigVersion,
     string AchievementJson)
 {
-    // The same address rule the game applies before it submits.
+    // The same address rule the game applies before it submits. The non-backtracking engine runs in time
+    // linear in the text, so no input can make it slow and no time-out (which a busy machine could trip,
+    // refusing a good address) is needed.
     private static readonly Regex AddressPattern = new(
         @"^([a-zA-Z0-9_\-\.]+)@((\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.)|(([a-zA-Z0-9\-]+\.)+))([a-zA-Z]{2,4}|[0-9]{1,3})(\]?)$",
-        RegexOptions.CultureInvariant,
-        TimeSpan.FromMilliseconds(100));
+        RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
 
     private const int MaxTextLength = 256;
 
@@ -135,16 +136,9 @@ public sealed record ReviewSubmission(
 
     private static bool IsAddress(string text)
     {
-        try
-        {
-            // "$" also matches before a final line feed; the match must cover every character.
-            var match = AddressPattern.Match(text);
-            return match.Success && match.Length == text.Length;
-        }
-        catch (RegexMatchTimeoutException)
-        {
-            return false;
-        }
+        // "$" also matches before a final line feed; the match must cover every character.
+        var match = AddressPattern.Match(text);
+        return match.Success && match.Length == text.Length;
     }
 
     private static JsonElement Property(JsonElement parent, string name) =>

@@ -15,11 +15,13 @@ internal sealed class RunStart
 {
     private readonly HostOptions _options;
     private readonly ShowScreen? _screen;
+    private readonly ShutdownSignal? _shutdown;
 
-    public RunStart(HostOptions options, ShowScreen? screen)
+    public RunStart(HostOptions options, ShowScreen? screen, ShutdownSignal? shutdown = null)
     {
         _options = options;
         _screen = screen;
+        _shutdown = shutdown;
     }
 
     /// <summary>The run's seed: the one given, else a fixed one for a show run, else none.</summary>
@@ -55,7 +57,7 @@ internal sealed class RunStart
         {
             try
             {
-                ShowRun.Open(run, _screen, Seed ?? ShowRun.DefaultSeed);
+                ShowRun.Open(run, _screen, Seed ?? ShowRun.DefaultSeed, _shutdown);
             }
             catch
             {

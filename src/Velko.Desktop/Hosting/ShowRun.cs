@@ -30,11 +30,17 @@ internal static class ShowRun
 
     /// <summary>Runs the start-up of <paramref name="run"/>, then opens <paramref name="screen"/>.</summary>
     /// <exception cref="GameStartException">The game did not start, or the cash layer did not open in time.</exception>
-    public static void Open(GameRun run, ShowScreen screen, int seed)
+    /// <param name="shutdown">A signal during the wait leaves the screen unopened; the run then ends at its first frame.</param>
+    public static void Open(GameRun run, ShowScreen screen, int seed, ShutdownSignal? shutdown = null)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         while (!Ready(run, screen))
         {
+            if (shutdown?.Requested == true)
+            {
+                return;
+            }
+
             if (run.Session.StartFailed || started.Elapsed > LongestStart)
             {
                 string why = run.Session.StartFailure?.Message

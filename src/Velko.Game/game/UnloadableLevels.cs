@@ -7,8 +7,9 @@ namespace Velko.Game;
 
 /// <summary>
 /// What the game does with a level it cannot lay out (a missing or damaged level file, or a board without one
-/// block to clear): the failure is logged, the player reads it in the message box, and the player is moved on
-/// to the next level, which starts on the next frame, so play never stalls on an empty board. After
+/// block to clear): the failure is logged, its start banner closed, and the player is moved on to the next
+/// level, which starts on the next frame with the message box over it, so play never stalls on an empty board.
+/// After
 /// <see cref="MaxInARow"/> such levels in a row the install itself is broken: the game stops moving on and stays
 /// stopped with the message shown, instead of racing through level numbers.
 /// </summary>
@@ -22,6 +23,8 @@ public sealed class UnloadableLevels
     private const string StuckId = "levels_unloadable";
     private const string StuckFallback = "The levels of this installation cannot be loaded. Please reinstall the game.";
 
+    private const string LevelBanner = "UILevelTip";
+
     private int _inARow;
 
     /// <summary>Failed levels since the last one that loaded.</summary>
@@ -31,7 +34,8 @@ public sealed class UnloadableLevels
 
     /// <summary>
     /// Reports that the player's level (laid out from map level <paramref name="mapLevel"/>) cannot be played and
-    /// why; returns true when the player has been moved on and the next level should start.
+    /// why; returns true when the player has been moved on and the next level should start (then
+    /// <see cref="ShowSkipped"/> tells the player), false when the game stops here with the message shown.
     /// </summary>
     public bool Failed(int mapLevel, string reason)
     {
@@ -39,11 +43,15 @@ public sealed class UnloadableLevels
         _inARow++;
         EngineLog.Error(string.Format(
             CultureInfo.InvariantCulture, "level {0} (layout {1}) cannot be played and is skipped: {2}", level, mapLevel, reason));
-        bool moveOn = _inARow < MaxInARow;
-        ShowMessage(moveOn ? LocalText(SkippedId, SkippedFallback, level) : LocalText(StuckId, StuckFallback, level));
-        if (!moveOn)
+        if (AppContainer.IsBound<API.UI.IUI>())
+        {
+            Facades.UI.CloseUI(LevelBanner);
+        }
+
+        if (_inARow >= MaxInARow)
         {
             EngineLog.Error($"{MaxInARow} levels in a row cannot be played; the game stops here");
+            ShowMessage(LocalText(StuckId, StuckFallback, level));
             return false;
         }
 
@@ -51,6 +59,9 @@ public sealed class UnloadableLevels
         Facades.Player.PlayerLevel = level + 1;
         return true;
     }
+
+    /// <summary>The message box telling that <paramref name="level"/> was skipped, over the level that followed it.</summary>
+    public void ShowSkipped(int level) => ShowMessage(LocalText(SkippedId, SkippedFallback, level));
 
     private static string LocalText(string id, string fallback, int level)
     {

@@ -21,9 +21,12 @@ public sealed partial class GameLocalDBData
 
     private const string DbKey_Time = "DBTime";
 
-    // When the time point was last stored in this run; null until the offline earnings of this start are settled,
-    // because refreshing it earlier would erase the absence they are measured over.
-    private long? _timeSavedAt;
+    // When the time point was last stored in this run.
+    private long _timeSavedAt;
+
+    // Set once the offline earnings of this start are computed: refreshing the time point earlier would erase the
+    // absence they are measured over.
+    private bool _countingPlayTime;
 
     /// <summary>The gold earned while away, as computed at the last start.</summary>
     public double TotalOfflineEarning { get; set; }
@@ -48,13 +51,13 @@ public sealed partial class GameLocalDBData
     /// </summary>
     public void RefreshPlayTime()
     {
-        if (_timeSavedAt is not { } savedAt)
+        if (!_countingPlayTime)
         {
             return;
         }
 
         long now = ConvertHelper.GetCurTimeOfSec();
-        if (now - savedAt >= PlayTimeRefreshSeconds || now < savedAt)
+        if (now - _timeSavedAt >= PlayTimeRefreshSeconds || now < _timeSavedAt)
         {
             LocalDB.Save(DbKey_Time, now);
             _timeSavedAt = now;
@@ -80,6 +83,7 @@ public sealed partial class GameLocalDBData
         // not be paid again after a kill that comes before the first refresh.
         LocalDB.Save(DbKey_Time, now);
         _timeSavedAt = now;
+        _countingPlayTime = true;
         if (away < 0 || last == 0)
         {
             TotalOfflineEarning = 0;

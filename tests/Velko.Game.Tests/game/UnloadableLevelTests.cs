@@ -30,8 +30,6 @@ public sealed class UnloadableLevelTests : IDisposable
 
         Assert.Equal(GameState.STOP, _game.Controller.GameState);
         Assert.Equal(2, Facades.Player.PlayerLevel);
-        var box = Assert.Single(_game.UI.Opened, o => o.Name == "UICommonTip");
-        Assert.Contains("1", ((Velko.Gui.UIPanel.CommonTipData)box.Data!).Msg);
         Assert.Single(_game.Driver.Errors, e => e.Contains("level 1 (layout 1) cannot be played"));
         Assert.Single(starts);
 
@@ -41,6 +39,11 @@ public sealed class UnloadableLevelTests : IDisposable
         Assert.True(starts.Count == 2, what);
         Assert.Equal(GameState.RUNNING, _game.Controller.GameState);
         Assert.Equal(3, _game.Controller.BlockCount);
+
+        // The message box opens after the next level's banner, so it is on top.
+        var last = _game.UI.Opened[^1];
+        Assert.Equal("UICommonTip", last.Name);
+        Assert.Equal("Level 1 could not be loaded, so it is skipped.", ((Velko.Gui.UIPanel.CommonTipData)last.Data!).Msg);
     }
 
     [Fact]

@@ -1,9 +1,8 @@
 using Velko.Game.Tests.Game;
-using Velko.Platform.Container;
 
 namespace Velko.Game.Tests.Save;
 
-/// <summary>The scene keeps the stored time point fresh while the game runs, and only after start-up.</summary>
+/// <summary>The scene keeps the stored time point fresh while the game runs, once this start's offline earnings are paid.</summary>
 public sealed class PlayTimeRecorderTests : IDisposable
 {
     private readonly GameWorld _game = new();
@@ -13,18 +12,17 @@ public sealed class PlayTimeRecorderTests : IDisposable
     private long StoredTime => Facades.LocalDB.Get("DBTime", 0L);
 
     [Fact]
-    public void The_time_point_follows_the_clock_in_steps_of_ten_seconds_once_started()
+    public void The_time_point_follows_the_clock_in_steps_of_ten_seconds_once_the_offline_earnings_are_paid()
     {
         var data = GameLocalDBData.Instance;
         data.DBSave_Time();
         long closedAt = StoredTime;
         _game.Driver.WallClock!.AdvanceSeconds(120);
 
-        // Before start-up has completed nothing is refreshed: the absence is still to be paid.
+        // Before the offline earnings are computed nothing is refreshed: the absence is still to be paid.
         _game.Driver.Step(5);
         Assert.Equal(closedAt, StoredTime);
 
-        AppContainer.Raise(AppEvents.StartCompleted);
         data.StartCacOffLineEarning();
         long started = closedAt + 120;
         var seen = new List<long>();
