@@ -6,11 +6,13 @@ namespace Velko.Desktop.Bench;
 
 /// <summary>
 /// The start-up yardstick: a process that opens a plain Raylib window of the game's size and flags, clears it and
-/// presents one frame, then reports the time since its process started the same way the game does.
+/// presents one frame, then reports the time since its process started the same way the game does, and the
+/// resident memory after a second of frames.
 /// </summary>
 internal static class BareWindow
 {
     public const string Option = "--bare-window";
+    public const string ResidentLine = "resident after 60 frames";
 
     public static int Run()
     {
@@ -28,6 +30,18 @@ internal static class BareWindow
         Raylib.EndDrawing();
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {ms:0} ms after the process started"));
+
+        // What the window and the graphics driver hold once they have drawn for a second: the floor under the game's figure.
+        for (int i = 0; i < 60; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(10, 9, 18, 255));
+            Raylib.DrawRectangle(20 + i, 20, 200, 200, Color.Gold);
+            Raylib.DrawText("Velko", 40, 300, 40, Color.White);
+            Raylib.EndDrawing();
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResidentLine} {Environment.WorkingSet}"));
         Raylib.CloseWindow();
         return 0;
     }

@@ -67,7 +67,7 @@ internal sealed class FatalError : IDisposable
         string name = FilePrefix + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".log";
         var text = new StringBuilder()
             .Append("Velko stopped on an unexpected error at ").AppendLine(now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture))
-            .Append("command line: ").AppendLine(string.Join(' ', Environment.GetCommandLineArgs().Skip(1)))
+            .Append("command line: ").AppendLine(string.Join(' ', WithoutSecrets(Environment.GetCommandLineArgs().Skip(1))))
             .Append("runtime: ").Append(Environment.Version).Append(", ").AppendLine(System.Runtime.InteropServices.RuntimeInformation.OSDescription)
             .AppendLine()
             .AppendLine(exception.ToString())
@@ -92,6 +92,33 @@ internal sealed class FatalError : IDisposable
         }
 
         return "no file (neither the data folder nor the temporary folder can be written)";
+    }
+
+    /// <summary>The arguments with the value of every secret option replaced, so a report can be passed around.</summary>
+    public static IEnumerable<string> WithoutSecrets(IEnumerable<string> args)
+    {
+        const string Hidden = "(hidden)";
+        bool hideNext = false;
+        foreach (string arg in args)
+        {
+            if (hideNext)
+            {
+                hideNext = false;
+                yield return Hidden;
+                continue;
+            }
+
+            string secret = "--" + TaviNS.TaviServerSettings.SecretSetting;
+            if (arg == secret)
+            {
+                hideNext = true;
+                yield return arg;
+            }
+            else
+            {
+                yield return arg.StartsWith(secret + "=", StringComparison.Ordinal) ? secret + "=" + Hidden : arg;
+            }
+        }
     }
 
     private static string FirstLine(string message)

@@ -60,6 +60,15 @@ public sealed class FatalErrorTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless", "--cash-secret", "abcdef" }, new[] { "--headless", "--cash-secret", "(hidden)" })]
+    [InlineData(new[] { "--cash-secret=abcdef", "--frames", "5" }, new[] { "--cash-secret=(hidden)", "--frames", "5" })]
+    [InlineData(new[] { "--cash-server", "https://x" }, new[] { "--cash-server", "https://x" })]
+    public void The_report_names_the_command_line_without_the_signing_secret(string[] args, string[] reported)
+    {
+        Assert.Equal(reported, FatalError.WithoutSecrets(args));
+    }
+
     private static Exception Thrown(Exception exception)
     {
         try

@@ -1,0 +1,42 @@
+using System.Globalization;
+using Velko.Bench;
+
+namespace Velko.Desktop.Bench;
+
+/// <summary>The goals the desktop figures are held to, each with the figure measured in this run and whether it is met.</summary>
+internal static class Goals
+{
+    public static void Print(double rendererRatio, StartupFigures? startup, MemoryFigures? memory)
+    {
+        var table = new ResultTable("Goals of the desktop benchmark", "goal", "measured", "met");
+        table.AddRow($"renderer at most {Renderer.Goal:0.00} times the bare loop", Number(rendererRatio, "0.00") + " times", Met(rendererRatio <= Renderer.Goal));
+        if (startup is { } s)
+        {
+            double ratio = s.GameMs / s.BareMs;
+            table.AddRow($"first frame at most {Startup.GoalRatio:0.0} times the bare window's", Number(ratio, "0.00") + " times", Met(ratio <= Startup.GoalRatio));
+            table.AddRow($"first frame at most {Startup.GoalMs:0} ms", Number(s.GameMs, "0") + " ms", Met(s.GameMs <= Startup.GoalMs));
+        }
+
+        if (memory is { } m)
+        {
+            table.AddRow($"window at most {Memory.WindowGoalMb:0} MB resident after 10 minutes", Megabytes(m.Window), Met(m.Window <= Memory.WindowGoalMb));
+            table.AddRow($"headless at most {Memory.HeadlessGoalMb:0} MB resident after 10 minutes", Megabytes(m.Headless), Met(m.Headless <= Memory.HeadlessGoalMb));
+            table.AddRow("no growth from minute 2 to minute 10 (window)", Megabytes(m.WindowGrowth), Met(m.WindowGrowth <= 0));
+            table.AddRow("no growth from minute 2 to minute 10 (headless)", Megabytes(m.HeadlessGrowth), Met(m.HeadlessGrowth <= 0));
+        }
+
+        table.Print(Console.Out);
+        Console.WriteLine();
+    }
+
+    private static string Number(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+
+    private static string Megabytes(double? value) => value is double mb ? mb.ToString("0.0", CultureInfo.InvariantCulture) + " MB" : "not measured";
+
+    private static string Met(bool? met) => met switch
+    {
+        true => "yes",
+        false => "no",
+        null => "not measured",
+    };
+}

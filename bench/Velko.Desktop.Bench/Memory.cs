@@ -1,0 +1,68 @@
+using System.Globalization;
+using Velko.Bench;
+
+namespace Velko.Desktop.Bench;
+
+/// <summary>
+/// Resident memory over ten minutes of play, in the window and headless, each in a fresh process of this
+/// benchmark (<see cref="MemoryProbe"/>), sampled at the end of every minute of play; with the growth from minute 2
+/// to minute 10 and, as the floor under the window's figure, what a bare Raylib window holds.
+/// </summary>
+internal static class Memory
+{
+    public const double WindowGoalMb = 150, HeadlessGoalMb = 80;
+    private const double Mb = 1024 * 1024;
+
+    public static MemoryFigures Report(long bareResident)
+    {
+        var window = Probe("window");
+        var headless = Probe("headless");
+        var table = new ResultTable(
+            $"Memory over {MemoryProbe.Minutes} minutes of play (fresh data folder, built-in cash-out server, a tap a second), MB at the end of each minute",
+            "minute", "window resident", "window managed heap", "headless resident", "headless managed heap", "level");
+        for (int minute = 1; minute <= MemoryProbe.Minutes; minute++)
+        {
+            var w = window.GetValueOrDefault(minute);
+            var h = headless.GetValueOrDefault(minute);
+            table.AddRow(minute.ToString(CultureInfo.InvariantCulture), Megabytes(w.Resident), Megabytes(w.Managed), Megabytes(h.Resident), Megabytes(h.Managed),
+                (w.Level > 0 ? w.Level : h.Level).ToString(CultureInfo.InvariantCulture));
+        }
+
+        table.Print(Console.Out);
+        Console.WriteLine();
+        double? windowEnd = Resident(window, MemoryProbe.Minutes), headlessEnd = Resident(headless, MemoryProbe.Minutes);
+        double? windowGrowth = windowEnd - Resident(window, 2), headlessGrowth = headlessEnd - Resident(headless, 2);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"After {MemoryProbe.Minutes} minutes: window {Megabytes(windowEnd)} MB resident (goal at most {WindowGoalMb:0}), headless {Megabytes(headlessEnd)} MB (goal at most {HeadlessGoalMb:0}); growth from minute 2: window {Megabytes(windowGrowth)} MB, headless {Megabytes(headlessGrowth)} MB (goal none). A bare Raylib window with the game's flags holds {Megabytes(bareResident / Mb)} MB after a second of frames."));
+        Console.WriteLine();
+        return new MemoryFigures(windowEnd, headlessEnd, windowGrowth, headlessGrowth);
+    }
+
+    private static Dictionary<int, (double Resident, double Managed, int Level)> Probe(string mode)
+    {
+        var samples = new Dictionary<int, (double, double, int)>();
+        foreach (string line in Startup.Run([typeof(Memory).Assembly.Location, MemoryProbe.Option, mode]))
+        {
+            // "memory sample minute 3 resident 104206336 managed 13454824 level 1"
+            string[] words = line.Trim().Split(' ');
+            if (line.StartsWith(MemoryProbe.SampleLine, StringComparison.Ordinal) && words.Length >= 10
+                && int.TryParse(words[3], CultureInfo.InvariantCulture, out int minute)
+                && long.TryParse(words[5], CultureInfo.InvariantCulture, out long resident)
+                && long.TryParse(words[7], CultureInfo.InvariantCulture, out long managed)
+                && int.TryParse(words[9], CultureInfo.InvariantCulture, out int level))
+            {
+                samples[minute] = (resident / Mb, managed / Mb, level);
+            }
+        }
+
+        return samples;
+    }
+
+    private static double? Resident(Dictionary<int, (double Resident, double Managed, int Level)> samples, int minute) =>
+        samples.TryGetValue(minute, out var sample) ? sample.Resident : null;
+
+    private static string Megabytes(double? value) => value is double mb && mb > 0 ? mb.ToString("0.0", CultureInfo.InvariantCulture) : "-";
+}
+
+/// <summary>Resident megabytes after the last minute and their growth from minute 2; null where a probe reported nothing.</summary>
+internal readonly record struct MemoryFigures(double? Window, double? Headless, double? WindowGrowth, double? HeadlessGrowth);
