@@ -43,4 +43,24 @@ public sealed class HeadlessRunTests
             File.Delete(file);
         }
     }
+
+    [Theory]
+    [InlineData("VELKO_AD_LENGTH", "soon", "setting \"ad-length\" from the environment variable VELKO_AD_LENGTH should be a number, not \"soon\"")]
+    [InlineData("VELKO_AD_FILL_RATE", "2", "setting \"ad-fill-rate\" must be a chance from 0 to 1, not 2")]
+    [InlineData("VELKO_CASH_DEBUG", "loud", "setting \"cash-debug\" from the environment variable VELKO_CASH_DEBUG should be true or false, not \"loud\"")]
+    public void A_bad_setting_from_the_environment_stops_before_the_game_starts(string variable, string value, string message)
+    {
+        string folder = Directory.CreateTempSubdirectory("velko-setting-test-").FullName;
+        try
+        {
+            var result = GameProcess.Run(null, new Dictionary<string, string?> { [variable] = value }, "--headless", "--data-dir", folder, "--frames", "5");
+
+            Assert.Equal(2, result.ExitCode);
+            Assert.Equal("velko: " + message, Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
