@@ -37,11 +37,12 @@ public static class Program
                 (database, connection) = await CreateDatabaseAsync(options.Postgres!);
             }
 
-            string[] storeArguments = connection is null ? ["--store", "sqlite"] : ["--store", "postgres", "--postgres", connection];
+            // The connection string goes through the environment: a command line is visible to every user.
+            string[] storeArguments = connection is null ? ["--store", "sqlite"] : ["--store", "postgres"];
             for (int i = 0; i < options.Instances; i++)
             {
                 // SQLite lives in the (only) instance's folder; PostgreSQL instances share the database.
-                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, options.InstanceCores);
+                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, connection, options.InstanceCores);
                 await instance.StartAsync();
                 instances.Add(instance);
             }

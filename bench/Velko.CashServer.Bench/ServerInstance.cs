@@ -13,13 +13,15 @@ internal sealed class ServerInstance : IDisposable
     private readonly string[] _arguments;
     private readonly string _secret;
     private readonly int _cores;
+    private readonly string? _postgres;
     private Process? _process;
 
     /// <param name="cores">0: any core; else the instance runs on cores index*cores to index*cores+cores-1 only.</param>
-    public ServerInstance(int index, int port, string dataDirectory, string secret, IEnumerable<string> storeArguments, int cores)
+    public ServerInstance(int index, int port, string dataDirectory, string secret, IEnumerable<string> storeArguments, string? postgres, int cores)
     {
         Index = index;
         _cores = cores;
+        _postgres = postgres;
         Port = port;
         _secret = secret;
         _arguments = ["serve", "--data-dir", dataDirectory, "--urls", $"http://127.0.0.1:{port}", .. storeArguments];
@@ -65,6 +67,11 @@ internal sealed class ServerInstance : IDisposable
         }
 
         start.Environment["VELKO_CASH_SECRET"] = _secret;
+        if (_postgres is not null)
+        {
+            start.Environment["VELKO_CASH_POSTGRES"] = _postgres;
+        }
+
         start.Environment["Logging__LogLevel__Default"] = "Warning";
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));

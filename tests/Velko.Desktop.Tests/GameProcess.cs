@@ -62,7 +62,7 @@ internal static class GameProcess
         {
             start.ArgumentList.Add("-a"); // a free display number, so parallel runs do not collide
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("-screen 0 1600x1600x24"); // room for the tallest test window (540 x 1170)
             start.ArgumentList.Add(DotnetHost());
         }
 

@@ -48,8 +48,20 @@ public abstract class Collider2D : Behaviour
         }
     }
 
-    /// <summary>The world-space bounding box of the shape as of the last synchronisation.</summary>
-    public (Vec2 min, Vec2 max) bounds => (Bounds.Min, Bounds.Max);
+    /// <summary>The world-space bounding box of the shape, brought up to date with its transform when read.</summary>
+    public (Vec2 min, Vec2 max) bounds
+    {
+        get
+        {
+            // The scene keeps only the layers that casts ask for up to date on its own.
+            if (SceneIndex >= 0)
+            {
+                world.Physics.RefreshNow(this);
+            }
+
+            return (Bounds.Min, Bounds.Max);
+        }
+    }
 
     protected internal override void OnEnable() => world.Physics.Add(this);
 

@@ -4,9 +4,9 @@ namespace Velko.Platform.Engine.Physics;
 
 /// <summary>
 /// The colliders of one world and the casts against them. Enabled colliders register themselves; a cast first
-/// brings moved colliders up to date (once per fixed step or frame, and any collider changed since), then walks
-/// the uniform grids of its layers along its path and tests the colliders it passes exactly. Nothing is
-/// allocated per cast.
+/// brings moved colliders of the layers that casts ask for up to date (once per fixed step or frame, and any
+/// collider changed since), then walks the uniform grids of its layers along its path and tests the colliders it
+/// passes exactly. Nothing is allocated per cast.
 /// </summary>
 public sealed class PhysicsScene2D
 {
@@ -23,9 +23,12 @@ public sealed class PhysicsScene2D
     private readonly World _world;
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Collider2D> _dirty = [];
-    // One grid per layer, made when a collider is first filed under it: a cast walks only the layers it asks for.
+    // One grid per layer, made when a cast first asks for a layer that has colliders and kept from then on: a
+    // cast walks only the layers it asks for, and the colliders of a layer nothing casts against (the balls) are
+    // never filed at all, so moving them costs the same however many share a cell.
     private readonly UniformGrid?[] _grids = new UniformGrid?[LayerTable.MaxLayers];
     private int _layersWithGrids;
+    private int _layersToFile;
     private Vec2 _gridMin = DefaultGridMin;
     private Vec2 _gridMax = DefaultGridMax;
     private float _cellSize = DefaultCellSize;
@@ -49,6 +52,7 @@ public sealed class PhysicsScene2D
         (_gridMin, _gridMax, _cellSize) = (min, max, cellSize);
         Array.Clear(_grids);
         _layersWithGrids = 0;
+        _layersToFile = 0;
         foreach (var collider in _colliders)
         {
             collider.Cells = CellRange.None;
@@ -57,7 +61,7 @@ public sealed class PhysicsScene2D
         }
     }
 
-    /// <summary>Brings every collider's world shape up to date with its transform now.</summary>
+    /// <summary>Brings every collider's world shape up to date with its transform now, on every layer.</summary>
     public void SyncTransforms()
     {
         foreach (var collider in _colliders)
@@ -79,7 +83,7 @@ public sealed class PhysicsScene2D
     /// </summary>
     public RaycastHit2D CircleCast(Vec2 origin, float radius, Vec2 direction, float distance, int layerMask = AllLayers)
     {
-        if (!TryPrepare(origin, radius, ref direction, ref distance))
+        if (!TryPrepare(origin, radius, ref direction, ref distance, layerMask))
         {
             return default;
         }
@@ -99,7 +103,7 @@ public sealed class PhysicsScene2D
     /// </summary>
     public RaycastHit2D CircleCastBruteForce(Vec2 origin, float radius, Vec2 direction, float distance, int layerMask = AllLayers)
     {
-        if (!TryPrepare(origin, radius, ref direction, ref distance))
+        if (!TryPrepare(origin, radius, ref direction, ref distance, layerMask))
         {
             return default;
         }
@@ -155,7 +159,7 @@ public sealed class PhysicsScene2D
         }
     }
 
-    private bool TryPrepare(Vec2 origin, float radius, ref Vec2 direction, ref float distance)
+    private bool TryPrepare(Vec2 origin, float radius, ref Vec2 direction, ref float distance, int layerMask)
     {
         if (!float.IsFinite(origin.x) || !float.IsFinite(origin.y) || !float.IsFinite(radius) || radius < 0f
             || !float.IsFinite(direction.x) || !float.IsFinite(direction.y) || float.IsNaN(distance))
@@ -175,7 +179,7 @@ public sealed class PhysicsScene2D
             distance = 1e4f;
         }
 
-        SyncIfStale();
+        SyncIfStale(layerMask);
         return true;
     }
 
@@ -195,21 +199,47 @@ public sealed class PhysicsScene2D
         return scaled / scaled.magnitude;
     }
 
-    private void SyncIfStale()
+    /// <summary>
+    /// Before a cast: once per fixed step or frame every filed collider is brought up to date, and every collider
+    /// changed since (moved to another layer, reshaped, just enabled) before each cast. Colliders of a layer no
+    /// cast has asked for are left as they are until one does (see <see cref="MakeGrids"/>).
+    /// </summary>
+    private void SyncIfStale(int layerMask)
     {
-        var time = _world.Time;
-        if (time.frameCount != _syncedFrame || time.fixedTimeAsDouble != _syncedFixedTime)
-        {
-            SyncTransforms();
-            return;
-        }
-
         for (int i = 0; i < _dirty.Count; i++)
         {
             Refresh(_dirty[i]);
         }
 
         _dirty.Clear();
+        var time = _world.Time;
+        if (time.frameCount != _syncedFrame || time.fixedTimeAsDouble != _syncedFixedTime)
+        {
+            foreach (var collider in _colliders)
+            {
+                if (collider.FiledLayer >= 0)
+                {
+                    Refresh(collider);
+                }
+            }
+
+            _syncedFrame = time.frameCount;
+            _syncedFixedTime = time.fixedTimeAsDouble;
+        }
+
+        if ((layerMask & _layersToFile) != 0)
+        {
+            MakeGrids(layerMask & _layersToFile);
+        }
+    }
+
+    /// <summary>The collider's world shape and filing brought up to date now, wherever its layer stands.</summary>
+    internal void RefreshNow(Collider2D collider)
+    {
+        if (collider.SceneIndex >= 0)
+        {
+            Refresh(collider);
+        }
     }
 
     private void Refresh(Collider2D collider)
@@ -238,8 +268,10 @@ public sealed class PhysicsScene2D
         var grid = _grids[layer];
         if (grid is null)
         {
-            grid = _grids[layer] = new UniformGrid(_gridMin, _gridMax, _cellSize);
-            _layersWithGrids |= 1 << layer;
+            // Filed when a cast first asks for the layer.
+            Unfile(collider);
+            _layersToFile |= 1 << layer;
+            return;
         }
 
         var range = grid.RangeOf(collider.Bounds);
@@ -253,6 +285,25 @@ public sealed class PhysicsScene2D
         grid.Insert(collider, range);
         collider.Cells = range;
         collider.FiledLayer = layer;
+    }
+
+    /// <summary>Makes the grids of the given layers and files their colliders.</summary>
+    private void MakeGrids(int layers)
+    {
+        for (uint bits = (uint)layers; bits != 0; bits &= bits - 1)
+        {
+            _grids[BitOperations.TrailingZeroCount(bits)] = new UniformGrid(_gridMin, _gridMax, _cellSize);
+        }
+
+        _layersWithGrids |= layers;
+        _layersToFile &= ~layers;
+        foreach (var collider in _colliders)
+        {
+            if ((layers & (1 << collider.gameObject.layer)) != 0)
+            {
+                Refresh(collider);
+            }
+        }
     }
 
     private void Unfile(Collider2D collider)

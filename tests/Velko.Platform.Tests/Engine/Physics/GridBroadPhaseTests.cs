@@ -96,6 +96,27 @@ public sealed class GridBroadPhaseTests : IDisposable
         Assert.Equal(3.65f, Scene.CircleCast(new Vec2(5f, 0f), 0.1f, Vec2.up, 10f).distance, 1e-4f);
     }
 
+    [Fact]
+    public void A_collider_of_a_layer_no_cast_asked_for_is_met_where_it_is_now_by_the_first_cast_that_asks()
+    {
+        int ballLayer = _driver.World.Layers.NameToLayer("Ball");
+        var ball = new GameObject("ball") { layer = ballLayer };
+        ball.AddComponent<CircleCollider2D>().radius = 0.5f;
+        var box = Box(new Vec2(0f, -6f), Vec2.one);
+        for (int step = 1; step <= 5; step++)
+        {
+            ball.transform.localPosition = new Vec3(0f, step, 0f);
+            _driver.Step();
+            Assert.Same(box, Scene.CircleCast(new Vec2(0f, -9f), 0.1f, Vec2.up, 5f, 1).collider); // the default layer only
+        }
+
+        Assert.Equal(4.5f, ball.GetComponent<CircleCollider2D>()!.bounds.min.y, 1e-5f);
+        var grid = Scene.CircleCast(new Vec2(0f, -3f), 0.1f, Vec2.up, 20f, 1 << ballLayer);
+        var brute = Scene.CircleCastBruteForce(new Vec2(0f, -3f), 0.1f, Vec2.up, 20f, 1 << ballLayer);
+        Assert.Equal(7.4f, grid.distance, 1e-4f);
+        Assert.Equal(grid.distance, brute.distance);
+    }
+
     [Theory]
     [InlineData(0f, 16f, 24f)]
     [InlineData(-1f, 16f, 24f)]

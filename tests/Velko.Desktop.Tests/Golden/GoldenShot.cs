@@ -1,0 +1,56 @@
+using Velko.Gui.Showcase;
+
+namespace Velko.Desktop.Tests.Golden;
+
+/// <summary>
+/// One reference screenshot: a screen of the show catalogue in a window of a given size and language, taken at
+/// the frame by which its opening animations have ended. The reference is docs/screens/<see cref="FileName"/>.
+/// </summary>
+public sealed record GoldenShot(string Screen, int Width, int Height, string Language, int Frame)
+{
+    public const int StandardWidth = 540;
+    public const int StandardHeight = 960;
+
+    /// <summary>The seed every reference is taken with.</summary>
+    public const int Seed = 1;
+
+    public string FileName
+    {
+        get
+        {
+            string size = Width == StandardWidth && Height == StandardHeight ? "" : $"-{Width}x{Height}";
+            string language = Language == "en" ? "" : "-" + Language;
+            return $"{Screen}{size}{language}.png";
+        }
+    }
+
+    /// <summary>
+    /// Every screen of the catalogue in the standard window, and the board in play in a tall, a taller and a wide
+    /// window and in Chinese. A screen added to the catalogue gets its reference here without a change.
+    /// </summary>
+    public static IReadOnlyList<GoldenShot> All()
+    {
+        var shots = new List<GoldenShot>();
+        foreach (var screen in ShowCatalogue.Screens)
+        {
+            shots.Add(new GoldenShot(screen.Name, StandardWidth, StandardHeight, "en", screen.SettledFrame));
+        }
+
+        int settled = ShowCatalogue.Find("main")!.SettledFrame;
+        shots.Add(new GoldenShot("main", 540, 1170, "en", settled));
+        shots.Add(new GoldenShot("main", 360, 900, "en", settled));
+        shots.Add(new GoldenShot("main", 1200, 800, "en", settled));
+        shots.Add(new GoldenShot("main", StandardWidth, StandardHeight, "zh", settled));
+        return shots;
+    }
+
+    /// <summary>The command line that takes this shot into <paramref name="file"/>.</summary>
+    public string[] Arguments(string file) =>
+    [
+        "--show", Screen, "--window", $"{Width}x{Height}", "--language", Language,
+        "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "--frames", Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file,
+    ];
+
+    public override string ToString() => FileName;
+}
