@@ -321,11 +321,7 @@ public sealed class GameController : Behaviour, IGameBuffs
 
         // A level that cannot be played must not leave an empty board running for good.
         GameState = GameState.STOP;
-        int skipped = Velko.Facades.Player.PlayerLevel;
-        if (_unloadableLevels.Failed(level, failure))
-        {
-            StartRoutine(StartNextLevel(skipped));
-        }
+        _unloadableLevels.Skip(this, level, failure);
     }
 
     protected override void Awake()
@@ -429,15 +425,6 @@ public sealed class GameController : Behaviour, IGameBuffs
             StartRoutine(AllowCollectAgain());
             ChangeAllBallDir(_touchRealPos);
         }
-    }
-
-    // The next level starts from a frame of its own, not from inside the start of the one that failed; the
-    // message box opens after its banner, so it is the one on top.
-    private IEnumerator StartNextLevel(int skippedLevel)
-    {
-        yield return null;
-        Velko.Gui.LevelStart.Raise();
-        _unloadableLevels.ShowSkipped(skippedLevel);
     }
 
     private IEnumerator AllowCollectAgain()

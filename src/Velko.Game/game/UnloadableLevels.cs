@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Velko.API.Localization;
 using Velko.Platform.Container;
@@ -9,9 +10,8 @@ namespace Velko.Game;
 /// What the game does with a level it cannot lay out (a missing or damaged level file, or a board without one
 /// block to clear): the failure is logged, its start banner closed, and the player is moved on to the next
 /// level, which starts on the next frame with the message box over it, so play never stalls on an empty board.
-/// After
-/// <see cref="MaxInARow"/> such levels in a row the install itself is broken: the game stops moving on and stays
-/// stopped with the message shown, instead of racing through level numbers.
+/// After <see cref="MaxInARow"/> such levels in a row the install itself is broken: the game stops moving on and
+/// stays stopped with the message shown, instead of racing through level numbers.
 /// </summary>
 public sealed class UnloadableLevels
 {
@@ -27,17 +27,24 @@ public sealed class UnloadableLevels
 
     private int _inARow;
 
-    /// <summary>Failed levels since the last one that loaded.</summary>
-    public int InARow => _inARow;
-
     public void Loaded() => _inARow = 0;
 
     /// <summary>
     /// Reports that the player's level (laid out from map level <paramref name="mapLevel"/>) cannot be played and
-    /// why; returns true when the player has been moved on and the next level should start (then
-    /// <see cref="ShowSkipped"/> tells the player), false when the game stops here with the message shown.
+    /// why, and moves the player on: the next level starts on the next frame, in a routine of
+    /// <paramref name="host"/>, with the message box over it. Once too many failed in a row, the game stops here.
     /// </summary>
-    public bool Failed(int mapLevel, string reason)
+    public void Skip(Behaviour host, int mapLevel, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        int skipped = Facades.Player.PlayerLevel;
+        if (Failed(mapLevel, reason))
+        {
+            host.StartRoutine(StartNextLevel(skipped));
+        }
+    }
+
+    private bool Failed(int mapLevel, string reason)
     {
         int level = Facades.Player.PlayerLevel;
         _inARow++;
@@ -60,8 +67,14 @@ public sealed class UnloadableLevels
         return true;
     }
 
-    /// <summary>The message box telling that <paramref name="level"/> was skipped, over the level that followed it.</summary>
-    public void ShowSkipped(int level) => ShowMessage(LocalText(SkippedId, SkippedFallback, level));
+    // The next level starts from a frame of its own, not from inside the start of the one that failed; the
+    // message box opens after its banner, so it is the one on top.
+    private static IEnumerator StartNextLevel(int skippedLevel)
+    {
+        yield return null;
+        Gui.LevelStart.Raise();
+        ShowMessage(LocalText(SkippedId, SkippedFallback, skippedLevel));
+    }
 
     private static string LocalText(string id, string fallback, int level)
     {

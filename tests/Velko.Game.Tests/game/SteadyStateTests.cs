@@ -31,7 +31,7 @@ public sealed class SteadyStateTests : IDisposable
         }
 
         _game.Driver.RunFor(30.0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         _game.Driver.RunFor(10.0);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -412,7 +412,7 @@ public sealed class GameScreenTests : IDisposable
         // Measure between two per-second balance notices, which are changes by design.
         ticked = false;
         _ui.Driver.RunUntil(() => ticked, 2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         for (int i = 0; i < 30; i++)
         {
             Frame(draw);

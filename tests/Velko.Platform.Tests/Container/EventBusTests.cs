@@ -90,7 +90,7 @@ public sealed class EventBusTests
         object?[] payload = [2.5];
         _bus.Raise("gold", payload);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         for (int i = 0; i < 1000; i++)
         {
             _bus.Raise("gold", payload);

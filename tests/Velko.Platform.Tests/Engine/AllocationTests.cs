@@ -39,7 +39,7 @@ public sealed class AllocationTests : IDisposable
         _driver.World.RenderHook += ReadWorldPositions;
         _driver.RunFor(3.0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         _driver.RunFor(10.0);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -163,7 +163,7 @@ public sealed class KeyValueTableTests : IDisposable
             table.Save("DBBallUpgrade1002", json);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         for (int i = 0; i < 1000; i++)
         {
             table.Save("DbKey_GoldNum", i + 0.5);

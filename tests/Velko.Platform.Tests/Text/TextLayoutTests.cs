@@ -104,7 +104,7 @@ public sealed class TextLayoutTests
     {
         Build("1,234.56 gold");
         Build("9,876.54 gold");
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         for (int i = 0; i < 10; i++)
         {
             Build("1,234.56 gold");

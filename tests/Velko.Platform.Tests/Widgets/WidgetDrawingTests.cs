@@ -114,7 +114,7 @@ public sealed class WidgetDrawingTests
             drawList.Sort();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         for (int i = 0; i < 10; i++)
         {
             _host.System.Update(WidgetTestHost.FrameSeconds);

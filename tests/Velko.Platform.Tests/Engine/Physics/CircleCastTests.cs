@@ -258,7 +258,7 @@ public sealed class CircleCastTests : IDisposable
             CastMany(random);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Velko.Testing.AllocationMeter.Start();
         CastMany(random);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
