@@ -100,7 +100,19 @@ internal sealed class GameRun : IAsyncDisposable
         {
             _startReported = true;
             Started?.Invoke();
+            ReleaseStartupGarbage();
         }
+    }
+
+    /// <summary>
+    /// The start leaves megabytes of garbage behind (decoded pictures, parsed design data), much of it in the
+    /// large-object heap, which only a full collection frees; a game that then allocates little would keep it
+    /// resident for the whole session. One compacting collection, once, as the first screen is up.
+    /// </summary>
+    private static void ReleaseStartupGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>Counts the next frame as frame 1 (a show run counts from the moment its screen opened).</summary>

@@ -122,6 +122,13 @@ public sealed class GameSession
         var widgets = WidgetSystem.Install(textures, fonts);
         widgets.AttachTo(world);
 
+        // The first screens' package is read now, while a host's cash-out server may still be starting; the UI's
+        // own start finds it loaded.
+        if (assets.TryGetBundle(VAssetBundle.Gamepackage.BundleName) is { } package)
+        {
+            widgets.Packages.AddPackage(package.DirectoryPath);
+        }
+
         if (cashServer() is { } server)
         {
             AppContainer.BindInstance(server);

@@ -26,6 +26,18 @@ public sealed class PackageTests
     }
 
     [Fact]
+    public void A_folder_added_before_is_not_read_again()
+    {
+        using var folder = new TempFolder();
+        string description = Path.Combine(folder.Path, "p.json");
+        File.WriteAllText(description, "{ \"id\": \"q\", \"name\": \"Q\", \"items\": [] }");
+        var first = _host.System.Packages.AddPackage(folder.Path);
+
+        File.WriteAllText(description, "{ \"id\": \"q\", \"name\": "); // a second read would fail
+        Assert.Same(first, _host.System.Packages.AddPackage(folder.Path + Path.DirectorySeparatorChar));
+    }
+
+    [Fact]
     public void Created_objects_carry_their_resource_name_and_children_in_package_order()
     {
         var panel = _host.Create<CompositeWidget>("Panel");

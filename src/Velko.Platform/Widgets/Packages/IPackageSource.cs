@@ -31,6 +31,9 @@ public sealed class FolderPackageSource : IPackageSource
 
     public string Name { get; }
 
+    /// <summary>The folder's full path.</summary>
+    public string FullPath => Path.TrimEndingDirectorySeparator(_folder);
+
     public IEnumerable<string> Files =>
         Directory.EnumerateFiles(_folder, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(_folder, f).Replace('\\', '/'));

@@ -11,6 +11,7 @@ public sealed class PackageRegistry
 
     private readonly WidgetSystem _system;
     private readonly List<WidgetPackage> _packages = new();
+    private readonly Dictionary<string, WidgetPackage> _byFolder = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<CompositeWidget>> _classes = new(StringComparer.Ordinal);
     private readonly WidgetFactory _factory;
 
@@ -52,8 +53,22 @@ public sealed class PackageRegistry
         return first ?? throw new WidgetPackageException($"bundle \"{source.Name}\" holds no package description (.json)");
     }
 
-    /// <summary>Adds the package bundle in a folder (<c>assets/gamepackage</c>).</summary>
-    public WidgetPackage AddPackage(string folder) => AddPackage(new FolderPackageSource(folder));
+    /// <summary>
+    /// Adds the package bundle in a folder (<c>assets/gamepackage</c>). A folder added before is not read again:
+    /// a host may load the first screens' package early, and the UI's own start then finds it.
+    /// </summary>
+    public WidgetPackage AddPackage(string folder)
+    {
+        var source = new FolderPackageSource(folder);
+        if (_byFolder.TryGetValue(source.FullPath, out var added))
+        {
+            return added;
+        }
+
+        var package = AddPackage(source);
+        _byFolder[source.FullPath] = package;
+        return package;
+    }
 
     public WidgetPackage? GetPackageByName(string name) => _packages.Find(p => p.Name == name);
 
