@@ -68,6 +68,10 @@ public static class StockShowSamples
     /// <summary>The run's stock interface, in the SDK language that matches the run's.</summary>
     public static TaviUIImpl StockUI()
     {
+        // The board behind is the same level in play as under every other sample screen, whatever frame the
+        // cash layer's first answer arrived at.
+        ShowSamples.PlayLevel();
+
         // The scenes speak the run's language (--language), as far as the SDK's own table has it.
         var language = Facades.Localization.Instance is Velko.Localization.LocalizationSystem { CurrentLanguage: "zh" } ? TAVI_LANGUAGE.zh : TAVI_LANGUAGE.en;
         TaviLanguage.SetLanguage(language);
