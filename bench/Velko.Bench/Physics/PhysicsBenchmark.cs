@@ -27,6 +27,9 @@ public sealed class PhysicsBenchmark : IBenchmark
 
         var (scaling, points) = BallScaling.Measure();
         string plot = BallScaling.Plot(points);
+        Console.WriteLine(ThreadCpuClock.IsThreadTime
+            ? "times are the processor time of the measuring thread"
+            : "times are wall-clock time (this system has no clock of a thread's processor time)");
         Console.WriteLine($"plot of the ball step written to {plot}");
         Console.WriteLine();
         return [casts, scaling];

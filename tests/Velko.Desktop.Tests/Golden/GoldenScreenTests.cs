@@ -12,7 +12,7 @@ public sealed class GoldenScreenTests : IDisposable
     public const string RefreshVariable = "VELKO_REFRESH_SCREENS";
 
     /// <summary>At most this share of pixels may differ noticeably (driver rounding along edges and in glows).</summary>
-    private const double AllowedChangedShare = 0.004;
+    private const double AllowedChangedShare = 0.0005;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("velko-golden-").FullName;
 

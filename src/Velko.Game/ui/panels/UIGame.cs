@@ -202,6 +202,9 @@ public sealed partial class UIGame : UIBase
         view.m_BtnAdDiamond.m_Par.SetHostedObject(template.Instantiate(gameObject.world, transform));
     }
 
+    /// <summary>How far the hint's top lies above the bottom line's centre (the field ends 10 units above it).</summary>
+    private const float HintAboveBottomLine = 6f;
+
     /// <summary>
     /// Grows the option panel and the top bar (from their package heights) to meet the board's bottom and top
     /// lines, and points the reward animation at the balance displays.
@@ -218,6 +221,8 @@ public sealed partial class UIGame : UIBase
         float bottom = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Bottom, 0f)).y;
         var option = view.m_bg_container_option;
         option.SetSize(option.Width, _optionBaseHeight + MathF.Max(0f, bottom - option.Y));
+        // The aiming hint sits right under the field, however far a tall window puts the field from the tabs.
+        view.m_HTxt_LevelOption.Y = bottom - HintAboveBottomLine;
 
         float top = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Top, 0f)).y;
         var line = view.m_Line_top;
