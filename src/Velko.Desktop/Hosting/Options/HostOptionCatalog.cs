@@ -1,6 +1,6 @@
 using TaviNS;
 using Velko.API.Tavi;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 using Velko.Platform.Settings;
 using static Velko.Desktop.Hosting.Options.ValueReaders;
 
