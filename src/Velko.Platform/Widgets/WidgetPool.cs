@@ -1,66 +1,84 @@
+using Velko.Platform.Pooling;
+
 namespace Velko.Platform.Widgets;
 
 /// <summary>
-/// Spare widgets by resource URL, for list items and other objects that come and go. Returning a widget that
-/// is already in the pool (or was never made from a URL) is refused and returns false.
+/// Spare widgets by resource URL, for list items and other objects that come and go. Giving back a widget this
+/// pool has not handed out (twice, or one made elsewhere) is a caller's fault and throws; the pool is unchanged.
 /// </summary>
 public sealed class WidgetPool
 {
-    private readonly Dictionary<string, Stack<Widget>> _spare = new(StringComparer.Ordinal);
-    private readonly HashSet<Widget> _pooled = new();
+    private readonly Dictionary<string, PoolCore<Widget>> _byUrl = new(StringComparer.Ordinal);
+    private readonly Dictionary<Widget, PoolCore<Widget>> _lentBy = new(ReferenceEqualityComparer.Instance);
     private readonly Func<string, Widget> _create;
 
     public WidgetPool(Func<string, Widget> create) => _create = create ?? throw new ArgumentNullException(nameof(create));
 
-    public int Count => _pooled.Count;
+    /// <summary>How many spare widgets wait in the pool.</summary>
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            foreach (var core in _byUrl.Values)
+            {
+                count += core.Waiting.Count;
+            }
+
+            return count;
+        }
+    }
 
     /// <summary>A spare widget of that URL, or a new one.</summary>
     public Widget Get(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (_spare.TryGetValue(url, out var stack))
+        if (!_byUrl.TryGetValue(url, out var core))
         {
-            while (stack.Count > 0)
-            {
-                var w = stack.Pop();
-                _pooled.Remove(w);
-                if (!w.IsDisposed)
-                {
-                    return w;
-                }
-            }
+            core = new PoolCore<Widget>(
+                "widgets of " + url,
+                () => _create(url),
+                static w => !w.IsDisposed,
+                onTake: null,
+                onGive: static w => w.RemoveFromParent(),
+                RefusedReturnRule.Throw);
+            _byUrl[url] = core;
         }
 
-        return _create(url);
+        var widget = core.Take();
+        _lentBy[widget] = core;
+        return widget;
     }
 
+    /// <summary>Takes back a widget handed out by <see cref="Get"/>; false when it was disposed meanwhile (it is dropped).</summary>
+    /// <exception cref="InvalidOperationException">The widget is not out of this pool.</exception>
     public bool Return(Widget widget)
     {
         ArgumentNullException.ThrowIfNull(widget);
-        if (widget.IsDisposed || widget.ResourceUrl is not { } url || !_pooled.Add(widget))
+        if (!_lentBy.Remove(widget, out var core))
         {
+            throw new InvalidOperationException(
+                $"widget pool: \"{widget.Name}\" was not handed out by this pool (returned twice, or made elsewhere)");
+        }
+
+        if (widget.IsDisposed)
+        {
+            core.Out.Remove(widget);
             return false;
         }
 
-        widget.RemoveFromParent();
-        if (!_spare.TryGetValue(url, out var stack))
-        {
-            _spare[url] = stack = new Stack<Widget>();
-        }
-
-        stack.Push(widget);
-        return true;
+        return core.Give(widget);
     }
 
-    /// <summary>Disposes every spare widget.</summary>
+    /// <summary>Disposes every spare widget and forgets the ones handed out (their parents own them now).</summary>
     public void Clear()
     {
-        foreach (var w in _pooled)
+        foreach (var core in _byUrl.Values)
         {
-            w.Dispose();
+            core.Clear(static w => w.Dispose());
         }
 
-        _pooled.Clear();
-        _spare.Clear();
+        _byUrl.Clear();
+        _lentBy.Clear();
     }
 }

@@ -53,6 +53,9 @@ internal sealed class GameWorld : IDisposable
 
     public RecordingAudioDevice Audio { get; } = new();
 
+    /// <summary>Every line the world logged.</summary>
+    public MemoryLogSink Log => Driver.CapturedLog!;
+
     public RecordingUI UI { get; } = new();
 
     public GameObject Scene { get; }

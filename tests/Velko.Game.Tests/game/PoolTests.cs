@@ -46,7 +46,10 @@ public sealed class PoolTests : IDisposable
 
         Assert.False(_game.Pools.DeSpawn(PoolManager.BLOCK_POOL, block));
         Assert.False(_game.Pools.DeSpawn(PoolManager.BULLET_POOL, block));
+        Assert.False(_game.Pools.DeSpawn(PoolManager.BLOCK_POOL, block));
         Assert.Equal(waiting, _game.Pools.GetObjectPool(PoolManager.BLOCK_POOL)!.CountInactive);
+        var refusals = _game.Log.Messages(LogLevel.Warning).Where(m => m.Contains("given back an object")).ToArray();
+        Assert.Equal(2, refusals.Length); // the first refusal of each of the two pools
     }
 
     [Fact]

@@ -102,10 +102,25 @@ public sealed class GestureAndListTests
         list.RemoveChildrenToPool();
         Assert.Equal(0, list.NumChildren);
         Assert.Equal(3, list.Pool.Count);
-        Assert.False(list.ReturnToPool(first)); // already in the pool
         var again = list.AddItemFromPool();
-        Assert.Contains(again, new[] { first, list.Pool.Count == 2 ? again : null });
         Assert.Equal(2, list.Pool.Count);
+        Assert.Contains(again.Name, new[] { "item0", "item1", "item2" });
+    }
+
+    [Fact]
+    public void Giving_back_an_item_that_is_not_out_throws_and_leaves_the_pool_as_it_was()
+    {
+        var list = FilledList(2);
+        var first = list.GetChildAt(0);
+        list.RemoveChildrenToPool();
+
+        Assert.Throws<InvalidOperationException>(() => list.ReturnToPool(first));
+        var stranger = _host.AddPanel();
+        Assert.Throws<InvalidOperationException>(() => list.ReturnToPool(stranger));
+        Assert.Equal(2, list.Pool.Count);
+        list.AddItemFromPool();
+        list.AddItemFromPool();
+        Assert.Equal(0, list.Pool.Count);
     }
 
     [Fact]

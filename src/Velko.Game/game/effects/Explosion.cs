@@ -6,6 +6,8 @@ namespace Velko.Game.Effect;
 /// <summary>The hit and burst particles of a block: coloured like the block, handed back to their pool when they end.</summary>
 public sealed class Explosion : Behaviour
 {
+    private static readonly string[] EffectPools = [PoolManager.EXPLOSION_POOL, PoolManager.EXPLOSIONSIMPLE_POOL];
+
     public ParticleEmitter? MainParticle { get; set; }
 
     public ParticleEmitter[] ServParticle { get; set; } = [];
@@ -35,7 +37,8 @@ public sealed class Explosion : Behaviour
         }
     }
 
-    // Offered to both effect pools; only the one that handed it out takes it.
+    // The same component sits on both effect templates, so the effect goes back to whichever of the two pools
+    // handed it out. Asking first keeps the other pool from logging a return it did not expect.
     private void OnParticleStopped(ParticleEmitter _)
     {
         var pools = PoolManager.Instance;
@@ -44,7 +47,12 @@ public sealed class Explosion : Behaviour
             return;
         }
 
-        pools.DeSpawn(PoolManager.EXPLOSION_POOL, gameObject);
-        pools.DeSpawn(PoolManager.EXPLOSIONSIMPLE_POOL, gameObject);
+        foreach (string poolName in EffectPools)
+        {
+            if (pools.GetObjectPool(poolName) is { } pool && pool.IsOut(gameObject))
+            {
+                pool.Despawn(gameObject);
+            }
+        }
     }
 }

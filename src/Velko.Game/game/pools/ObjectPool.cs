@@ -1,15 +1,18 @@
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Templates;
+using Velko.Platform.Pooling;
 
 namespace Pool;
 
 /// <summary>
 /// One named pool: copies of one template, either handed out (<see cref="ActiveObject"/>, in hand-out order) or
 /// waiting inactive (<see cref="DespawnedElements"/>, oldest first). It grows without limit when it runs dry.
+/// A return of something not handed out answers false, changes nothing and is logged the first time.
 /// </summary>
 public sealed class ObjectPool
 {
     private readonly World _world;
+    private readonly PoolCore<GameObject> _core;
 
     public ObjectPool(World world, ObjectTemplate prefab, Transform? parent, int preloadCount)
     {
@@ -19,22 +22,31 @@ public sealed class ObjectPool
         _world = world;
         Prefab = prefab;
         Parent = parent;
-        // Room for twice the members made in advance, so a pool that grows a little never resizes its lists in play.
-        ActiveObject = new List<GameObject>(preloadCount * 2);
-        DespawnedElements = new Queue<GameObject>(preloadCount * 2);
-        for (int i = 0; i < preloadCount; i++)
-        {
-            DespawnedElements.Enqueue(MakeMember());
-        }
+        _core = new PoolCore<GameObject>(
+            parent?.gameObject.name ?? prefab.Name,
+            MakeMember,
+            static go => !go.isDestroyed,
+            static go =>
+            {
+                go.transform.position = Vec3.zero;
+                go.transform.rotation = 0f;
+                go.SetActive(true);
+            },
+            static go => go.SetActive(false),
+            RefusedReturnRule.LogFirst,
+            world.Log.Warning,
+            // Room for twice the members made in advance, so a pool that grows a little never resizes its lists in play.
+            capacity: preloadCount * 2);
+        _core.Preload(preloadCount);
     }
 
     public ObjectTemplate Prefab { get; }
 
     public Transform? Parent { get; }
 
-    public List<GameObject> ActiveObject { get; }
+    public List<GameObject> ActiveObject => _core.Out;
 
-    public Queue<GameObject> DespawnedElements { get; }
+    public Queue<GameObject> DespawnedElements => _core.Waiting;
 
     public int Count => ActiveObject.Count;
 
@@ -43,49 +55,16 @@ public sealed class ObjectPool
     public int CountAll => Count + CountInactive;
 
     /// <summary>Hands out a waiting member, or a new one: at the world origin, unturned, active.</summary>
-    public GameObject Spawn()
-    {
-        GameObject? member = null;
-        while (DespawnedElements.Count > 0)
-        {
-            var candidate = DespawnedElements.Dequeue();
-            if (!candidate.isDestroyed)
-            {
-                member = candidate;
-                break;
-            }
-        }
-
-        member ??= MakeMember();
-        member.transform.position = Vec3.zero;
-        member.transform.rotation = 0f;
-        ActiveObject.Add(member);
-        member.SetActive(true);
-        return member;
-    }
+    public GameObject Spawn() => _core.Take();
 
     /// <summary>Takes a member back; false (and nothing changes) when <paramref name="go"/> is not handed out by this pool.</summary>
-    public bool Despawn(GameObject go)
-    {
-        if (!ActiveObject.Remove(go))
-        {
-            return false;
-        }
+    public bool Despawn(GameObject go) => _core.Give(go);
 
-        go.SetActive(false);
-        DespawnedElements.Enqueue(go);
-        return true;
-    }
+    /// <summary>Whether <paramref name="go"/> is handed out by this pool and not yet given back.</summary>
+    public bool IsOut(GameObject go) => ActiveObject.Contains(go);
 
     /// <summary>Takes back every member handed out.</summary>
-    public void DespawnAllActiveObjects()
-    {
-        ActiveObject.RemoveAll(static go => go.isDestroyed);
-        while (ActiveObject.Count > 0)
-        {
-            Despawn(ActiveObject[0]);
-        }
-    }
+    public void DespawnAllActiveObjects() => _core.GiveAll();
 
     private GameObject MakeMember() => Prefab.Instantiate(_world, Parent, active: false);
 }
