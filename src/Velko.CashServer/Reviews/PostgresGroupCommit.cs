@@ -83,9 +83,10 @@ internal sealed class PostgresGroupCommit : IAsyncDisposable
 
     private async Task<SubmitResult[]> WriteAsync(List<Pending> batch)
     {
+        // A batch goes out as one pipeline with one sync point, which PostgreSQL runs as one implicit
+        // transaction: one round trip, committed (and flushed) before the reply to the sync arrives.
         await using var connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        await using var commands = new NpgsqlBatch(connection, transaction);
+        await using var commands = new NpgsqlBatch(connection);
         foreach (var review in batch)
         {
             commands.BatchCommands.Add(Command(review));
@@ -104,9 +105,13 @@ internal sealed class PostgresGroupCommit : IAsyncDisposable
                 results[i] = new SubmitResult((SubmitOutcome)reader.GetInt32(0), reader.GetString(1));
                 await reader.NextResultAsync().ConfigureAwait(false);
             }
+
+            // Read through to the sync point: a failed commit surfaces here, before any request hears "stored".
+            while (await reader.NextResultAsync().ConfigureAwait(false))
+            {
+            }
         }
 
-        await transaction.CommitAsync().ConfigureAwait(false);
         return results;
     }
 
