@@ -61,6 +61,8 @@ mkdir -p "$(dirname "$report")"
   echo "Ratios are measured beside their reference in the same run and repeated (rounds or turns, as each table"
   echo "says), so that a machine busy with other work slows both sides alike; absolute times vary with that load."
   echo
+  cat bench/performance-notes.md
+  echo
   echo "## Desktop: renderer, start-up, memory and power"
   echo
   sed 's/^## /### /' "$work/desktop.md"
@@ -69,6 +71,10 @@ mkdir -p "$(dirname "$report")"
   echo
   sed 's/^## /### /' "$work/game.md"
   echo
+  if [ -f docs/ball-scaling.png ]; then
+    echo "![Cost per ball of the ball step, 25 to 1,600 balls](ball-scaling.png)"
+    echo
+  fi
   echo "## Cash-out server under load"
   echo
   cat "$work/cash.md"

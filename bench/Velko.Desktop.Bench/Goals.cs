@@ -8,6 +8,7 @@ internal static class Goals
 {
     public static void Print(double rendererRatio, StartupFigures? startup, MemoryFigures? memory)
     {
+        Console.WriteLine();
         var table = new ResultTable("Goals of the desktop benchmark", "goal", "measured", "met");
         table.AddRow($"renderer at most {Renderer.Goal:0.00} times the bare loop", Number(rendererRatio, "0.00") + " times", Met(rendererRatio <= Renderer.Goal));
         if (startup is { } s)
