@@ -1,6 +1,6 @@
 using System.Globalization;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Rendering;
 using Velko.Platform.Text;
 

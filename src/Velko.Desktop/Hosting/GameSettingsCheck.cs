@@ -1,4 +1,4 @@
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 using Velko.Platform.Settings;
 
 namespace Velko.Desktop.Hosting;

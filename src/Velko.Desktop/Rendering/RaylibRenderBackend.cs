@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Velko.Desktop.Window;
 using Velko.Platform.Rendering;
-using EngineColor = Velko.Platform.Engine.Color;
+using EngineColor = Velko.Platform.Engine.Maths.Color;
 
 namespace Velko.Desktop.Rendering;
 

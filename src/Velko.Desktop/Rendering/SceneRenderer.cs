@@ -1,7 +1,7 @@
 using StbImageSharp;
 using Velko.Platform.Assets;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Rendering;
 
 namespace Velko.Desktop.Rendering;

@@ -3,7 +3,7 @@ using DefaultNamespace;
 using Velko.API.AD;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 
 namespace Velko.AD;
 

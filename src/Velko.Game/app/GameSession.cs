@@ -6,7 +6,7 @@ using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Preferences;
 using Velko.Platform.Rendering;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 using Velko.Platform.Settings;
 using Velko.Platform.Text;
 using Velko.Platform.Widgets;

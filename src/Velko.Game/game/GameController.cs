@@ -8,7 +8,7 @@ using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Input;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Engine.Physics;
 

@@ -2,7 +2,7 @@ using Velko.API.Player;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 using Velko.Platform.Settings;
 
 namespace Velko;

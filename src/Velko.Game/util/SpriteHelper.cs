@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Helper;
 

@@ -27,7 +27,7 @@ public sealed class Transform
     internal Transform(GameObject gameObject) => this.gameObject = gameObject;
 
     /// <summary>The interpolator that draws this transform's subtree between fixed steps, while one is enabled here.</summary>
-    internal Rendering.MotionInterpolator? Interpolator { get; set; }
+    internal Graphics.MotionInterpolator? Interpolator { get; set; }
 
     public GameObject gameObject { get; }
 

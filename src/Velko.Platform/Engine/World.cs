@@ -1,6 +1,6 @@
 using Velko.Platform.Engine.Input;
 using Velko.Platform.Engine.Physics;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Engine.Tweening;
 
 namespace Velko.Platform.Engine;
@@ -23,8 +23,8 @@ namespace Velko.Platform.Engine;
 /// a routine, a hook or a posted action is logged and the frame goes on.
 /// <para>
 /// Game code reaches the current world through <see cref="Current"/>, which the host or the
-/// <see cref="HeadlessDriver"/> sets, and through the small static accessors <see cref="Engine.Time"/>,
-/// <see cref="EngineLog"/>, <see cref="Rand"/> and <see cref="Engine.WallClock"/>.
+/// <see cref="HeadlessDriver"/> sets, and through the small static accessors <see cref="Timing.Time"/>,
+/// <see cref="EngineLog"/>, <see cref="Rand"/> and <see cref="Timing.WallClock"/>.
 /// </para>
 /// </summary>
 public sealed class World

@@ -41,5 +41,5 @@ public class GroupWidget : Widget
     }
 
     /// <summary>Groups take no taps; their members do.</summary>
-    internal override Widget? HitTest(Engine.Vec2 parentPoint) => null;
+    internal override Widget? HitTest(Engine.Maths.Vec2 parentPoint) => null;
 }

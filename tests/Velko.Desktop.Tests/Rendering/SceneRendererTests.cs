@@ -2,7 +2,7 @@ using Velko.Desktop.Rendering;
 using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Rendering;
 
 namespace Velko.Desktop.Tests.Rendering;

@@ -4,7 +4,7 @@ using Velko.API.AD;
 using Velko.Game.Tests.Storage;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 
 namespace Velko.Game.Tests.Ads;
 

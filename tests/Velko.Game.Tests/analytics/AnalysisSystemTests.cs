@@ -2,7 +2,7 @@ using Velko.Analysis;
 using Velko.API.Analysis;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 
 namespace Velko.Game.Tests.Analytics;
 

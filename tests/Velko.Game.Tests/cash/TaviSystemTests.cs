@@ -8,7 +8,7 @@ using Velko.API.UI;
 using Velko.CashServer.Rules;
 using Velko.Gui.UIPanel;
 using Velko.Platform.Container;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 using PanelRecorder = Velko.Game.Tests.Game.RecordingUI;
 
 namespace Velko.Game.Tests.Cash;

@@ -62,7 +62,7 @@ public sealed class BlockBoardTests : IDisposable
     }
 
     private string? Picture(string cell) =>
-        _game.Board.BlockGos[cell].transform.Find("Base")!.gameObject.GetComponent<Velko.Platform.Engine.Rendering.SpriteRenderer>()!.sprite?.textureName;
+        _game.Board.BlockGos[cell].transform.Find("Base")!.gameObject.GetComponent<Velko.Platform.Engine.Graphics.SpriteRenderer>()!.sprite?.textureName;
 
     [Fact]
     public void The_first_remaining_block_is_the_top_left_one_and_moves_on_as_blocks_burst()

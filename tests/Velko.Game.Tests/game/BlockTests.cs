@@ -71,7 +71,7 @@ public sealed class BlockTests : IDisposable
         Block.BloodExcute(BallWithAttack(5));
 
         var effect = Assert.Single(_game.Pools.GetObjectPool(pool)!.ActiveObject);
-        var particles = effect.GetComponent<Velko.Platform.Engine.Rendering.ParticleEmitter>()!.particles.ToArray();
+        var particles = effect.GetComponent<Velko.Platform.Engine.Graphics.ParticleEmitter>()!.particles.ToArray();
         Assert.NotEmpty(particles);
         Assert.All(particles, p => Assert.True((p.position - blockAt).magnitude < 0.01f, $"particle at {p.position}, block at {blockAt}"));
     }

@@ -206,7 +206,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void The_start_completion_shows_the_background_and_logs_the_session()
     {
-        var background = _game.Scene.transform.Find("GameController/Background")!.gameObject.GetComponent<Velko.Platform.Engine.Rendering.SpriteRenderer>()!;
+        var background = _game.Scene.transform.Find("GameController/Background")!.gameObject.GetComponent<Velko.Platform.Engine.Graphics.SpriteRenderer>()!;
         Assert.False(background.enabled);
 
         AppContainer.Raise(AppEvents.StartCompleted);

@@ -2,7 +2,7 @@ using Velko.Config;
 using Velko.Game.Bullets;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Physics;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Game.Tests.Game;
 

@@ -3,7 +3,7 @@ using Velko.Game.Tests.Storage;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 using Velko.Platform.Settings;
 using DB = Velko.Facades.LocalDB;
 using PlayerFacade = Velko.Facades.Player;

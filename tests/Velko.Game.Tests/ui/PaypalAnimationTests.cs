@@ -1,7 +1,7 @@
 using Velko.Game.Effect;
 using Velko.Gui;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Game.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Platform.Tests.Engine;
 

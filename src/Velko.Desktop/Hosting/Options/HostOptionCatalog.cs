@@ -1,5 +1,5 @@
 using TaviNS;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 using Velko.Platform.Settings;
 using static Velko.Desktop.Hosting.Options.ValueReaders;
 

@@ -6,7 +6,7 @@ using Velko.Game;
 using Velko.Gui.UIPanel;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 
 namespace Velko.API.Tavi;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Velko.Platform.Container;
-using Velko.Platform.Sdk;
+using Velko.Sdk;
 
 namespace TaviNS;
 

@@ -2,7 +2,7 @@ using Velko.Game.Bullets;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Game.Blocks;
 

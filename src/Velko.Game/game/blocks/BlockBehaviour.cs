@@ -5,7 +5,7 @@ using Velko.Game.Effect;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Engine.Tweening;
 
 namespace Velko.Game.Blocks;

@@ -1,6 +1,6 @@
 using Velko.Game.Bullets;
 using Velko.Helper;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Game.Blocks;
 

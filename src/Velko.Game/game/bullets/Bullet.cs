@@ -6,7 +6,7 @@ using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Physics;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Game.Bullets;
 

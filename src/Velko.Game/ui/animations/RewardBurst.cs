@@ -2,7 +2,7 @@ using Velko.Game;
 using Velko.Game.Effect;
 using Velko.Helper;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Rendering;

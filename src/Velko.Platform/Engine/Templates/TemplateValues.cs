@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Velko.Platform.Engine.Rendering;
+using Velko.Platform.Engine.Graphics;
 
 namespace Velko.Platform.Engine.Templates;
 

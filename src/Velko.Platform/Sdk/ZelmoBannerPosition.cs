@@ -1,8 +1,0 @@
-namespace Velko.Platform.Sdk;
-
-/// <summary>Where the banner sits on the screen.</summary>
-public enum ZelmoBannerPosition
-{
-    TOP = 0,
-    BOTTOM = 1,
-}

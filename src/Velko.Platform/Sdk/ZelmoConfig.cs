@@ -1,9 +1,0 @@
-using Velko.Platform.Container;
-
-namespace Velko.Platform.Sdk;
-
-/// <summary>Static door to the configuration hook of the advertising bridge.</summary>
-public abstract class ZelmoConfig : ServiceFacade<IZelmoAd>
-{
-    public static void SetZelmoConfigLoader(ZelmoConfigLoader? loader) => Instance.SetZelmoConfigLoader(loader);
-}

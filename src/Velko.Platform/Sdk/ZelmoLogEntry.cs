@@ -1,4 +1,0 @@
-namespace Velko.Platform.Sdk;
-
-/// <summary>One analytics event as the bridge received it.</summary>
-public sealed record ZelmoLogEntry(string EventName, IReadOnlyDictionary<string, string> Param);
