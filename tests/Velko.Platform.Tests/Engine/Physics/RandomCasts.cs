@@ -9,6 +9,8 @@ namespace Velko.Platform.Tests.Engine.Physics;
 /// </summary>
 internal sealed class RandomCasts(Random random)
 {
+    private const double SweptCircleTolerance = Velko.Platform.Engine.Physics.SweptCircle.TouchTolerance;
+
     public CastCase Next(ExactShape shape)
     {
         float radius = (float)Between(0.02, 1.0);
@@ -111,8 +113,6 @@ internal sealed class RandomCasts(Random random)
         var corner = (Math.Cos(turn), Math.Sin(turn));
         return (b, corner, (-corner.Item2, corner.Item1));
     }
-
-    private const double SweptCircleTolerance = Velko.Platform.Engine.Physics.SweptCircle.TouchTolerance;
 
     private Vec2 Near(ExactShape shape, double reach)
     {
