@@ -13,40 +13,16 @@ using Velko.Platform.Engine;
 using Velko.Platform.Preferences;
 using Velko.Platform.Settings;
 using Velko.Player;
+using Velko.Testing;
 
 namespace Velko.Bench.Gameplay;
 
 /// <summary>The game scene over the real design data, headless and silent, with its save data in a temp folder.</summary>
 internal sealed class BenchGame : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velko-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGame _game = new(HeadlessGame.Gameplay, audio: new SilentAudioDevice(), loadScene: true);
 
-    public BenchGame()
-    {
-        Directory.CreateDirectory(_folder);
-        AppContainer.Reset(1);
-        Driver = new HeadlessDriver(new World(seed: 1, wallClock: new FakeWallClock(HeadlessDriver.DefaultWallClockStart), logSink: new MemoryLogSink()));
-        var assets = new AssetStore(AssetLocator.FindAssetsRoot());
-        GameScene.RegisterLoaders(assets);
-        AppContainer.BindInstance<IWallClock>(Driver.WallClock!);
-        AppContainer.BindInstance(new DataFolder(_folder));
-        AppContainer.BindInstance(assets);
-        AppContainer.BindInstance(PreferencesStore.Open(Path.Combine(_folder, "preferences.json")));
-        AppContainer.BindInstance<IAudioDevice>(new SilentAudioDevice());
-        foreach (var provider in new ServiceProviderBase[]
-                 {
-                     new ProviderResources(), new ProviderConfig(), new ProviderLevel(), new ProviderLocalDB(), new ProviderPlayer(), new ProviderAnalysis(),
-                 })
-        {
-            provider.Register();
-            provider.Init();
-        }
-
-        GameScene.Load(Driver.World);
-        Driver.Step();
-    }
-
-    public HeadlessDriver Driver { get; }
+    public HeadlessDriver Driver => _game.Driver;
 
     public GameController Controller => GameController.Instance!;
 
@@ -88,20 +64,7 @@ internal sealed class BenchGame : IDisposable
         return Pad.Bullets;
     }
 
-    public void Dispose()
-    {
-        Driver.World.DestroyAll();
-        AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.Dispose();
-        AppContainer.Reset();
-        Driver.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     private sealed class FullBoard : ILevelSystem
     {

@@ -16,49 +16,29 @@ using Velko.Player;
 namespace Velko.Game.Tests.Game;
 
 /// <summary>
-/// The game scene as the game runs it, headless: the real tables, levels and templates, a real local database and
-/// preferences in a temp folder, a recording audio device and a recording UI service, and the scene loaded and
-/// started (pools made). Drive it with <see cref="Driver"/>.
+/// The game scene as the game runs it (<see cref="HeadlessGame"/> with the gameplay services, a recording UI service
+/// and the scene loaded and started, pools made), with the board-level helpers the gameplay tests share.
+/// Drive it with <see cref="Driver"/>.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly HeadlessGame _game;
 
     public GameWorld()
     {
-        AppContainer.Reset(1);
-        Driver = new HeadlessDriver();
-        var assets = new AssetStore(AssetLocator.FindAssetsRoot());
-        GameScene.RegisterLoaders(assets);
-        AppContainer.BindInstance<IWallClock>(Driver.WallClock!);
-        AppContainer.BindInstance(new DataFolder(_folder.Path));
-        AppContainer.BindInstance(assets);
-        AppContainer.BindInstance(PreferencesStore.Open(_folder.File("preferences.json")));
-        AppContainer.BindInstance<IAudioDevice>(Audio);
-        AppContainer.BindInstance<IUI>(UI);
-        foreach (var provider in new ServiceProviderBase[]
-                 {
-                     new ProviderResources(), new ProviderConfig(), new ProviderLevel(), new ProviderLocalDB(), new ProviderPlayer(), new ProviderAnalysis(),
-                 })
-        {
-            provider.Register();
-            provider.Init();
-        }
-
-        Scene = GameScene.Load(Driver.World);
-        Driver.Step();
+        _game = new HeadlessGame(HeadlessGame.Gameplay, UI, loadScene: true);
     }
 
-    public HeadlessDriver Driver { get; }
+    public HeadlessDriver Driver => _game.Driver;
 
-    public RecordingAudioDevice Audio { get; } = new();
+    public RecordingAudioDevice Audio => (RecordingAudioDevice)_game.AudioDevice;
 
     /// <summary>Every line the world logged.</summary>
-    public MemoryLogSink Log => Driver.CapturedLog!;
+    public MemoryLogSink Log => _game.Log;
 
     public RecordingUI UI { get; } = new();
 
-    public GameObject Scene { get; }
+    public GameObject Scene => _game.Scene!;
 
     public GameController Controller => GameController.Instance!;
 
@@ -104,20 +84,10 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>Every payload of <paramref name="eventName"/> raised from now on.</summary>
-    public List<T> Record<T>(string eventName)
-    {
-        var seen = new List<T>();
-        AppContainer.Subscribe<T>(eventName, seen.Add);
-        return seen;
-    }
+    public List<T> Record<T>(string eventName) => _game.Record<T>(eventName);
 
     /// <summary>How many times <paramref name="eventName"/> is raised from now on.</summary>
-    public Func<int> Count(string eventName)
-    {
-        int count = 0;
-        AppContainer.Subscribe(eventName, () => count++);
-        return () => count;
-    }
+    public Func<int> Count(string eventName) => _game.Count(eventName);
 
     /// <summary>Starts the level as the game does: "Event.StartGame", then the start banner's end and close.</summary>
     public void StartLevel(bool openFire = true)
@@ -138,14 +108,7 @@ internal sealed class GameWorld : IDisposable
         Driver.Step();
     }
 
-    public void Dispose()
-    {
-        Driver.World.DestroyAll();
-        AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.Dispose();
-        AppContainer.Reset();
-        Driver.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private sealed class LevelsOf(Func<int, List<BlockInfo>> levels) : ILevelSystem
     {

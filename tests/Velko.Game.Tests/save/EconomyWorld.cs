@@ -16,28 +16,23 @@ namespace Velko.Game.Tests.Save;
 /// </summary>
 public sealed class EconomyWorld : IDisposable
 {
-    // The game's own design data, indexed once for every test.
-    private static readonly AssetStore Assets = new(AssetLocator.FindAssetsRoot());
+    private readonly HeadlessGame _game = new(HeadlessGame.Economy);
 
-    private readonly TempFolder _folder = new();
-    private readonly HeadlessDriver _driver = new();
-    private ILocalDB? _db;
+    public EconomyWorld() => _ = GameLocalDBData.Instance;
 
-    public EconomyWorld() => Restart();
+    public FakeWallClock Clock => _game.Clock;
 
-    public FakeWallClock Clock => _driver.WallClock!;
+    public HeadlessDriver Driver => _game.Driver;
 
-    public HeadlessDriver Driver => _driver;
-
-    public ILocalDB Db => _db!;
+    public ILocalDB Db => AppContainer.Resolve<ILocalDB>();
 
     /// <summary>The database file, for tests that damage it while it is closed.</summary>
-    public string DatabasePath => System.IO.Path.Combine(_folder.Path, LocalDBSystem.DatabaseFileName(LocalDBSystem.DB_ADDRESS));
+    public string DatabasePath => _game.Folder.File(LocalDBSystem.DatabaseFileName(LocalDBSystem.DB_ADDRESS));
 
     public GameLocalDBData Data => GameLocalDBData.Instance;
 
     /// <summary>The error lines logged so far, over every run.</summary>
-    public IReadOnlyList<string> Errors => _driver.Errors;
+    public IReadOnlyList<string> Errors => _game.Driver.Errors;
 
     public long Now => ConvertHelper.GetCurTimeOfSec();
 
@@ -50,40 +45,14 @@ public sealed class EconomyWorld : IDisposable
     /// <summary>Closes everything and starts again over the same database file, as a new run of the game.</summary>
     public void Restart()
     {
-        _db?.Dispose();
-        AppContainer.Reset(1);
-        AppContainer.BindInstance<IWallClock>(Clock);
-        AppContainer.BindInstance(new DataFolder(_folder.Path));
-        AppContainer.BindInstance(Assets);
-        Start(new ProviderResources());
-        Start(new ProviderConfig());
-        Start(new ProviderLocalDB());
-        Start(new Velko.Player.ProviderPlayer());
-        _db = AppContainer.Resolve<ILocalDB>();
+        _game.Restart();
         _ = GameLocalDBData.Instance;
     }
 
     public void SetPlayerLevel(int level) => Facades.Player.PlayerLevel = level;
 
     /// <summary>Every payload of <paramref name="eventName"/> raised from now on (until the next restart).</summary>
-    public List<T> Record<T>(string eventName)
-    {
-        var seen = new List<T>();
-        AppContainer.Subscribe<T>(eventName, seen.Add);
-        return seen;
-    }
+    public List<T> Record<T>(string eventName) => _game.Record<T>(eventName);
 
-    public void Dispose()
-    {
-        _db?.Dispose();
-        AppContainer.Reset();
-        _driver.Dispose();
-        _folder.Dispose();
-    }
-
-    private static void Start(ServiceProviderBase provider)
-    {
-        provider.Register();
-        provider.Init();
-    }
+    public void Dispose() => _game.Dispose();
 }

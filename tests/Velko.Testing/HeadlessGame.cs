@@ -1,0 +1,140 @@
+using Velko.API.UI;
+using Velko.Game;
+using Velko.Platform.Assets;
+using Velko.Platform.Audio;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Preferences;
+using Velko.Platform.Settings;
+using Velko.TestSupport;
+
+namespace Velko.Testing;
+
+/// <summary>
+/// The game started headless, as tests and benchmarks need it: a fresh container, a headless driver with a fake
+/// wall clock and a captured log, the real design data, save data and preferences in a temp folder, an audio device
+/// (recording unless given), and the chosen services started in the game's own start-up order (<see cref="Providers"/>).
+/// With <c>loadScene</c> the game scene is loaded and started, so its pools are made. <see cref="Restart"/> is a new
+/// run of the game over the same folder.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly HashSet<Type> _services;
+    private readonly IUI? _ui;
+    private readonly TempFolder _folder = new();
+    private bool _disposed;
+
+    /// <param name="services">Provider types to start; the rest of the game's providers stay unregistered.</param>
+    /// <param name="ui">A UI service bound in place of the real one (which needs the widget toolkit).</param>
+    /// <param name="audio">The audio device; a <see cref="RecordingAudioDevice"/> unless given.</param>
+    /// <param name="loadScene">Load the game scene and run its first frame.</param>
+    public HeadlessGame(IEnumerable<Type> services, IUI? ui = null, IAudioDevice? audio = null, bool loadScene = false)
+    {
+        _services = [.. services];
+        _ui = ui;
+        AudioDevice = audio ?? new RecordingAudioDevice();
+        Driver = new HeadlessDriver();
+        // Each fixture loads its own assets: a test that changes a loaded asset cannot reach the next one.
+        Assets = new AssetStore(AssetLocator.FindAssetsRoot());
+        GameScene.RegisterLoaders(Assets);
+        Start();
+        if (loadScene)
+        {
+            Scene = GameScene.Load(Driver.World);
+            Driver.Step();
+        }
+    }
+
+    /// <summary>What the board needs: resources, tables, levels, save data, player and analytics.</summary>
+    public static Type[] Gameplay =>
+    [
+        typeof(ProviderResources), typeof(ProviderConfig), typeof(Velko.Level.ProviderLevel), typeof(Velko.LocalDB.ProviderLocalDB),
+        typeof(Velko.Player.ProviderPlayer), typeof(Velko.Analysis.ProviderAnalysis),
+    ];
+
+    /// <summary>What the economy needs: resources, tables, save data and player.</summary>
+    public static Type[] Economy =>
+    [
+        typeof(ProviderResources), typeof(ProviderConfig), typeof(Velko.LocalDB.ProviderLocalDB), typeof(Velko.Player.ProviderPlayer),
+    ];
+
+    public HeadlessDriver Driver { get; }
+
+    public FakeWallClock Clock => Driver.WallClock!;
+
+    /// <summary>Every line the world logged.</summary>
+    public MemoryLogSink Log => Driver.CapturedLog!;
+
+    public IAudioDevice AudioDevice { get; }
+
+    public AssetStore Assets { get; }
+
+    /// <summary>The temp folder that holds the database and the preferences.</summary>
+    public TempFolder Folder => _folder;
+
+    /// <summary>The loaded scene, when the fixture loaded it.</summary>
+    public GameObject? Scene { get; }
+
+    /// <summary>Closes the services and starts them again over the same folder, as a new run of the game.</summary>
+    public void Restart()
+    {
+        CloseDatabase();
+        Start();
+    }
+
+    /// <summary>Every payload of <paramref name="eventName"/> raised from now on (until the next restart).</summary>
+    public List<T> Record<T>(string eventName)
+    {
+        var seen = new List<T>();
+        AppContainer.Subscribe<T>(eventName, seen.Add);
+        return seen;
+    }
+
+    /// <summary>How many times <paramref name="eventName"/> is raised from now on.</summary>
+    public Func<int> Count(string eventName)
+    {
+        int count = 0;
+        AppContainer.Subscribe(eventName, () => count++);
+        return () => count;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Driver.World.DestroyAll();
+        CloseDatabase();
+        AppContainer.Reset();
+        Driver.Dispose();
+        _folder.Dispose();
+    }
+
+    private void Start()
+    {
+        AppContainer.Reset(1);
+        AppContainer.BindInstance<IWallClock>(Clock);
+        AppContainer.BindInstance(new DataFolder(_folder.Path));
+        AppContainer.BindInstance(Assets);
+        AppContainer.BindInstance(PreferencesStore.Open(_folder.File("preferences.json")));
+        AppContainer.BindInstance(AudioDevice);
+        if (_ui is not null)
+        {
+            AppContainer.BindInstance(_ui);
+        }
+
+        foreach (var provider in Providers.ServiceProviders)
+        {
+            if (_services.Contains(provider.GetType()))
+            {
+                provider.Register();
+                provider.Init();
+            }
+        }
+    }
+
+    private static void CloseDatabase() => AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.Dispose();
+}
