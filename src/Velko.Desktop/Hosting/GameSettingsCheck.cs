@@ -14,6 +14,7 @@ internal static class GameSettingsCheck
     {
         _ = SimulatedAdOptions.FromSettings(settings);
         _ = settings.GetBool(GameSession.CashDebugSetting, false);
+        _ = Velko.API.Tavi.CashUiSetting.Read(settings);
         _ = Window.FramePacer.FromSettings(settings, Window.GameWindow.FramesPerSecond);
     }
 }

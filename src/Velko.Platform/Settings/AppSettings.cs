@@ -87,6 +87,14 @@ public sealed class AppSettings
     public bool GetBool(string key, bool defaultValue) =>
         Get(key, defaultValue, "true or false", text => (TryParseBool(text, out bool v), v));
 
+    /// <summary>One of <paramref name="choices"/>, letter case ignored, given back as listed; any other text is refused.</summary>
+    public string GetChoice(string key, string defaultValue, params string[] choices) =>
+        Get(key, defaultValue, string.Join(" or ", choices), text =>
+        {
+            string? match = Array.Find(choices, choice => string.Equals(choice, text, StringComparison.OrdinalIgnoreCase));
+            return (match is not null, match ?? "");
+        });
+
     /// <summary>A number of seconds (fractions allowed) as a time span; negative values are refused.</summary>
     public TimeSpan GetSeconds(string key, TimeSpan defaultValue)
     {

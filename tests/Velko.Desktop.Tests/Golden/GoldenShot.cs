@@ -26,7 +26,8 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
 
     /// <summary>
     /// Every screen of the catalogue in the standard window, and the board in play in a tall, a taller and a wide
-    /// window and in Chinese. A screen added to the catalogue gets its reference here without a change.
+    /// window and in Chinese, and some stock cash screens in Chinese. A screen added to the catalogue gets its
+    /// reference here without a change.
     /// </summary>
     public static IReadOnlyList<GoldenShot> All()
     {
@@ -41,6 +42,12 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("main", 360, 900, "en", settled));
         shots.Add(new GoldenShot("main", 1200, 800, "en", settled));
         shots.Add(new GoldenShot("main", StandardWidth, StandardHeight, "zh", settled));
+
+        // The cash-out SDK's stock screens speak its own two-language table: the shelf, a detail and the pop-up in Chinese.
+        foreach (string stock in new[] { "cash-center-multi", "cash-item", "cash-collect" })
+        {
+            shots.Add(new GoldenShot(stock, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(stock)!.SettledFrame));
+        }
         return shots;
     }
 

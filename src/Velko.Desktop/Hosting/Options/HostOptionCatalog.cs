@@ -1,4 +1,5 @@
 using TaviNS;
+using Velko.API.Tavi;
 using Velko.Sdk;
 using Velko.Platform.Settings;
 using static Velko.Desktop.Hosting.Options.ValueReaders;
@@ -47,6 +48,8 @@ internal static class HostOptionCatalog
         Setting(Window.FramePacer.BackgroundFpsSetting, "N", BackgroundFrameRate,
             $"frames a second the window draws behind other windows (default {Window.FramePacer.DefaultBackgroundFps}; {Window.GameWindow.FramesPerSecond} keeps the full rate); minimised it draws none, and the game runs on at full pace"),
         SettingFlag(GameSession.CashDebugSetting, "write the cash layer's own log lines"),
+        Setting(CashUiSetting.Name, "game|stock", OneOf(CashUiSetting.Game, CashUiSetting.Stock),
+            "show the cash layer with the game's own panels (default) or the cash-out SDK's stock interface"),
         Setting(SimulatedAdOptions.AdLengthSetting, "SECONDS", Seconds, "how long a simulated rewarded ad runs (default 3)"),
         Setting(SimulatedAdOptions.InterstitialLengthSetting, "SECONDS", Seconds, "how long a simulated interstitial ad runs (default 2)"),
         Setting(SimulatedAdOptions.LoadTimeSetting, "SECONDS", Seconds, "how long until the next simulated ad is ready (default 1)"),

@@ -14,6 +14,7 @@ namespace Velko.API.Tavi;
 /// The game's side of the cash-out SDK. It starts the SDK once attribution is known, shows the SDK's cash
 /// pop-up with the game's panel, plays the pop-up's rewarded ad through the ad system and forwards the SDK's
 /// analytics records to the bridge. It is also the sign-in's view of the cash layer (<see cref="ISignInHost"/>).
+/// With the setting "cash-ui" = "stock" the SDK's stock interface shows the layer instead of the game's panels.
 /// Its subscriptions and the SDK's delegates are released when the application terminates.
 /// </summary>
 public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
@@ -32,6 +33,7 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
     private TaviCallbackManager? _taviCallbackManager;
     private EventSubscription? _event;
     private EventSubscription? _terminate;
+    private StockCashPanels? _stock;
 
     public string? EventName { get; private set; }
 
@@ -42,6 +44,12 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
     public TaviCallbackManager? TaviCallbackManager => _taviCallbackManager;
 
     public bool HasTavi => TaviSdk.taviStatus == TaviStatus.TAVI_OPEN;
+
+    /// <summary>True when the SDK's stock interface shows the cash layer in place of the game's panels.</summary>
+    public bool UsesStockPanels => _stock is not null;
+
+    /// <summary>The stock interface when it is in use.</summary>
+    public StockCashPanels? StockPanels => _stock;
 
     /// <summary>The application's version text, as the cash-out server's requests report it.</summary>
     public static string ApplicationVersion { get; } = ReadApplicationVersion();
@@ -58,6 +66,11 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
             EngineLog.Warning("tavi:the cash-out SDK object does not exist, the cash layer stays closed");
         }
 
+        if (CashUiSetting.Current() == CashPanels.Stock)
+        {
+            _stock = StockCashPanels.Create();
+        }
+
         TaviSdk.SetShowAdDelegate(OnShowADHandler);
         TaviSdk.SetCollectLogDelegate(OnCollectHandler);
         TaviSdk.SetTaviUIInterface(this);
@@ -65,6 +78,27 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
         Zelmo.SetAttributionInfoListener(GetAttribution);
         _event = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnRewardADHandler);
         _terminate = AppContainer.Subscribe(AppEvents.Terminate, Release);
+    }
+
+    /// <summary>
+    /// Hands the cash layer to the SDK's stock interface from now on (what "cash-ui" = "stock" does at start);
+    /// an open layer shows its entry icon at once. Nothing changes when the stock interface is in use already.
+    /// </summary>
+    public StockCashPanels UseStockPanels()
+    {
+        if (_stock is null)
+        {
+            _stock = StockCashPanels.Create();
+            if (Config is { } config && _taviCallbackManager is { } manager)
+            {
+                _stock.OpenTavi(config, manager);
+            }
+
+            // A cash update of nothing: the main screen redraws its cash button, which now makes way for the stock entry icon.
+            AppContainer.Raise(EventConst.EVENT_TAVIMONEY_UPDATE, 0);
+        }
+
+        return _stock;
     }
 
     public bool ShowTaviEvent(string eventName) => TaviSdk.ShowCollectWithEvent(eventName);
@@ -86,6 +120,7 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
         EngineLog.Log("----------> OpenTavi");
         Config = config;
         _taviCallbackManager = taviCallbackManager;
+        _stock?.OpenTavi(config, taviCallbackManager);
     }
 
     public void ShowCollectPanel(string name, CanShowResult result)
@@ -94,11 +129,25 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
         var callbacks = _taviCallbackManager ?? throw new InvalidOperationException("a cash pop-up was asked for before the cash layer opened");
         EventName = name;
         Result = result;
+        if (_stock is not null)
+        {
+            _stock.ShowCollectPanel(name, result);
+            return;
+        }
+
         Facades.UI.OpenUI(UIPPGainMoney, new PPGainMoneyData(result, callbacks, name), UIConst.UI_PACKAGE);
     }
 
-    public void CollectAdFinish(bool isSuccess) =>
+    public void CollectAdFinish(bool isSuccess)
+    {
+        if (_stock is not null)
+        {
+            _stock.CollectAdFinish(isSuccess);
+            return;
+        }
+
         AppContainer.Raise(EventConst.EVENT_TAVICOLLECT_AD, new G2UTaviCollect { Success = isSuccess });
+    }
 
     /// <summary>The SDK asks for the rewarded ad of the cash pop-up for <paramref name="eventName"/>.</summary>
     public void OnShowADHandler(string eventName)
@@ -162,6 +211,8 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
     {
         AppContainer.Unsubscribe(_event);
         AppContainer.Unsubscribe(_terminate);
+        _stock?.Destroy();
+        _stock = null;
         if (TaviSdk.instance?.taviUIInterface == this)
         {
             TaviSdk.SetShowAdDelegate(null);

@@ -6,6 +6,7 @@ using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Http;
 using Velko.Platform.Settings;
+using Velko.Platform.Widgets;
 
 namespace TaviNS;
 
@@ -81,6 +82,14 @@ public static class TaviBase
 
     /// <summary>1970-01-01 00:00 UTC plus <paramref name="seconds"/>, with no zone conversion.</summary>
     public static DateTime FromTimestamp(long seconds) => DateTime.UnixEpoch.AddSeconds(seconds);
+
+    /// <summary>Sets a UI element's local position and its size.</summary>
+    public static void SetRect(Widget obj, Vec2 pos, Vec2 size)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetPosition(pos.x, pos.y);
+        obj.SetSize(size.x, size.y);
+    }
 
     /// <summary>MD5 of the UTF-8 bytes of <paramref name="ori"/>, 32 lowercase hex digits.</summary>
     public static string MD5(string ori) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(ori)));

@@ -11,6 +11,15 @@ public static class CashLayer
     /// <summary>True when the cash service is in this build and its layer is open.</summary>
     public static bool IsOpen => AppContainer.IsBound<ITaviSystem>() && Facades.TaviSystem.Instance.HasTavi;
 
+    /// <summary>
+    /// True when the main screen shows its own cash button: the layer is open and the game's panels show it
+    /// (the SDK's stock interface brings its own entry icon in that place).
+    /// </summary>
+    public static bool ShowsCashButton => IsOpen && !UsesStockPanels;
+
+    /// <summary>True when the cash-out SDK's stock interface shows the cash layer ("cash-ui" = "stock").</summary>
+    public static bool UsesStockPanels => AppContainer.IsBound<ITaviSystem>() && Facades.TaviSystem.Instance is TaviSystem { UsesStockPanels: true };
+
     /// <summary>The cash balance in cents; 0 before the cash-out SDK starts.</summary>
     public static long Balance => TaviSdk.GetAchievementManager()?.GetCash() ?? 0;
 

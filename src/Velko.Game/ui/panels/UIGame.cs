@@ -237,7 +237,7 @@ public sealed partial class UIGame : UIBase
     private void OnStartGame()
     {
         var view = Screen;
-        if (CashLayer.IsOpen)
+        if (CashLayer.ShowsCashButton)
         {
             RefreshCashButton();
         }
@@ -319,7 +319,7 @@ public sealed partial class UIGame : UIBase
     private void RefreshCashButton()
     {
         var button = Screen.m_BtnPP;
-        button.Visible = CashLayer.IsOpen;
+        button.Visible = CashLayer.ShowsCashButton;
         if (button.Visible)
         {
             ShowCash(CashLayer.Balance);
@@ -329,7 +329,7 @@ public sealed partial class UIGame : UIBase
     /// <summary>Counts the cash button up from the old balance to the new one.</summary>
     private void OnCashIncrease(int increase)
     {
-        Screen.m_BtnPP.Visible = true;
+        Screen.m_BtnPP.Visible = !CashLayer.UsesStockPanels;
         long balance = CashLayer.Balance;
         if (increase == 0)
         {

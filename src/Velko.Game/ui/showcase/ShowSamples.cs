@@ -89,7 +89,7 @@ internal static class ShowSamples
     }
 
     /// <summary>The board in play with the fire open and some progress bought, whatever the start-up opened first.</summary>
-    private static void PlayLevel()
+    internal static void PlayLevel()
     {
         CloseStartPanels();
         var save = GameLocalDBData.Instance;

@@ -1,0 +1,73 @@
+using TaviNS;
+using Velko.Game;
+using Velko.Gui;
+using Velko.Platform.Container;
+using Velko.Platform.Widgets;
+
+namespace Velko.API.Tavi;
+
+/// <summary>
+/// The SDK's stock interface standing in for the game's cash panels: the game pauses while one of its canvases
+/// is up, hears of collected cash as from its own pop-up, and a pop-up after a finished level or the daily
+/// sign-in starts the next level when it closes.
+/// </summary>
+public sealed class StockCashPanels : TaviUIInterface
+{
+    private readonly TaviUIImpl _ui;
+
+    private StockCashPanels(TaviUIImpl ui)
+    {
+        _ui = ui;
+        ui.taviCenterCanvas.Shown += OnCenterShown;
+        ui.taviCenterCanvas.Closed += OnCenterClosed;
+        ui.taviCollectPanel.Shown += OnCollectShown;
+        ui.taviCollectPanel.Collected += OnCollected;
+        ui.taviCollectPanel.Closed += OnCollectClosed;
+    }
+
+    public TaviUIImpl UI => _ui;
+
+    /// <exception cref="InvalidOperationException">The stock interface's package is missing or incomplete.</exception>
+    public static StockCashPanels Create() => new(TaviUIImpl.Create(WidgetSystem.Instance));
+
+    /// <summary>A document with several items gets the shelf; one with a single item the cash-out target.</summary>
+    public void OpenTavi(TaviConfig config, TaviCallbackManager taviCallbackManager)
+    {
+        _ui.centerCanvasType = config.items.Count > 1 ? CenterCanvasType.MulitTarget : CenterCanvasType.AmountTarget;
+        _ui.OpenTavi(config, taviCallbackManager);
+    }
+
+    public void ShowCollectPanel(string name, CanShowResult result) => _ui.ShowCollectPanel(name, result);
+
+    public void CollectAdFinish(bool isSuccess) => _ui.CollectAdFinish(isSuccess);
+
+    public void Destroy()
+    {
+        _ui.taviCenterCanvas.Shown -= OnCenterShown;
+        _ui.taviCenterCanvas.Closed -= OnCenterClosed;
+        _ui.taviCollectPanel.Shown -= OnCollectShown;
+        _ui.taviCollectPanel.Collected -= OnCollected;
+        _ui.taviCollectPanel.Closed -= OnCollectClosed;
+        if (!_ui.gameObject.isDestroyed)
+        {
+            _ui.gameObject.Destroy();
+        }
+    }
+
+    private static void OnCenterShown() => AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, true);
+
+    private static void OnCenterClosed() => AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, false);
+
+    private static void OnCollectShown(string eventName) => AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, true);
+
+    private static void OnCollected(int cents) => AppContainer.Raise(EventConst.EVENT_TAVIMONEY_UPDATE, cents);
+
+    private static void OnCollectClosed(string eventName)
+    {
+        AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, false);
+        if (GameController.Instance is { GameOver: true } || eventName == TaviSystem.DAILY_SIGN)
+        {
+            LevelStart.Raise();
+        }
+    }
+}
