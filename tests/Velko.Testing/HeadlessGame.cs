@@ -126,13 +126,16 @@ public sealed class HeadlessGame : IDisposable
             AppContainer.BindInstance(_ui);
         }
 
-        foreach (var provider in Providers.ServiceProviders)
+        // As the container does: every chosen provider registers, then each starts, in the same order.
+        var chosen = Array.FindAll(Providers.ServiceProviders, provider => _services.Contains(provider.GetType()));
+        foreach (var provider in chosen)
         {
-            if (_services.Contains(provider.GetType()))
-            {
-                provider.Register();
-                provider.Init();
-            }
+            provider.Register();
+        }
+
+        foreach (var provider in chosen)
+        {
+            provider.Init();
         }
     }
 

@@ -274,13 +274,13 @@ public sealed class GameController : Behaviour, IGameBuffs
     public void OnStartTimer(TimerInfo info)
     {
         TriggerChange(OptionBallProperty.Of(info.Id));
-        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, new G2UTimerInfo { TimerState = ETimerState.EStart, TimerInfo = info });
+        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, G2UTimerInfo.Started(info));
     }
 
     public void OnFinishTimer(TimerInfo info)
     {
         TriggerChange(OptionBallProperty.Of(info.Id));
-        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, new G2UTimerInfo { TimerState = ETimerState.EFinish, TimerInfo = new TimerInfo { Id = info.Id } });
+        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, G2UTimerInfo.Finished(info));
     }
 
     public void TriggerChange(EBallProperty property) =>

@@ -47,13 +47,11 @@ public sealed class MainTests : IDisposable
     }
 
     [Fact]
-    public void Bootstrap_is_type_discovery_then_provider_registration()
+    public void Bootstrap_ends_by_registering_the_game_providers_in_their_order()
     {
-        var steps = Velko.Config.Bootstraps.Bootstrap;
+        var register = Assert.IsType<ProviderRegisterStep>(Velko.Config.Bootstraps.Bootstrap[^1]);
 
-        Assert.Collection(steps,
-            s => Assert.Empty(Assert.IsType<TypeFinderStep>(s).Assemblies),
-            s => Assert.Equal(Providers.ServiceProviders.Length, Assert.IsType<ProviderRegisterStep>(s).Providers.Count));
+        Assert.Equal(Providers.ServiceProviders.Select(p => p.GetType()), register.Providers.Select(p => p.GetType()));
     }
 
     [Fact]
