@@ -95,6 +95,12 @@ public sealed class TaviUIImpl : Behaviour, TaviUIInterface
         {
             _view.RemoveFromParent();
         }
+
+        // A host may have placed the icon in a screen of its own.
+        if (!taviEnterIcon.IsDisposed && taviEnterIcon.Parent != _view)
+        {
+            taviEnterIcon.RemoveFromParent();
+        }
     }
 
     private void Build(CompositeWidget view)

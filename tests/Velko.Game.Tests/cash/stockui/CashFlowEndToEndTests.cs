@@ -107,6 +107,8 @@ public sealed class CashFlowEndToEndTests : IAsyncLifetime
         Assert.Equal(TaviStatus.TAVI_OPEN, TaviSdk.taviStatus);
         Assert.True(cash.BalanceDisplay.Visible);
         Assert.Equal(cashUi == CashUiSetting.Game, MainScreen.m_BtnPP.Visible); // the stock icon takes the button's place
+        // Whichever shows the balance is part of the main screen: a view beneath it would be drawn under its top bar.
+        Assert.True(MainScreen.IsAncestorOf(cash.BalanceDisplay), "the balance display is not in the main screen");
         int before = Achievements.GetCash();
 
         // A finished level below level 4 leaves the next start to the "FreePP" pop-up.
