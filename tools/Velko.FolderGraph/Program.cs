@@ -1,0 +1,26 @@
+using Velko.FolderGraph;
+
+// Usage: dotnet run --project tools/Velko.FolderGraph -- [source folder, default src/Velko.Game]
+// Prints each folder with the folders it uses, then every cycle; the exit code is 1 when there is a cycle.
+string root = args.Length > 0 ? args[0] : Path.Combine("src", "Velko.Game");
+if (!Directory.Exists(root))
+{
+    Console.Error.WriteLine($"no folder \"{root}\"");
+    return 2;
+}
+
+var graph = FolderGraph.Read(root);
+foreach (var (folder, uses) in graph.Edges)
+{
+    Console.WriteLine($"{folder} -> {(uses.Count == 0 ? "(nothing)" : string.Join(", ", uses))}");
+}
+
+var cycles = graph.Cycles();
+Console.WriteLine();
+Console.WriteLine(cycles.Count == 0 ? "no cycles" : $"{cycles.Count} cycle(s):");
+foreach (var cycle in cycles)
+{
+    Console.WriteLine($"  {cycle.Count} folders: {string.Join(", ", cycle)}");
+}
+
+return cycles.Count == 0 ? 0 : 1;
