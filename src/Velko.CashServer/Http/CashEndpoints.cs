@@ -119,6 +119,9 @@ internal sealed class CashEndpoints
         byte[]? body = await RequestBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         if (body is null)
         {
+            // The rest of the body stays unread, so the connection cannot carry another request: say so, or the
+            // client sends its next request into a connection that is about to close.
+            context.Response.Headers.Connection = "close";
             await RefuseAsync(context, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {RequestBody.MaxBytes} bytes").ConfigureAwait(false);
             return;
         }

@@ -37,19 +37,7 @@ public sealed class BadRequestCorpusTests(CorpusServers servers) : IClassFixture
 
     private static readonly Dictionary<string, Case> Cases = BuildCases();
 
-    public static TheoryData<string, string> StoresAndCases()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (string store in TestStores.Names())
-        {
-            foreach (string name in Cases.Keys)
-            {
-                data.Add(store, name);
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string, string> StoresAndCases() => TestStores.EveryStoreWith(Cases.Keys);
 
     [Theory]
     [MemberData(nameof(StoresAndCases))]

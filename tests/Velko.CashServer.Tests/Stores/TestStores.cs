@@ -27,6 +27,21 @@ internal static class TestStores
         }
     }
 
+    /// <summary>Every store name paired with every case name, for a theory that runs each case on each store.</summary>
+    public static TheoryData<string, string> EveryStoreWith(IEnumerable<string> caseNames)
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string store in Names())
+        {
+            foreach (string name in caseNames)
+            {
+                data.Add(store, name);
+            }
+        }
+
+        return data;
+    }
+
     /// <summary>A fresh, empty database on the given PostgreSQL server; its connection string.</summary>
     public static async Task<TestDatabase> CreatePostgresDatabaseAsync()
     {

@@ -61,16 +61,8 @@ public sealed class FallbackFontTests : IDisposable
         Assert.Equal(Chinese.Length + 1, _layout.Glyphs.Length);
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
-    {
-        { "too few", [1, 2, 3, 4] },
-        { "no TrueType signature", new byte[64] },
-        { "does not fit", [0, 1, 0, 0, 0, 50, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0] },
-        { "outside the file", OneTableFont(tableOffset: 1000) },
-    };
-
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(DamagedFontFiles.All), MemberType = typeof(DamagedFontFiles))]
     public void A_fallback_file_that_is_not_a_font_is_refused_at_once(string problem, byte[] bytes)
     {
         string path = Path.Combine(_folder, "damaged.ttf");
@@ -85,16 +77,5 @@ public sealed class FallbackFontTests : IDisposable
     {
         var e = Assert.Throws<InvalidDataException>(() => _fonts.RegisterFallbackFile("Gone", Path.Combine(_folder, "gone.ttf")));
         Assert.Contains("gone.ttf", e.Message);
-    }
-
-    /// <summary>A one-table directory whose table starts at <paramref name="tableOffset"/>, in 32 bytes.</summary>
-    private static byte[] OneTableFont(uint tableOffset)
-    {
-        var bytes = new byte[32];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes, 0x00010000);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(4), 1);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(12 + 8), tableOffset);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(12 + 12), 4);
-        return bytes;
     }
 }

@@ -139,31 +139,12 @@ public sealed class TextLayoutTests
         Assert.Contains("Broken", e.Message);
     }
 
-    public static TheoryData<string, byte[]> DamagedFonts => new()
-    {
-        { "too few", [1, 2, 3, 4] },
-        { "no TrueType signature", new byte[64] },
-        { "does not fit", [0, 1, 0, 0, 0, 50, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0] },
-        { "outside the file", DamagedFont(tableOffset: 1000) },
-    };
-
     [Theory]
-    [MemberData(nameof(DamagedFonts))]
+    [MemberData(nameof(DamagedFontFiles.All), MemberType = typeof(DamagedFontFiles))]
     public void Damaged_font_bytes_are_refused_before_the_rasteriser_reads_them(string problem, byte[] bytes)
     {
         var e = Assert.Throws<InvalidDataException>(() => _fonts.Register("Damaged", bytes));
         Assert.Contains("Damaged", e.Message);
         Assert.Contains(problem, e.Message);
-    }
-
-    /// <summary>A one-table directory whose table starts at <paramref name="tableOffset"/>, in 32 bytes.</summary>
-    private static byte[] DamagedFont(uint tableOffset)
-    {
-        var bytes = new byte[32];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes, 0x00010000);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(4), 1);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(12 + 8), tableOffset);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(12 + 12), 4);
-        return bytes;
     }
 }
