@@ -35,7 +35,7 @@ public sealed class TaviAchievementManager
 
     public int GetAchievement(string name) => TaviStore.GetInt(name, 0);
 
-    public int GetCash() => TaviStore.GetInt(CASH_AMOUNT, 0);
+    public int GetCash() => TaviStore.GetCashAmount();
 
     public TaviAchievementManager AddCash(int cash)
     {

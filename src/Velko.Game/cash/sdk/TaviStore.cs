@@ -21,6 +21,11 @@ public static class TaviStore
 
     public static int GetInt(string name, int defaultValue) => Prefs.GetInt(KEY_PREFIX + name, defaultValue);
 
+    /// <summary>The balance, read under a key built once: screens poll it every frame.</summary>
+    public static int GetCashAmount() => Prefs.GetInt(CashAmountKey, 0);
+
+    private static readonly string CashAmountKey = KEY_PREFIX + TaviAchievementManager.CASH_AMOUNT;
+
     public static string GetString(string name, string defaultValue) => Prefs.GetString(KEY_PREFIX + name, defaultValue);
 
     public static void SetInt(string name, int value)
