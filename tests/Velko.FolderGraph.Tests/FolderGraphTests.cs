@@ -1,0 +1,59 @@
+using Velko.TestSupport;
+
+namespace Velko.FolderGraph.Tests;
+
+public sealed class FolderGraphTests : IDisposable
+{
+    private readonly TempFolder _root = new();
+
+    public void Dispose() => _root.Dispose();
+
+    private void Write(string file, string text)
+    {
+        string path = Path.Combine(_root.Path, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void Two_folders_that_name_each_others_types_are_one_cycle_and_a_user_of_one_is_outside_it()
+    {
+        Write("model/Save.cs", "class Save { Table t; }");
+        Write("config/Table.cs", "class Table { Save s; }");
+        Write("screens/Panel.cs", "class Panel { Save s; }");
+
+        var graph = FolderGraph.Read(_root.Path);
+
+        Assert.Equal(["config", "model"], graph.Cycles().Single());
+        Assert.Equal(["model"], graph.Edges["screens"]);
+    }
+
+    [Theory]
+    [InlineData("class Panel { /* Save */ }")]
+    [InlineData("class Panel { // Save\n }")]
+    [InlineData("class Panel { string s = \"Save\"; }")]
+    [InlineData("class Panel { string s = @\"a \"\" Save\"; }")]
+    [InlineData("class Panel { Shared s; }")] // declared in two folders: whose it is cannot be told
+    public void Names_in_comments_texts_or_of_ambiguous_types_are_no_use(string panel)
+    {
+        Write("model/Save.cs", "class Save { } class Shared { }");
+        Write("other/Shared.cs", "class Shared { }");
+        Write("screens/Panel.cs", panel);
+
+        var graph = FolderGraph.Read(_root.Path);
+
+        Assert.Empty(graph.Edges["screens"]);
+        Assert.Empty(graph.Cycles());
+    }
+
+    [Fact]
+    public void Build_output_folders_are_not_read()
+    {
+        Write("model/Save.cs", "class Save { }");
+        Write("obj/Generated.cs", "class Generated { Save s; }");
+
+        var graph = FolderGraph.Read(_root.Path);
+
+        Assert.Equal(["model"], graph.Edges.Keys);
+    }
+}
