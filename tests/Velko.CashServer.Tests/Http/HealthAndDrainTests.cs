@@ -55,10 +55,15 @@ public sealed class HealthAndDrainTests
             string body = ReviewBodies.Make();
             byte[] bytes = Encoding.UTF8.GetBytes(body);
             var bodyGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var firstHalfSent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             using var client = new HttpClient { BaseAddress = server.BaseAddress };
-            var request = new HttpRequestMessage(HttpMethod.Post, "/v1/cash/review") { Content = new HalfThenRestContent(bytes, bodyGate.Task) };
+            // One answered request first, so the review travels on a connection the server has already accepted:
+            // a connection still waiting in the listen backlog when the stop begins is refused, not drained.
+            (await client.GetAsync("/healthz")).Dispose();
+            var request = new HttpRequestMessage(HttpMethod.Post, "/v1/cash/review") { Content = new HalfThenRestContent(bytes, bodyGate.Task, firstHalfSent) };
             request.Headers.TryAddWithoutValidation("sign", ServerFixture.Sign(body));
             var inFlight = client.SendAsync(request);
+            await firstHalfSent.Task;
             await Task.Delay(300);
 
             server.Terminate();
@@ -104,13 +109,14 @@ public sealed class HealthAndDrainTests
     }
 
     /// <summary>Sends the first half of the body at once and the rest when the gate opens.</summary>
-    private sealed class HalfThenRestContent(byte[] body, Task gate) : HttpContent
+    private sealed class HalfThenRestContent(byte[] body, Task gate, TaskCompletionSource firstHalfSent) : HttpContent
     {
         protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
         {
             int half = body.Length / 2;
             await stream.WriteAsync(body.AsMemory(0, half));
             await stream.FlushAsync();
+            firstHalfSent.TrySetResult();
             await gate;
             await stream.WriteAsync(body.AsMemory(half));
         }
