@@ -14,8 +14,9 @@ namespace Velko.Testing;
 /// The game started headless, as tests and benchmarks need it: a fresh container, a headless driver with a fake
 /// wall clock and a captured log, the real design data, save data and preferences in a temp folder, an audio device
 /// (recording unless given), and the chosen services started in the game's own start-up order (<see cref="Providers"/>).
-/// With <c>loadScene</c> the game scene is loaded and started, so its pools are made. <see cref="Restart"/> is a new
-/// run of the game over the same folder.
+/// With <c>loadScene</c> the game scene is loaded and started, so its pools are made. A test that must bind something
+/// first (a server address, a simulated network) starts with no services and calls <see cref="StartServices"/>
+/// later. <see cref="Restart"/> is a new run of the game over the same folder.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -28,12 +29,18 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="ui">A UI service bound in place of the real one (which needs the widget toolkit).</param>
     /// <param name="audio">The audio device; a <see cref="RecordingAudioDevice"/> unless given.</param>
     /// <param name="loadScene">Load the game scene and run its first frame.</param>
-    public HeadlessGame(IEnumerable<Type> services, IUI? ui = null, IAudioDevice? audio = null, bool loadScene = false)
+    /// <param name="frameSeconds">The length of a frame when a step names none.</param>
+    public HeadlessGame(
+        IEnumerable<Type> services,
+        IUI? ui = null,
+        IAudioDevice? audio = null,
+        bool loadScene = false,
+        float frameSeconds = HeadlessDriver.DefaultFrameSeconds)
     {
         _services = [.. services];
         _ui = ui;
         AudioDevice = audio ?? new RecordingAudioDevice();
-        Driver = new HeadlessDriver();
+        Driver = new HeadlessDriver(frameSeconds: frameSeconds);
         // Each fixture loads its own assets: a test that changes a loaded asset cannot reach the next one.
         Assets = new AssetStore(AssetLocator.FindAssetsRoot());
         GameScene.RegisterLoaders(Assets);
@@ -72,6 +79,12 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The temp folder that holds the database and the preferences.</summary>
     public TempFolder Folder => _folder;
 
+    /// <summary>The temp folder as the game's data folder.</summary>
+    public DataFolder DataFolder => new(_folder.Path);
+
+    /// <summary>The preferences of the current run.</summary>
+    public PreferencesStore Preferences { get; private set; } = null!;
+
     /// <summary>The loaded scene, when the fixture loaded it.</summary>
     public GameObject? Scene { get; }
 
@@ -80,6 +93,25 @@ public sealed class HeadlessGame : IDisposable
     {
         CloseDatabase();
         Start();
+    }
+
+    /// <summary>
+    /// Registers and then starts <paramref name="services"/> in the game's start-up order, over what is bound now;
+    /// a <see cref="Restart"/> starts them again with the others.
+    /// </summary>
+    public void StartServices(params Type[] services)
+    {
+        var chosen = Array.FindAll(Providers.ServiceProviders, provider => Array.IndexOf(services, provider.GetType()) >= 0);
+        foreach (var provider in chosen)
+        {
+            _services.Add(provider.GetType());
+            provider.Register();
+        }
+
+        foreach (var provider in chosen)
+        {
+            provider.Init();
+        }
     }
 
     /// <summary>Every payload of <paramref name="eventName"/> raised from now on (until the next restart).</summary>
@@ -117,9 +149,10 @@ public sealed class HeadlessGame : IDisposable
     {
         AppContainer.Reset(1);
         AppContainer.BindInstance<IWallClock>(Clock);
-        AppContainer.BindInstance(new DataFolder(_folder.Path));
+        AppContainer.BindInstance(DataFolder);
         AppContainer.BindInstance(Assets);
-        AppContainer.BindInstance(PreferencesStore.Open(_folder.File("preferences.json")));
+        Preferences = PreferencesStore.Open(DataFolder);
+        AppContainer.BindInstance(Preferences);
         AppContainer.BindInstance(AudioDevice);
         if (_ui is not null)
         {
@@ -127,16 +160,7 @@ public sealed class HeadlessGame : IDisposable
         }
 
         // As the container does: every chosen provider registers, then each starts, in the same order.
-        var chosen = Array.FindAll(Providers.ServiceProviders, provider => _services.Contains(provider.GetType()));
-        foreach (var provider in chosen)
-        {
-            provider.Register();
-        }
-
-        foreach (var provider in chosen)
-        {
-            provider.Init();
-        }
+        StartServices([.. _services]);
     }
 
     private static void CloseDatabase() => AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.Dispose();

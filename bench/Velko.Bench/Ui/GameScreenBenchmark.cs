@@ -4,11 +4,11 @@ using Velko.Game;
 using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Localization;
-using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
+using Velko.Testing;
 
 namespace Velko.Bench.Ui;
 
@@ -29,15 +29,9 @@ public sealed class GameScreenBenchmark : IBenchmark
 
     public IEnumerable<ResultTable> Run()
     {
-        AppContainer.Reset(1);
-        using var driver = new HeadlessDriver();
-        AppContainer.BindInstance(new AssetStore(AssetLocator.FindAssetsRoot()));
-        new ProviderResources().Register();
-        new TranslatorProvider().Register();
-        new ProviderLocalization().Register();
-        Facades.Localization.Load();
-        new ProviderUI().Register();
-        Facades.UI.Init();
+        using var game = new HeadlessGame(
+            [typeof(ProviderResources), typeof(ProviderUI), typeof(TranslatorProvider), typeof(ProviderLocalization)]);
+        var driver = game.Driver;
         var widgets = WidgetSystem.Instance;
         widgets.Root.SetScreenSize(1080, 2340);
         var manager = ((GuiSystem)AppContainer.Resolve<IUI>()).Manager!;
@@ -54,7 +48,6 @@ public sealed class GameScreenBenchmark : IBenchmark
         var draw = new DrawList();
         Measure(table, "frame of an unchanged UI", Frames, () => Frame(driver, widgets, draw));
         table.AddRow("draw commands per frame", "-", draw.Count.ToString(CultureInfo.InvariantCulture), "-", "-");
-        AppContainer.Reset();
         return [table];
     }
 

@@ -2,14 +2,17 @@ using TaviNS;
 using Velko.CashServer;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
+using Velko.Platform.Preferences;
+using Velko.Platform.Settings;
 
 namespace Velko.Game.Tests.Cash;
 
 /// <summary>
 /// The SDK object in a headless world with its store bound, talking to a server the test chooses: the real
-/// cash-out server on loopback, a canned one, or an address that refuses connections.
+/// cash-out server on loopback, a canned one, or an address that refuses connections. The world is a
+/// <see cref="HeadlessGame"/> with no services started; a test starts the ones it needs once its server is up.
 /// </summary>
-public class TaviSdkFixture : CashStoreFixture, IAsyncLifetime
+public class TaviSdkFixture : IAsyncLifetime, IDisposable
 {
     public const string Secret = "qazwsxedcrfvtgbyhn";
 
@@ -17,12 +20,21 @@ public class TaviSdkFixture : CashStoreFixture, IAsyncLifetime
 
     public TaviSdkFixture()
     {
-        Driver = new HeadlessDriver(frameSeconds: 0.05f);
+        TaviBase.SetDebug(false);
+        Game = new HeadlessGame([], frameSeconds: 0.05f);
         TaviSdk.taviStatus = TaviStatus.NOT_INIT;
         TaviSdk.instance = null;
     }
 
-    public HeadlessDriver Driver { get; }
+    public HeadlessGame Game { get; }
+
+    public HeadlessDriver Driver => Game.Driver;
+
+    public TempFolder Folder => Game.Folder;
+
+    public DataFolder DataFolder => Game.DataFolder;
+
+    public PreferencesStore Preferences => Game.Preferences;
 
     public TaviSdk Sdk { get; private set; } = null!;
 
@@ -57,13 +69,13 @@ public class TaviSdkFixture : CashStoreFixture, IAsyncLifetime
         }
     }
 
-    public override void Dispose()
+    public virtual void Dispose()
     {
-        Driver.World.DestroyAll();
-        Driver.Dispose();
+        Game.Dispose();
         TaviSdk.instance = null;
         TaviSdk.taviStatus = TaviStatus.NOT_INIT;
-        base.Dispose();
+        TaviBase.SetDebug(false);
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Starts the real cash-out server on a free loopback port; <paramref name="rules"/> replaces its rule file.</summary>

@@ -51,19 +51,7 @@ public sealed class TaviSystemTests : TaviSdkFixture
             new Random(1));
         AppContainer.BindInstance<IZelmoAd>(_ads);
         // The resources serve the pictures of the cash notes that fly when a pop-up's ad pays.
-        var store = new Velko.Platform.Assets.AssetStore(Velko.Platform.Assets.AssetLocator.FindAssetsRoot());
-        AppContainer.BindInstance(store);
-        Velko.Game.GameScene.RegisterLoaders(store);
-        ServiceProviderBase[] providers = [new ProviderResources(), new ProviderAD(), new ProviderTavi()];
-        foreach (var provider in providers)
-        {
-            provider.Register();
-        }
-
-        foreach (var provider in providers)
-        {
-            provider.Init();
-        }
+        Game.StartServices(typeof(ProviderResources), typeof(ProviderAD), typeof(ProviderTavi));
 
         AppContainer.Subscribe<G2UTaviCollect>(EventConst.EVENT_TAVICOLLECT_AD, c => _collects.Add(c.Success));
     }
