@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using DefaultNamespace;
 using Velko.Config;
 using Velko.Game.Blocks;
@@ -7,9 +5,7 @@ using Velko.Game.Fire;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
-using Velko.Platform.Engine.Input;
 using Velko.Platform.Engine.Graphics;
-using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Engine.Physics;
 
 namespace Velko.Game;
@@ -24,22 +20,18 @@ public sealed class GameController : Behaviour, IGameBuffs
     public const int AutoClickBuffId = 2001;
     private const string BattleKey = ConstKey.BATTLE_TOTAL_NUM;
     private const float SuperBaffleSeconds = 10f;
-    private const float BlankTapCooldown = 0.5f;
 
     private readonly object _lock = new();
     private readonly EventSubscription?[] _ievents = new EventSubscription?[11];
-    private readonly WaitForSeconds _tapCooldown = new(BlankTapCooldown);
-    private readonly Action _goldPerSecond;
+    private readonly BuffTimers _buffs;
+    private readonly TapAiming _aiming;
+    private readonly LevelRecords _records = new();
     private GameState _gameState = GameState.STOP;
     private bool _touchable;
-    private bool _isCanCollectBall = true;
     private int _blockCount;
     private int _destroyCount;
     private float _superBaffleTime;
     private bool _superBaffleUI;
-    private float _startTime;
-    private Vec3 _touchRealPos;
-    private bool _goldPerSecondAdded;
     private FirePad? _firePad;
     private Transform? _blockBoard;
     private GameObject? _top;
@@ -48,11 +40,14 @@ public sealed class GameController : Behaviour, IGameBuffs
     private BoxCollider2D? _right;
     private SpriteRenderer? _background;
     private Camera? _camera;
-    private Sequence? _markerSequence;
     private readonly object?[] _progressPayload = new object?[2];
     private readonly UnloadableLevels _unloadableLevels = new();
 
-    public GameController() => _goldPerSecond = RaiseGoldPerSecond;
+    public GameController()
+    {
+        _buffs = new BuffTimers(this);
+        _aiming = new TapAiming(this);
+    }
 
     public static GameController? Instance { get; private set; }
 
@@ -117,14 +112,12 @@ public sealed class GameController : Behaviour, IGameBuffs
     }
 
     /// <summary>World y of the top line.</summary>
-    public float Top => _top?.transform.position.y ?? Bullet_MaxY;
+    public float Top => _top?.transform.position.y ?? Bullets.Bullet.MAX_Y;
 
     /// <summary>World y of the bottom line.</summary>
     public float Bottom => _bottom?.transform.position.y ?? float.NegativeInfinity;
 
     public FirePad? FirePad => _firePad;
-
-    private static float Bullet_MaxY => Bullets.Bullet.MAX_Y;
 
     public void ShowGameFinish(bool success)
     {
@@ -135,7 +128,7 @@ public sealed class GameController : Behaviour, IGameBuffs
         GameLocalDBData.Instance.DBSave_Time();
         if (success)
         {
-            OpenLevelTip(isLevelStart: false);
+            LevelTipPanel.Open(isLevelStart: false);
         }
 
         onRecardResult(success);
@@ -143,27 +136,11 @@ public sealed class GameController : Behaviour, IGameBuffs
 
     public void onRecardResult(bool success)
     {
-        long duration = (long)(Time.realtimeSinceStartup - _startTime);
-        int level = Velko.Facades.Player.PlayerLevel;
-        var record = new Dictionary<string, string>
-        {
-            ["U"] = Velko.Facades.Player.PlayerID,
-            ["M"] = "0",
-            ["G"] = Text(level),
-            ["D"] = duration.ToString(CultureInfo.InvariantCulture),
-            ["L"] = "0",
-            ["R"] = "0",
-            ["C"] = "0",
-            ["P"] = success ? "1" : "0",
-            ["S"] = "0",
-            ["F"] = Velko.Facades.Player.PlayerLevelTime == 0 ? "1" : "0",
-            ["I"] = "0",
-        };
-        Velko.Facades.Analysis.Log("T09", record);
+        _records.LogResult(success);
         if (success)
         {
             Velko.Facades.Player.PlayerLevelTime = 0;
-            Velko.Facades.Player.PlayerLevel = level + 1;
+            Velko.Facades.Player.PlayerLevel += 1;
         }
         else
         {
@@ -178,121 +155,34 @@ public sealed class GameController : Behaviour, IGameBuffs
     }
 
     /// <summary>The tap marker at the point, and every ball of the fire pad turned toward it.</summary>
-    public void ChangeAllBallDir(Vec3 targetPos)
-    {
-        PlayTapMarker(new Vec3(targetPos.x, targetPos.y, 0f));
-        if (_firePad is null)
-        {
-            return;
-        }
-
-        var bullets = _firePad.Bullets;
-        for (int i = 0; i < bullets.Count; i++)
-        {
-            bullets[i].SetDirectionByTargetPos(targetPos);
-        }
-    }
+    public void ChangeAllBallDir(Vec3 targetPos) => _aiming.ChangeAllBallDir(targetPos);
 
     /// <summary>Aims every ball at a remaining block picked at random and returns its position; (0, 0) and no aiming when none remains.</summary>
-    public Vec2 GetRandomRemainBlockPos()
-    {
-        if (PickRemainingBlock() is not { } block)
-        {
-            return Vec2.zero;
-        }
-
-        Vec2 position = block.transform.position;
-        ChangeAllBallDir(position);
-        return position;
-    }
+    public Vec2 GetRandomRemainBlockPos() => _aiming.GetRandomRemainBlockPos();
 
     /// <summary>One automatic tap of the auto-click buff: at a remaining block picked at random.</summary>
-    public void CheckAutoClick()
-    {
-        if (BlockContrller.Instance.DicRemainBlockIdWithPos.Count == 0)
-        {
-            return;
-        }
+    public void CheckAutoClick() => _aiming.CheckAutoClick();
 
-        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
-        GetRandomRemainBlockPos();
-    }
+    public TimerInfo? InitTimerOnUIShow(OpitionConfig buffConfig, Action<long> onUpdateUi) =>
+        _buffs.InitTimerOnUIShow(buffConfig, onUpdateUi);
 
-    public TimerInfo? InitTimerOnUIShow(OpitionConfig buffConfig, Action<long> onUpdateUi)
-    {
-        ArgumentNullException.ThrowIfNull(buffConfig);
-        if (!TimerListener.ExistsId((int)buffConfig.Id, out var info))
-        {
-            return null;
-        }
-
-        OnStartTimer(info);
-        AttachHandlers(info, onUpdateUi);
-        return info;
-    }
-
-    public TimerInfo AddBuffTimer(OpitionConfig buffConfig, Action<long> onUpdateUi)
-    {
-        ArgumentNullException.ThrowIfNull(buffConfig);
-        long duration = ConfigHelper.CacDurationByBuffConfig(buffConfig);
-        int id = (int)buffConfig.Id;
-        if (TimerListener.ExistsId(id, out var info))
-        {
-            info.FinishTime += duration;
-        }
-        else
-        {
-            info = new TimerInfo { Id = id, FinishTime = ConvertHelper.GetCurTimeOfSec() + duration };
-            TimerListener.AddTimerOfSec(info, true);
-        }
-
-        AttachHandlers(info, onUpdateUi);
-        if (id != AutoClickBuffId)
-        {
-            OnStartTimer(info);
-        }
-
-        GameLocalDBData.Instance.DBSave_Timer(info);
-        TimerListener.ForceUpdateTimer();
-        return info;
-    }
+    public TimerInfo AddBuffTimer(OpitionConfig buffConfig, Action<long> onUpdateUi) =>
+        _buffs.AddBuffTimer(buffConfig, onUpdateUi);
 
     /// <summary>Registers the per-second gold notice once.</summary>
-    public void AddForeverTimer_GoldSec()
-    {
-        if (_goldPerSecondAdded)
-        {
-            return;
-        }
+    public void AddForeverTimer_GoldSec() => _buffs.AddForeverTimer_GoldSec();
 
-        _goldPerSecondAdded = true;
-        TimerListener.AddForeverUpdatePerSec(_goldPerSecond);
-    }
+    public float GetBuffOfMulti(int id) => BuffTimers.GetBuffOfMulti(id);
 
-    public float GetBuffOfMulti(int id) => TimerListener.ExistsId(id, out var info) ? info.Multi : 1f;
+    public void OnStartTimer(TimerInfo info) => BuffTimers.OnStartTimer(info);
 
-    public void OnStartTimer(TimerInfo info)
-    {
-        TriggerChange(OptionBallProperty.Of(info.Id));
-        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, G2UTimerInfo.Started(info));
-    }
+    public void OnFinishTimer(TimerInfo info) => BuffTimers.OnFinishTimer(info);
 
-    public void OnFinishTimer(TimerInfo info)
-    {
-        TriggerChange(OptionBallProperty.Of(info.Id));
-        AppContainer.Raise(EventConst.EVENT_G2U_TimerInfo_StartOrFinish, G2UTimerInfo.Finished(info));
-    }
-
-    public void TriggerChange(EBallProperty property) =>
-        AppContainer.Raise(EventConst.EVENT_G2U_UpdateBallProperty, new G2UBallPropertyUpdate(property));
+    public void TriggerChange(EBallProperty property) => BuffTimers.TriggerChange(property);
 
     public void SetTheme(Color color)
     {
-        if (_background is not null)
-        {
-            _background.color = color;
-        }
-
+        _background?.color = color;
         AppContainer.Raise(EventConst.EVENT_UI_CHANGE_PROGRESS_COLOR, color);
     }
 
@@ -337,15 +227,8 @@ public sealed class GameController : Behaviour, IGameBuffs
         _background = transform.Find("Background")?.gameObject.GetComponent<SpriteRenderer>();
         _camera = Camera.main;
         GameState = GameState.STOP;
-        if (_background is not null)
-        {
-            _background.enabled = false;
-        }
-
-        if (MouseIcon is not null)
-        {
-            MouseIcon.enabled = false;
-        }
+        _background?.enabled = false;
+        MouseIcon?.enabled = false;
     }
 
     protected override void Start()
@@ -372,7 +255,7 @@ public sealed class GameController : Behaviour, IGameBuffs
             return;
         }
 
-        HandlePress();
+        _aiming.HandlePress(_camera);
         CountDownSuperBaffle();
         if (_firePad is not null && _firePad.QueueWaitFireConfig.Count == 0 && _firePad.AliveBullet <= 0
             && !GameOver && _gameState == GameState.RUNNING)
@@ -389,7 +272,7 @@ public sealed class GameController : Behaviour, IGameBuffs
             return;
         }
 
-        _startTime = Time.realtimeSinceStartup;
+        _records.RestartClock();
         GameLocalDBData.Instance.DBSave_Time();
     }
 
@@ -400,37 +283,6 @@ public sealed class GameController : Behaviour, IGameBuffs
         {
             Instance = null;
         }
-    }
-
-    private void HandlePress()
-    {
-        if (!Input.GetMouseButtonDown(0) || IsPointerOverUI() || _camera is null)
-        {
-            return;
-        }
-
-        var screen = Input.mousePosition;
-        _touchRealPos = _camera.ScreenToWorldPoint(new Vec3(screen.x, screen.y, 0f));
-        float left = _firePad?._FireLocalPos_Left.x ?? -10f;
-        float right = _firePad?._FireLocalPos_Right.x ?? 10f;
-        if (!(_touchRealPos.y > Bottom && _touchRealPos.y < Top && _touchRealPos.x > left && _touchRealPos.x < right))
-        {
-            return;
-        }
-
-        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
-        if (_isCanCollectBall)
-        {
-            _isCanCollectBall = false;
-            StartRoutine(AllowCollectAgain());
-            ChangeAllBallDir(_touchRealPos);
-        }
-    }
-
-    private IEnumerator AllowCollectAgain()
-    {
-        yield return _tapCooldown;
-        _isCanCollectBall = true;
     }
 
     private void CountDownSuperBaffle()
@@ -455,97 +307,10 @@ public sealed class GameController : Behaviour, IGameBuffs
         }
     }
 
-    private static bool IsPointerOverUI() => AppContainer.IsBound<Velko.API.UI.IUI>() && Velko.Facades.UI.IsPointerOverUI;
-
-    private void PlayTapMarker(Vec3 point)
-    {
-        if (MouseIcon is null)
-        {
-            return;
-        }
-
-        var marker = MouseIcon.transform;
-        if (_markerSequence is { IsPlaying: true })
-        {
-            MouseIcon.enabled = true;
-            marker.position = point;
-            _markerSequence.Restart();
-            return;
-        }
-
-        MouseIcon.enabled = true;
-        marker.localScale = new Vec3(4f, 4f, 4f);
-        marker.position = point;
-        MouseIcon.color = MouseIcon.color.WithAlpha(1f);
-        var icon = MouseIcon;
-        _markerSequence = Tweens.Sequence()
-            .Append(marker.TweenScale(1f, 0.5f))
-            .Append(icon.TweenFade(0f, 0.3f))
-            .AppendCallback(() => icon.enabled = false);
-    }
-
-    private BlockBehaviour? PickRemainingBlock()
-    {
-        var remaining = BlockContrller.Instance.DicRemainBlockIdWithPos;
-        if (remaining.Count == 0)
-        {
-            return null;
-        }
-
-        int pick = world.Random.Range(0, remaining.Count);
-        foreach (var block in remaining.Values)
-        {
-            if (pick-- == 0)
-            {
-                return block;
-            }
-        }
-
-        return null;
-    }
-
-    private void AttachHandlers(TimerInfo info, Action<long> onUpdateUi)
-    {
-        info.OnUpdate = onUpdateUi;
-        if (info.Id == AutoClickBuffId)
-        {
-            info.OnUpdate += _ => CheckAutoClick();
-        }
-
-        info.OnFinish = OnFinishTimer;
-    }
-
-    private void OpenLevelTip(bool isLevelStart)
-    {
-        if (!AppContainer.IsBound<Velko.API.UI.IUI>())
-        {
-            EngineLog.Warning("no UI service: the level banner is not shown");
-            return;
-        }
-
-        Velko.Facades.UI.OpenUI("UILevelTip", new UILevelTipData { isLevelStart = isLevelStart }, "GamePackage");
-    }
-
     private void OnStartCompleted()
     {
-        if (_background is not null)
-        {
-            _background.enabled = true;
-        }
-
-        var record = new Dictionary<string, string>
-        {
-            ["U"] = Velko.Facades.Player.PlayerID,
-            ["L"] = "0",
-            ["V"] = "0",
-            ["A"] = "0",
-            ["B"] = "0",
-            ["C"] = Text(Velko.Facades.Player.PlayerLevel),
-            ["D"] = Text(Velko.Facades.LocalDB.GetChecked(BattleKey, 0, static n => n >= 0)),
-            ["E"] = "0",
-        };
-        _startTime = Time.realtimeSinceStartup;
-        Velko.Facades.Analysis.Log("T0F", record);
+        _background?.enabled = true;
+        _records.LogStartCompleted();
     }
 
     private void OnStartGame(StartGameData data)
@@ -554,18 +319,10 @@ public sealed class GameController : Behaviour, IGameBuffs
         _firePad?.gameObject.SetActive(true);
         _top?.SetActive(true);
         AppContainer.Raise(EventConst.EVENT_G2U_LoadingMask, false);
-        OpenLevelTip(isLevelStart: true);
+        LevelTipPanel.Open(isLevelStart: true);
         SetTheme(data.color);
         LoadLevel(Velko.Facades.Player.PlayerMapLevel);
-        var record = new Dictionary<string, string>
-        {
-            ["U"] = Velko.Facades.Player.PlayerID,
-            ["M"] = "0",
-            ["G"] = Text(Velko.Facades.Player.PlayerLevel),
-            ["A"] = "0",
-            ["I"] = "0",
-        };
-        Velko.Facades.Analysis.Log("T08", record);
+        LevelRecords.LogLevelStart();
     }
 
     private void OnLevelTipEnd()
@@ -591,13 +348,7 @@ public sealed class GameController : Behaviour, IGameBuffs
 
     private void OnPause(bool pause) => GameState = pause ? GameState.PAUSE : GameState.RUNNING;
 
-    private void OnBackgroundColor(Color color)
-    {
-        if (_background is not null)
-        {
-            _background.color = color;
-        }
-    }
+    private void OnBackgroundColor(Color color) => _background?.color = color;
 
     private void OnTouch(bool touchable) => _touchable = touchable;
 
@@ -635,9 +386,4 @@ public sealed class GameController : Behaviour, IGameBuffs
             _ievents[i] = null;
         }
     }
-
-    private void RaiseGoldPerSecond() =>
-        AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, GameLocalDBData.Instance.GoldNum);
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
