@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velko.LocalDB;
 
 namespace Velko.Game;
 
@@ -28,7 +29,7 @@ public sealed partial class GameLocalDBData
                 return record;
             }
 
-            LocalDB.ReportDamaged(key, $"the record {Clip(text)} is not one the game stores; {instead}");
+            LocalDB.ReportDamaged(key, $"the record {StoredValueText.Describe(text)} is not one the game stores; {instead}");
         }
         catch (JsonException e)
         {
@@ -40,7 +41,4 @@ public sealed partial class GameLocalDBData
 
     /// <summary>A balance the game can hold: finite and not negative.</summary>
     private static bool IsBalance(double value) => double.IsFinite(value) && value >= 0;
-
-    // A damaged record may be very long; the log line needs only its start.
-    private static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "...";
 }

@@ -110,10 +110,14 @@ public sealed class PoolCore<T>
     public void GiveAll()
     {
         Out.RemoveAll(_isDead);
-        while (Out.Count > 0)
+        // In order and in one pass: giving back the first of the list each time would shift the rest every time.
+        foreach (var member in Out)
         {
-            Give(Out[0]);
+            _onGive?.Invoke(member);
+            Waiting.Enqueue(member);
         }
+
+        Out.Clear();
     }
 
     /// <summary>Hands every waiting member to <paramref name="release"/> and forgets all members; those in play stay with whoever holds them.</summary>

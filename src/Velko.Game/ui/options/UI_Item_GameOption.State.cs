@@ -8,7 +8,7 @@ public partial class UI_Item_GameOption
 {
     public UI_Item_GameOption()
     {
-        BallMaxLevel = 25;
+        BallMaxLevel = Velko.Game.GameLocalDBData.BallMaxLevel;
     }
 
     /// <summary>The highest level of the ball-number upgrade.</summary>

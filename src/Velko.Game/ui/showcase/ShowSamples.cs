@@ -21,8 +21,8 @@ internal static class ShowSamples
     private const double SampleDiamonds = 260;
     private const double SampleOfflineGold = 3_615;
     private const int SampleSignedDays = 2;
-    private const int SampleCashCents = 1_234;
-    private const int SampleRewardCents = 35;
+    internal const int SampleCashCents = 1_234;
+    internal const int SampleRewardCents = 35;
     private const string SampleMessage = "Your cash-out request has been sent. It will be reviewed within 72 hours.";
 
     /// <summary>Upgrades bought for the sample progress, as taps on the cards: the ball count, attack, speed, rate.</summary>

@@ -13,8 +13,8 @@ namespace Velko.Gui.Showcase;
 /// </summary>
 public static class StockShowSamples
 {
-    private const int SampleCashCents = 1_234;
-    private const int SampleRewardCents = 35;
+    private const int SampleCashCents = ShowSamples.SampleCashCents;
+    private const int SampleRewardCents = ShowSamples.SampleRewardCents;
     private const string SampleReviewId = "r-2f9c41d7";
 
     public static void Center() => OpenCenter(CenterCanvasType.AmountTarget, SampleCashCents);

@@ -22,14 +22,16 @@ public sealed class ConsoleLogSink : ILogSink
         switch (level)
         {
             case LogLevel.Info:
-                Console.Out.WriteLine(_colourOutput ? LogMarkup.ToAnsi(message) : LogMarkup.Strip(message));
+                Console.Out.WriteLine(Render(message, _colourOutput));
                 break;
             case LogLevel.Warning:
-                Console.Error.WriteLine("warning: " + (_colourErrors ? LogMarkup.ToAnsi(message) : LogMarkup.Strip(message)));
+                Console.Error.WriteLine("warning: " + Render(message, _colourErrors));
                 break;
             default:
-                Console.Error.WriteLine("error: " + (_colourErrors ? LogMarkup.ToAnsi(message) : LogMarkup.Strip(message)));
+                Console.Error.WriteLine("error: " + Render(message, _colourErrors));
                 break;
         }
     }
+
+    private static string Render(string message, bool colour) => colour ? LogMarkup.ToAnsi(message) : LogMarkup.Strip(message);
 }

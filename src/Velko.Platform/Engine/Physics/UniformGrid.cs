@@ -121,6 +121,8 @@ internal sealed class UniformGrid
         float perAlong = 1f / alongStep;
         float end = along + alongStep * query.Distance;
         int first = Index(along - toward * reach, start, slabs), last = Index(end + toward * reach, start, slabs);
+        float acrossStart = byRows ? Min.x : Min.y;
+        int acrossCount = byRows ? Columns : Rows;
         for (int slab = first; ; slab += toward)
         {
             // The slab's extent on the walking axis; the border slabs hold everything beyond the region too.
@@ -136,8 +138,6 @@ internal sealed class UniformGrid
             }
 
             float a = across + acrossStep * enter, b = across + acrossStep * leave;
-            float acrossStart = byRows ? Min.x : Min.y;
-            int acrossCount = byRows ? Columns : Rows;
             int from = Index(MathF.Min(a, b) - reach, acrossStart, acrossCount), to = Index(MathF.Max(a, b) + reach, acrossStart, acrossCount);
             for (int cell = from; cell <= to; cell++)
             {
