@@ -60,6 +60,7 @@ internal sealed class CashEndpoints
     public async Task NoteVersionInForceAsync(RuleDocument document)
     {
         var now = _time.GetUtcNow();
+        string? replaced;
         lock (_versionNoteLock)
         {
             if (_notedVersion == document.ConfigVersion && now - _notedAt < VersionNoteInterval)
@@ -67,12 +68,20 @@ internal sealed class CashEndpoints
                 return;
             }
 
+            // The version going out of force was last noted up to an interval ago; note its end now, so its
+            // window is counted from when it stopped being served, not from its last hourly note.
+            replaced = !string.IsNullOrEmpty(_notedVersion) && _notedVersion != document.ConfigVersion ? _notedVersion : null;
             _notedVersion = document.ConfigVersion;
             _notedAt = now;
         }
 
         try
         {
+            if (replaced is not null)
+            {
+                await _reviews.NoteVersionInForceAsync(replaced, now).ConfigureAwait(false);
+            }
+
             await _reviews.NoteVersionInForceAsync(document.ConfigVersion, now).ConfigureAwait(false);
         }
         catch
@@ -185,8 +194,8 @@ internal sealed class CashEndpoints
                 return;
             }
 
-            // Reviewers pay what the server's rules say the item is worth.
-            result = await _reviews.SubmitAsync(submission with { ItemValue = rules.ItemValues[submission.ItemName] }, body, _time.GetUtcNow()).ConfigureAwait(false);
+            // Validate refused any item value other than the rules' own, so the stored value is the server's.
+            result = await _reviews.SubmitAsync(submission, body, _time.GetUtcNow()).ConfigureAwait(false);
         }
         catch (DbException e)
         {
