@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Velko.Desktop.Window;
 using Color = Raylib_cs.Color;
 
 namespace Velko.Desktop.Bench;
@@ -18,7 +19,7 @@ internal static class BareWindow
     public static int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(GameWindow.WindowFlags);
         Raylib.InitWindow(540, 960, "Velko bare window");
         if (!Raylib.IsWindowReady())
         {

@@ -20,6 +20,9 @@ namespace Velko.Desktop.Window;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
+    /// <summary>The window's flags, shared with the benchmark's bare window so both are measured alike.</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const int FramesPerSecond = 60;
@@ -52,7 +55,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: everything is drawn as textured quads whose edges come from the pictures' own soft
         // alpha, so 4x samples changed a few glyph-edge pixels and doubled the cost of a frame on software GL.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -124,9 +127,10 @@ internal sealed class GameWindow : IDisposable
                 // Scripted runs draw every frame, so frame N is the same picture however the window is shown.
                 var activity = scripted ? WindowActivity.Focused : ActivitySource?.Invoke() ?? CurrentActivity();
                 _drawing = FramePacer.Draws(activity);
-                if (!scripted && pacer.FramesPerSecond(activity) != targetFps)
+                int framesPerSecond = pacer.FramesPerSecond(activity);
+                if (!scripted && framesPerSecond != targetFps)
                 {
-                    targetFps = pacer.FramesPerSecond(activity);
+                    targetFps = framesPerSecond;
                     Raylib.SetTargetFPS(targetFps);
                 }
 
