@@ -169,6 +169,8 @@ public sealed class EconomyBenchmark : IBenchmark
         {
         }
 
+        public void RunInTransaction(Action work) => work();
+
         public T? Get<T>(string key) => default;
 
         public T Get<T>(string key, T @default) => @default;

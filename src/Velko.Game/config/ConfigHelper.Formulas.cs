@@ -83,12 +83,19 @@ public static partial class ConfigHelper
     }
 
     /// <summary>The gold price of the next level of a ball upgrade; 0 for any other id.</summary>
-    public static double CacBallOpitionCost(EOpitionItemType id) => id switch
+    public static double CacBallOpitionCost(EOpitionItemType id) =>
+        id is >= EOpitionItemType.EBallNum and <= EOpitionItemType.EBallHurtGold ? CacBallOpitionCostAt(id, UpgradeLevel(id)) : 0;
+
+    /// <summary>
+    /// The gold price of a ball upgrade's next level when it stands at <paramref name="level"/>: the same rule as
+    /// <see cref="CacBallOpitionCost"/>, so buying several levels at once prices each one as a single buy would.
+    /// </summary>
+    public static double CacBallOpitionCostAt(EOpitionItemType id, int level) => id switch
     {
-        EOpitionItemType.EBallNum => CacCommon(10, UpgradeLevel(id), 0f, 30f),
-        EOpitionItemType.EBallAttack => CacCommon(20, UpgradeLevel(id), 1f, 1.03f),
-        EOpitionItemType.EBallSpeed => CacCommon(30, UpgradeLevel(id), 0f, 2f),
-        EOpitionItemType.EBallHurtGold => CacCommon(100, UpgradeLevel(id), 10f, 1.2f),
+        EOpitionItemType.EBallNum => CacCommon(10, level, 0f, 30f),
+        EOpitionItemType.EBallAttack => CacCommon(20, level, 1f, 1.03f),
+        EOpitionItemType.EBallSpeed => CacCommon(30, level, 0f, 2f),
+        EOpitionItemType.EBallHurtGold => CacCommon(100, level, 10f, 1.2f),
         _ => 0,
     };
 

@@ -57,6 +57,12 @@ public interface ILocalDB : IDisposable
     /// </summary>
     void RequestCheckpoint();
 
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction: every write it makes is committed together, or, when it
+    /// throws, none is (the exception goes on to the caller).
+    /// </summary>
+    void RunInTransaction(Action work);
+
     void Save(string tableName, BaseObject ob);
 
     void Save(string tableName, List<BaseObject> data);

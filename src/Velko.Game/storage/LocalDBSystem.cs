@@ -140,6 +140,8 @@ public sealed class LocalDBSystem : ILocalDB
 
     public void RequestCheckpoint() => Database.Checkpointer.Request();
 
+    public void RunInTransaction(Action work) => Database.RunInTransaction(work);
+
     public void Save(string tableName, BaseObject ob)
     {
         ArgumentNullException.ThrowIfNull(ob);

@@ -9,7 +9,7 @@ public static class BoundResources
         "ContentPPCashOut", "ContentPPLogin", "ContentPPRule", "ContentPPSignIn",
         "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
         "SingleList", "SliderSpeed", "TipDiamond", "TipGoldAdding",
-        "UIAdPanel", "UICommonTip", "UIGame", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
+        "UIAdPanel", "UICommonTip", "UIGame", "UIGoldChart", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
         "UIPPCashOut", "UIPPGainMoney", "UIPPLogin", "UIPPRule", "UISignIn", "UITop",
         "WidgetTxt", "WightWait",
     ];

@@ -14,6 +14,7 @@ public static class PanelRegistry
         [UILogo.UIName] = typeof(UILogo),
         ["UITop"] = typeof(UITop),
         [UIGame.UIName] = typeof(UIGame),
+        [UIGoldChart.UIName] = typeof(UIGoldChart),
         [UILevelTip.UIName] = typeof(UILevelTip),
         ["UICommonTip"] = typeof(UICommonTip),
         ["UIAdPanel"] = typeof(UIAdPanel),

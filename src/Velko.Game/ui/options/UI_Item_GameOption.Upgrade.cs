@@ -24,10 +24,14 @@ public partial class UI_Item_GameOption
     private OpitionConfig? _upgradeConfig;
     private BallData? _ballData;
     private double _cost;
+    private UpgradeSteps _steps;
     private LongPressGesture? pressGesture;
 
-    /// <summary>The current gold price (upgrade items).</summary>
+    /// <summary>The current gold price (upgrade items): the sum over the levels the buy amount takes.</summary>
     public double Cost => _cost;
+
+    /// <summary>The levels a tap buys now and their summed price.</summary>
+    public UpgradeSteps Steps => _steps;
 
     public void Init_Upgrade(UIGame uigame, OpitionConfig config)
     {
@@ -81,8 +85,7 @@ public partial class UI_Item_GameOption
 
         var save = GameLocalDBData.Instance;
         var id = ConfigEx.ToOpitionItemType(config.Id);
-        _cost = ConfigHelper.CacBallOpitionCost(id);
-        m_BtnSpend.m_title1.Text = ConvertHelper.ConvertNum(_cost, "0.00");
+        ShowPrice(save.GoldNum);
         m_Txt_Level.Visible = true;
 
         string value;
@@ -103,6 +106,7 @@ public partial class UI_Item_GameOption
                 {
                     m_Img_Ball.Url = PackageUrl("ball_" + value);
                     m_BtnSpend.m_title1.Text = Max;
+                    ShowPriceCaption("");
                     m_BtnSpend.Enabled = false;
                 }
                 else
@@ -121,9 +125,10 @@ public partial class UI_Item_GameOption
     }
 
     /// <summary>
-    /// Buys one level: refused at the last ball, while the cash collect pop-up is open, or when the gold does not
-    /// reach the price. A new ball joins the fire pad; every fifth property level and every new ball may bring a
-    /// cash pop-up, which stops a held button.
+    /// Buys the levels of the buy amount (one, ten, or as many as the gold pays for) as one saved change: refused
+    /// at the last ball, while the cash collect pop-up is open, or when the gold does not reach their summed price.
+    /// New balls join the fire pad; every fifth property level and every new ball may bring a cash pop-up, which
+    /// stops a held button.
     /// </summary>
     public void OnBallOptionClick()
     {
@@ -134,18 +139,33 @@ public partial class UI_Item_GameOption
 
         var save = GameLocalDBData.Instance;
         var id = ConfigEx.ToOpitionItemType(config.Id);
-        double price = ConfigHelper.CacBallOpitionCost(id);
-        if (IsBallNumberAtMax || PanelByName.IsOpen(CashPanelOfCollect) || !save.UseGold(price))
+        var steps = PlanSteps(id, save.GoldNum);
+        if (IsBallNumberAtMax || PanelByName.IsOpen(CashPanelOfCollect))
+        {
+            return;
+        }
+
+        if (!steps.IsAffordable(save.GoldNum))
+        {
+            LogHelper.ShowRedLog("Gold Not Enough");
+            return;
+        }
+
+        int totalBefore = save.TotalUpgradeLevel;
+        if (!save.BuyBallUpgradeSteps(config.Id, steps.Steps, steps.Price))
         {
             return;
         }
 
         AudioController.Instance?.PlaySoundAudio(UpgradeSound);
-        var record = save.DBSave_BallUpgrade(config.Id);
         if (id == EOpitionItemType.EBallNum)
         {
-            var ball = save.CreateNewBallInfo(record.Level, true);
-            AppContainer.Raise(EventConst.EVENT_BALL_UNLOCK, ball);
+            var balls = save.ListBallInfos;
+            for (int i = balls.Count - steps.Steps; i < balls.Count; i++)
+            {
+                AppContainer.Raise(EventConst.EVENT_BALL_UNLOCK, balls[i]);
+            }
+
             if (CashLayer.IsOpen)
             {
                 pressGesture?.Cancel();
@@ -154,8 +174,8 @@ public partial class UI_Item_GameOption
         }
         else
         {
-            save.DBSave_TotalLevel();
-            if (CashLayer.IsOpen && save.TotalUpgradeLevel % CashEveryUpgrades == 0)
+            // A buy of several levels that passes a multiple of five counts as reaching it.
+            if (CashLayer.IsOpen && save.TotalUpgradeLevel / CashEveryUpgrades > totalBefore / CashEveryUpgrades)
             {
                 pressGesture?.Cancel();
                 CashLayer.TryShow(API.Tavi.TaviSystem.UPGRADE_FIVE);
@@ -175,6 +195,67 @@ public partial class UI_Item_GameOption
         }
     }
 
-    /// <summary>Enables the buy button while the gold reaches the price (never at the last ball).</summary>
-    private void OnGoldBalance(double gold) => m_BtnSpend.Enabled = gold >= _cost && !IsBallNumberAtMax;
+    /// <summary>
+    /// Re-prices for the balance (Max depends on it, and so does the wait) and enables the buy button while the
+    /// gold reaches the price (never at the last ball).
+    /// </summary>
+    private void OnGoldBalance(double gold)
+    {
+        if (IsBallNumberAtMax)
+        {
+            m_BtnSpend.Enabled = false;
+            return;
+        }
+
+        ShowPrice(gold);
+        m_BtnSpend.Enabled = _steps.IsAffordable(gold);
+    }
+
+    private UpgradeSteps PlanSteps(EOpitionItemType id, double gold)
+    {
+        int level = GameLocalDBData.Instance.DBLoad_BallUpgradeLevel((long)id);
+        int maxLevel = id == EOpitionItemType.EBallNum ? BallMaxLevel : int.MaxValue;
+        return UpgradeSteps.For(id, level, maxLevel, _uigame?.BuyAmount ?? BuyAmount.One, gold);
+    }
+
+    /// <summary>
+    /// The summed price of the buy amount on the button and, under it, how many levels that is (x10, x7) and,
+    /// while the gold falls short, when it will not at the current earning rate ("in 1m 20s").
+    /// </summary>
+    private void ShowPrice(double gold)
+    {
+        if (_upgradeConfig is not { } config)
+        {
+            return;
+        }
+
+        _steps = PlanSteps(ConfigEx.ToOpitionItemType(config.Id), gold);
+        _cost = _steps.Price;
+        m_BtnSpend.m_title1.Text = ConvertHelper.ConvertNum(_cost, "0.00");
+
+        string count = (_uigame?.BuyAmount ?? BuyAmount.One) == BuyAmount.One
+            ? ""
+            : "x" + _steps.Steps.ToString(CultureInfo.InvariantCulture);
+        string wait = "";
+        if (!_steps.IsAffordable(gold) && _steps.Steps > 0
+            && _uigame?.Earnings.SecondsToAfford(_cost, gold, UIGame.Now) is { } seconds)
+        {
+            wait = WaitText.Sentence("wait_afford", "in {0}", seconds);
+        }
+
+        ShowPriceCaption(count.Length > 0 && wait.Length > 0 ? count + " · " + wait : count + wait);
+    }
+
+    /// <summary>The small line under the price; the price moves up to make room for it.</summary>
+    private void ShowPriceCaption(string caption)
+    {
+        var button = m_BtnSpend;
+        bool shown = caption.Length > 0;
+        button.m_title2.Text = caption;
+        button.m_title2.Visible = shown;
+        button.m_title1.SetSize(button.m_title1.Width, shown ? PriceHeightWithCaption : PriceHeight);
+    }
+
+    private const float PriceHeight = 112f;
+    private const float PriceHeightWithCaption = 78f;
 }

@@ -99,6 +99,7 @@ public sealed partial class UIGame : UIBase
         SetTaps(view);
         gameController.AddForeverTimer_GoldSec();
 
+        InitPace(view);
         BuildOptionList();
         TimerListener.ForceUpdateTimer();
         RefreshCashButton();
@@ -144,6 +145,7 @@ public sealed partial class UIGame : UIBase
         }
 
         Array.Clear(iEvents);
+        ReleasePace();
         ReleaseListLanguage();
         StopSpeedDrain();
         foreach (var tween in gTweeners.Values)
@@ -249,6 +251,7 @@ public sealed partial class UIGame : UIBase
         ShowLevelHeader();
 
         view.m_Slider_Speed.Max = SliderSpeedMax;
+        StartPaceOfLevel();
         RefreshBlood();
         OnCollectUpdate(gameLocalDb.CollectGoldNum);
         OnGoldUpdate(gameLocalDb.GoldNum);
@@ -280,6 +283,7 @@ public sealed partial class UIGame : UIBase
         var board = BlockContrller.Instance;
         double initial = board.BloodTotalInit;
         double remaining = board.BloodTotalReamin;
+        CountBoardDamage(remaining);
         var bar = Screen.m_Slider_Blood;
         bar.Max = initial;
         bar.Value = remaining;

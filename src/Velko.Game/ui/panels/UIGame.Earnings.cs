@@ -1,0 +1,146 @@
+using Velko.Config;
+using Velko.Game;
+using Velko.Game.Blocks;
+using Velko.GamePackage;
+using Velko.Gui.UIPanel;
+using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Widgets;
+using PreferencesStore = Velko.Platform.Preferences.PreferencesStore;
+
+namespace Velko.Gui;
+
+/// <summary>
+/// What the screen says about the pace of the game: gold per second in the top bar (a tap shows its last ten
+/// minutes), the estimated time until the board is cleared, and the buy amount of the upgrade cards (x1, x10,
+/// Max), which the cards price and the preferences remember.
+/// </summary>
+public sealed partial class UIGame
+{
+    /// <summary>The preference that keeps the chosen buy amount.</summary>
+    public const string BuyAmountKey = "Prefs_Key_BuyAmount";
+
+    private readonly List<EventSubscription> _paceEvents = new();
+    private ButtonWidget[] _buyAmountButtons = [];
+    private BuyAmount _buyAmount;
+    private double _bloodSeen = double.NaN;
+
+    /// <summary>The game's earning and damage rates, measured on the game clock.</summary>
+    public EarningMeter Earnings { get; } = new();
+
+    /// <summary>How many levels a tap on an upgrade card buys; setting it re-prices the cards and is remembered.</summary>
+    public BuyAmount BuyAmount
+    {
+        get => _buyAmount;
+        set
+        {
+            _buyAmount = Enum.IsDefined(value) ? value : BuyAmount.One;
+            for (int i = 0; i < _buyAmountButtons.Length; i++)
+            {
+                _buyAmountButtons[i].Selected = i == (int)_buyAmount;
+            }
+
+            if (AppContainer.IsBound<PreferencesStore>())
+            {
+                var preferences = AppContainer.Resolve<PreferencesStore>();
+                preferences.SetInt(BuyAmountKey, (int)_buyAmount);
+                SavePreferences(preferences);
+            }
+
+            RefreshUpgradeCards();
+        }
+    }
+
+    /// <summary>The game clock the rates are measured on.</summary>
+    public static double Now => Time.timeAsDouble;
+
+    private void InitPace(UI_UIGame view)
+    {
+        _buyAmountButtons = [view.m_BtnBuyOne, view.m_BtnBuyTen, view.m_BtnBuyMax];
+        for (int i = 0; i < _buyAmountButtons.Length; i++)
+        {
+            var amount = (BuyAmount)i;
+            _buyAmountButtons[i].OnClick.Set(() => BuyAmount = amount, true);
+        }
+
+        int stored = AppContainer.IsBound<PreferencesStore>() ? AppContainer.Resolve<PreferencesStore>().GetInt(BuyAmountKey, 0) : 0;
+        _buyAmount = Enum.IsDefined((BuyAmount)stored) ? (BuyAmount)stored : BuyAmount.One;
+        for (int i = 0; i < _buyAmountButtons.Length; i++)
+        {
+            _buyAmountButtons[i].Selected = i == (int)_buyAmount;
+        }
+
+        view.m_BtnGoldRate.OnClick.Set(() => Facades.UI.OpenUI<UIGoldChart>(UIGoldChart.UIName, this, UIConst.UI_PACKAGE), true);
+        _paceEvents.Add(AppContainer.Subscribe<double>(EventConst.EVENT_BLOCK_HURT, gold => Earnings.CreditGold(gold, Now)));
+        _paceEvents.Add(AppContainer.Subscribe<double>(EventConst.EVENT_G2U_Coin_UpdateSec, _ => RefreshPace()));
+        _paceEvents.Add(AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, RefreshPace));
+        Earnings.StartLevel(Now);
+        RefreshPace();
+    }
+
+    private void ReleasePace()
+    {
+        foreach (var subscription in _paceEvents)
+        {
+            AppContainer.Unsubscribe(subscription);
+        }
+
+        _paceEvents.Clear();
+    }
+
+    /// <summary>A new board: its damage rate is measured afresh.</summary>
+    private void StartPaceOfLevel()
+    {
+        Earnings.StartLevel(Now);
+        _bloodSeen = double.NaN;
+        RefreshPace();
+    }
+
+    /// <summary>Counts what the last hits took off the board (the remaining total only falls within a level).</summary>
+    private void CountBoardDamage(double remaining)
+    {
+        if (remaining < _bloodSeen)
+        {
+            Earnings.CountDamage(_bloodSeen - remaining, Now);
+        }
+
+        _bloodSeen = remaining;
+    }
+
+    /// <summary>The gold-per-second pill and the clear estimate; refreshed every second.</summary>
+    public void RefreshPace()
+    {
+        var view = Screen;
+        double now = Now;
+        view.m_BtnGoldRate.Title = GoldPerSecondText(Earnings.GoldPerSecond(now));
+        double? toClear = Earnings.SecondsToClear(BlockContrller.Instance.BloodTotalReamin, now);
+        view.m_Txt_ClearTime.Text = toClear is { } seconds ? WaitText.Sentence("wait_clear", "clear in {0}", seconds) : "";
+    }
+
+    /// <summary>A rate of gold as the top bar and the chart write it ("12.4a/s").</summary>
+    public static string GoldPerSecondText(double goldPerSecond) =>
+        WaitText.Text("gold_per_second", "{0}/s").Replace("{0}", ConvertHelper.ConvertNum(goldPerSecond, "0.00"), StringComparison.Ordinal);
+
+    private void RefreshUpgradeCards()
+    {
+        foreach (var child in SectionList(0).Children)
+        {
+            if (child is UI_Item_GameOption item)
+            {
+                item.Ball_RefreshItemInfo();
+            }
+        }
+    }
+
+    private static void SavePreferences(PreferencesStore preferences)
+    {
+        try
+        {
+            preferences.Save();
+        }
+        catch (IOException e)
+        {
+            EngineLog.Error($"the buy amount was not saved in the preferences: {e.Message}");
+        }
+    }
+}
