@@ -47,7 +47,11 @@ public sealed class GameController : Behaviour, IGameBuffs
     {
         _buffs = new BuffTimers(this);
         _aiming = new TapAiming(this);
+        StallGuard = new StallGuard(this);
     }
+
+    /// <summary>Re-aims balls that have hit no block for a long while, when the player turned it on.</summary>
+    public StallGuard StallGuard { get; }
 
     public static GameController? Instance { get; private set; }
 

@@ -26,6 +26,7 @@ public sealed class Bullet : Behaviour
     private static readonly Color _ColorBulletBomb = new(1f, 173 / 255f, 45 / 255f, 1f);
 
     private int _hitObstacleCount;
+    private float _secondsWithoutBlock;
     private bool hitBlock;
     private int _blockLayerMask;
     private EventSubscription? _iEvents;
@@ -79,6 +80,7 @@ public sealed class Bullet : Behaviour
         }
 
         UpdateBulletConfig(data);
+        _secondsWithoutBlock = 0f;
         // A freshly fired ball creeps at a tenth of its speed until its direction is next set.
         MoveVelocity = direction * Speed / 10f;
     }
@@ -198,8 +200,18 @@ public sealed class Bullet : Behaviour
             GmRotate.localRotation += RotationSpeed * 0.1f;
         }
 
-        Advance(Time.fixedDeltaTime);
+        float dt = Time.fixedDeltaTime;
+        _secondsWithoutBlock += dt;
+        Advance(dt);
+        if (_secondsWithoutBlock >= StallGuard.StallSeconds)
+        {
+            _secondsWithoutBlock = 0f;
+            GameController.Instance?.StallGuard.TryFree(this);
+        }
     }
+
+    /// <summary>Game time this ball has flown since it last hit a block (counted in the physics steps).</summary>
+    public float SecondsWithoutBlock => _secondsWithoutBlock;
 
     /// <summary>One physics step of <paramref name="dt"/> seconds: one cast along the step, then at most one bounce.</summary>
     internal void Advance(float dt)
@@ -233,6 +245,7 @@ public sealed class Bullet : Behaviour
         else if (block is not null && !blockIsObstacle)
         {
             _hitObstacleCount = 0;
+            _secondsWithoutBlock = 0f;
             block.BloodExcute(this);
             ReflectDirection(hit, dir);
             step = MoveVelocity * dt;

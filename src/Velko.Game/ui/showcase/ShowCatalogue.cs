@@ -23,6 +23,7 @@ public static class ShowCatalogue
         new("upgrades", "the main screen with the upgrade cards in view", false, PanelSettles, () => ShowSamples.MainScreen(tab: 0)),
         new("buffs", "the main screen with the buff cards in view, one buff running", false, PanelSettles, () => ShowSamples.MainScreen(tab: 1)),
         new("boosters", "the main screen with the booster cards in view", false, PanelSettles, () => ShowSamples.MainScreen(tab: 2)),
+        new("gold-chart", "the last ten minutes of gold per second, opened from the top bar", false, PanelSettles, PaceSamples.Chart),
         new("offline", "the gold earned while away, with the offer to double it", false, PanelSettles, ShowSamples.Offline),
         new("sign-in", "the seven-day sign-in calendar on its third day", false, PanelSettles, ShowSamples.SignIn),
         new("cash-popup", "the cash reward pop-up", true, PanelSettles, ShowSamples.CashPopup),

@@ -32,6 +32,7 @@ internal static class ShowSamples
     {
         PlayLevel();
         BuyUpgrades();
+        PaceSamples.Fill();
         if (tab == 1)
         {
             AppContainer.Raise(EventConst.EVENT_REWARD_AD, new ADEventArgs(ADStatus.GIVEN, ADSystem.ADPlace_BuffSpeed));
