@@ -47,6 +47,22 @@ public sealed class FolderGraphTests : IDisposable
     }
 
     [Fact]
+    public void A_namespace_that_shares_a_type_name_is_no_use_of_the_type()
+    {
+        Write("model/Save.cs", "namespace Game.Model; class Save { }");
+        Write("storage/Store.cs", "namespace Game.Save; class Store { }");
+        Write("screens/Panel.cs", "using Game.Save;\nnamespace Game.Screens;\nclass Panel { Game.Save.Store a; Save.Store b; }");
+        Write("screens/Report.cs", "namespace Game.Screens;\nclass Report { Game.Model.Save s; }");
+        Write("tools/Only.cs", "using Game.Save;\nnamespace Game.Save.Tools;\nclass Only { }");
+
+        var graph = FolderGraph.Read(_root.Path);
+
+        Assert.Equal(["model", "storage"], graph.Edges["screens"]);
+        Assert.Equal(["Store"], graph.NamesBehind("screens", "storage"));
+        Assert.Empty(graph.Edges["tools"]);
+    }
+
+    [Fact]
     public void Build_output_folders_are_not_read()
     {
         Write("model/Save.cs", "class Save { }");
