@@ -84,9 +84,16 @@ internal sealed partial class FolderGraph
                     first++;
                 }
 
+                // After the namespaces come a type (or a value) and then its members: "Store.Json" names Store,
+                // and a member is a type only where it names a nested one, so the walk ends at the first non-type.
                 foreach (string name in parts[first..])
                 {
-                    if (declaredIn.TryGetValue(name, out var owners) && owners.Count == 1 && !owners.Contains(file.Folder))
+                    if (!declaredIn.TryGetValue(name, out var owners))
+                    {
+                        break;
+                    }
+
+                    if (owners.Count == 1 && !owners.Contains(file.Folder))
                     {
                         string owner = owners.First();
                         edges[file.Folder].Add(owner);
@@ -192,7 +199,8 @@ internal sealed partial class FolderGraph
     [GeneratedRegex(@"\b(?:class|struct|interface|enum|record|delegate\s+[\w<>\[\],\s]+?)\s+(?<name>[A-Z_]\w*)")]
     private static partial Regex Declaration();
 
-    [GeneratedRegex(@"\b[A-Za-z_]\w*(?:\s*\.\s*[A-Za-z_]\w*)*")]
+    // A dotted name that is not itself the member of something before it ("x.Name", "Get().Name").
+    [GeneratedRegex(@"(?<!\.\s*)\b[A-Za-z_]\w*(?:\s*\.\s*[A-Za-z_]\w*)*")]
     private static partial Regex DottedName();
 
     [GeneratedRegex(@"\bnamespace\s+(?<name>[\w.]+)")]
