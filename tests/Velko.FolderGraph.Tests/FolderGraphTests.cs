@@ -36,6 +36,7 @@ public sealed class FolderGraphTests : IDisposable
     [InlineData("class Panel { Shared s; }")] // declared in two folders: whose it is cannot be told
     [InlineData("class Panel { object F(Panel p) => p.Save; }")] // a member that shares a type's name
     [InlineData("class Panel { object F() => Get().Save; }")]
+    [InlineData("class Panel { static int Save(int n) => Save(n - 1); }")] // a method that shares a type's name
     [InlineData("class Panel { object F() => System.Save.Parse(); }")] // a namespace from outside the tree
     public void Names_in_comments_texts_or_of_ambiguous_types_are_no_use(string panel)
     {

@@ -72,7 +72,8 @@ internal sealed partial class FolderGraph
             bool IsNamespace(string prefix) =>
                 namespaces.Contains(prefix) || enclosing.Any(outer => namespaces.Contains(outer + "." + prefix));
 
-            foreach (Match chain in DottedName().Matches(NamespaceDirective().Replace(file.Text, " ")))
+            string text = NamespaceDirective().Replace(file.Text, " ");
+            foreach (Match chain in DottedName().Matches(text))
             {
                 string[] parts = [.. chain.Value.Split('.').Select(p => p.Trim())];
                 int first = 0;
@@ -84,26 +85,24 @@ internal sealed partial class FolderGraph
                     first++;
                 }
 
-                // After the namespaces come a type (or a value) and then its members: "Store.Json" names Store,
-                // and a member is a type only where it names a nested one, so the walk ends at the first non-type.
-                foreach (string name in parts[first..])
+                // What follows the namespaces is a type or a value, and the rest are its members ("Store.Json"
+                // names Store only). A lone name called like a method ("LevelStart(...)") is a method, not a type.
+                string name = parts[first];
+                if (first == parts.Length - 1 && IsCall(text, chain))
                 {
-                    if (!declaredIn.TryGetValue(name, out var owners))
+                    continue;
+                }
+
+                if (declaredIn.TryGetValue(name, out var owners) && owners.Count == 1 && !owners.Contains(file.Folder))
+                {
+                    string owner = owners.First();
+                    edges[file.Folder].Add(owner);
+                    if (!names.TryGetValue((file.Folder, owner), out var behind))
                     {
-                        break;
+                        names[(file.Folder, owner)] = behind = new SortedSet<string>(StringComparer.Ordinal);
                     }
 
-                    if (owners.Count == 1 && !owners.Contains(file.Folder))
-                    {
-                        string owner = owners.First();
-                        edges[file.Folder].Add(owner);
-                        if (!names.TryGetValue((file.Folder, owner), out var behind))
-                        {
-                            names[(file.Folder, owner)] = behind = new SortedSet<string>(StringComparer.Ordinal);
-                        }
-
-                        behind.Add(name);
-                    }
+                    behind.Add(name);
                 }
             }
         }
@@ -112,6 +111,31 @@ internal sealed partial class FolderGraph
     }
 
     private sealed record SourceFile(string Folder, string Text);
+
+    // "Name(" is a method call or declaration, unless "new" makes it a constructor.
+    private static bool IsCall(string text, Match chain)
+    {
+        int after = chain.Index + chain.Length;
+        while (after < text.Length && char.IsWhiteSpace(text[after]))
+        {
+            after++;
+        }
+
+        if (after >= text.Length || text[after] != '(')
+        {
+            return false;
+        }
+
+        int before = chain.Index;
+        while (before > 0 && char.IsWhiteSpace(text[before - 1]))
+        {
+            before--;
+        }
+
+        bool afterNew = before >= 3 && text.AsSpan(before - 3, 3).SequenceEqual("new")
+            && (before == 3 || !(char.IsLetterOrDigit(text[before - 4]) || text[before - 4] == '_'));
+        return !afterNew;
+    }
 
     // A name is looked up in the file's own namespace and then in each one around it.
     private static string[] EnclosingNamespaces(string text)
