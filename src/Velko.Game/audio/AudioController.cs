@@ -24,6 +24,9 @@ public sealed class AudioController : Behaviour
     private int _SoundIndex;
     private Routine? _volumeRoutine;
 
+    // The game controller reports every change of its state here, so the last one reported is the current one.
+    private GameState _gameState = GameState.STOP;
+
     public static AudioController? Instance { get; private set; }
 
     public int HitMin { get; set; } = 1;
@@ -66,7 +69,7 @@ public sealed class AudioController : Behaviour
             Store(Prefs_Key_Music, value);
             if (value)
             {
-                PlayBgByGameState(GameController.Instance?.GameState ?? GameState.STOP, true);
+                PlayBgByGameState(_gameState, true);
             }
             else
             {
@@ -136,6 +139,7 @@ public sealed class AudioController : Behaviour
     /// <summary>Game music follows the game: only the running state plays it.</summary>
     public void PlayBgByGameState(GameState state, bool isPlay)
     {
+        _gameState = state;
         if (state == GameState.RUNNING)
         {
             PlayAudio(EAudioType.EBg_Game, isPlay);

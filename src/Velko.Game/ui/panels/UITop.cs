@@ -5,6 +5,7 @@ using Velko.Platform.Container;
 namespace Velko.Gui.UIPanel;
 
 /// <summary>The top bar above every other panel: it shows short notices ("ADS loading...") for a moment.</summary>
+[Panel("UITop")]
 public sealed class UITop : UIBase
 {
     /// <summary>The largest 32-bit order minus 1000, so the bar stays above every other panel.</summary>
