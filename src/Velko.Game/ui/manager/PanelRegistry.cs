@@ -23,6 +23,8 @@ public static class PanelRegistry
         [Velko.GamePackage.UIPPCashOut.UIName] = typeof(Velko.GamePackage.UIPPCashOut),
         [UIPPLogin.UIName] = typeof(UIPPLogin),
         [UIPPRule.UIName] = typeof(UIPPRule),
+        [UISettings.UIName] = typeof(UISettings),
+        [Velko.Gui.Settings.KeyList.UIName] = typeof(UIKeys),
     };
 
     public static IEnumerable<string> Names => Classes.Keys;
