@@ -84,10 +84,10 @@ public sealed class PlayerPreferences
         set => SetFloat(SoundVolumeKey, Math.Clamp(value, 0f, 1f));
     }
 
-    /// <summary>Silence music and sounds while the window does not have the focus (on by default).</summary>
+    /// <summary>Silence music and sounds while the window does not have the focus (off by default).</summary>
     public bool MuteWhenUnfocused
     {
-        get => GetBool(MuteUnfocusedKey, true);
+        get => GetBool(MuteUnfocusedKey, false);
         set => SetBool(MuteUnfocusedKey, value);
     }
 
