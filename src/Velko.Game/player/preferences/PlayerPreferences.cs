@@ -32,7 +32,7 @@ public sealed class PlayerPreferences
     public const string BackgroundFpsSetting = "background-fps";
     public const int DefaultBackgroundFps = 15;
 
-    public const float DefaultVolume = 0.8f;
+    public const float DefaultVolume = 1f;
     public const int MinUiScale = 100;
     public const int MaxUiScale = 200;
 
