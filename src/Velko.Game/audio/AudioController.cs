@@ -29,6 +29,9 @@ public sealed class AudioController : Behaviour
     private EventSubscription? _preferencesChanged;
     private bool _inBackground;
 
+    // The game controller reports every change of its state here, so the last one reported is the current one.
+    private GameState _gameState = GameState.STOP;
+
     public static AudioController? Instance { get; private set; }
 
     public int HitMin { get; set; } = 1;
@@ -71,7 +74,7 @@ public sealed class AudioController : Behaviour
             Store(Prefs_Key_Music, value);
             if (value)
             {
-                PlayBgByGameState(GameController.Instance?.GameState ?? GameState.STOP, true);
+                PlayBgByGameState(_gameState, true);
             }
             else
             {
@@ -141,6 +144,7 @@ public sealed class AudioController : Behaviour
     /// <summary>Game music follows the game: only the running state plays it.</summary>
     public void PlayBgByGameState(GameState state, bool isPlay)
     {
+        _gameState = state;
         if (state == GameState.RUNNING)
         {
             PlayAudio(EAudioType.EBg_Game, isPlay);

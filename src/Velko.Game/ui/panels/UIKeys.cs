@@ -7,6 +7,7 @@ using Velko.Platform.Container;
 namespace Velko.Gui.UIPanel;
 
 /// <summary>The list of every key the game answers (F1, or the key row of the settings).</summary>
+[Panel(KeyList.UIName)]
 public sealed class UIKeys : UIBase
 {
     private readonly List<UI_ItemKey> _items = new();

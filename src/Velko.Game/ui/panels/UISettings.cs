@@ -13,6 +13,7 @@ namespace Velko.Gui.UIPanel;
 /// at once; a change from anywhere (a key, another row, the language) redraws every row, so the screen never shows
 /// a stale value.
 /// </summary>
+[Panel(UIName)]
 public sealed class UISettings : UIBase
 {
     public const string UIName = "UISettings";
