@@ -132,6 +132,7 @@ public sealed class GameController : Behaviour, IGameBuffs
         GameLocalDBData.Instance.DBSave_Time();
         if (success)
         {
+            _records.RecordClear();
             LevelTipPanel.Open(isLevelStart: false);
         }
 
@@ -254,6 +255,11 @@ public sealed class GameController : Behaviour, IGameBuffs
 
     protected override void Update()
     {
+        if (_gameState == GameState.RUNNING && !GameOver)
+        {
+            _records.CountPlay(Time.deltaTime);
+        }
+
         if (_gameState != GameState.RUNNING || !_touchable)
         {
             return;
@@ -332,6 +338,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     private void OnLevelTipEnd()
     {
         GameOver = false;
+        _records.StartClearClock();
         if (_firePad is not null)
         {
             _firePad.IsOpenFire = true;

@@ -10,6 +10,7 @@ namespace Velko.Gui.UIPanel;
 /// The last ten minutes of gold per second as sixty bars of ten seconds, oldest on the left, opened by a tap on
 /// the top bar's rate. It follows the game while open (once a second) and closes on its button or a tap beside it.
 /// </summary>
+[Panel(UIName)]
 public sealed class UIGoldChart : UIBase
 {
     public const string UIName = "UIGoldChart";
