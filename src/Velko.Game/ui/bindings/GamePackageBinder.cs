@@ -39,11 +39,8 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_UIAdPanel>(UI_UIAdPanel.URL);
         packages.RegisterComponent<UI_UICommonTip>(UI_UICommonTip.URL);
         packages.RegisterComponent<UI_UIGame>(UI_UIGame.URL);
-<<<<<<< HEAD
         packages.RegisterComponent<UI_UIGoldChart>(UI_UIGoldChart.URL);
-=======
         packages.RegisterComponent<UI_UIKeys>(UI_UIKeys.URL);
->>>>>>> main
         packages.RegisterComponent<UI_UILevelTip>(UI_UILevelTip.URL);
         packages.RegisterComponent<UI_UILoading>(UI_UILoading.URL);
         packages.RegisterComponent<UI_UILogo>(UI_UILogo.URL);
