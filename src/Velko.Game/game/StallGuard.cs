@@ -1,7 +1,6 @@
 using Velko.Game.Blocks;
 using Velko.Game.Bullets;
-using Velko.Platform.Container;
-using PreferencesStore = Velko.Platform.Preferences.PreferencesStore;
+using Velko.Player.Preferences;
 
 namespace Velko.Game;
 
@@ -17,32 +16,19 @@ public sealed class StallGuard
     /// <summary>Game time without a block hit after which a ball is re-aimed.</summary>
     public const float StallSeconds = 20f;
 
-    /// <summary>The preference that turns the guard on (1) or off (0, the default).</summary>
-    public const string PreferenceKey = "Prefs_Key_StallGuard";
-
     private readonly GameController _controller;
 
     public StallGuard(GameController controller) => _controller = controller;
 
-    /// <summary>Whether stalled balls are re-aimed; stored in the preferences at once.</summary>
+    /// <summary>Whether stalled balls are re-aimed: the player's setting, stored in the preferences at once.</summary>
     public bool IsOn
     {
-        get => Preferences is { } store && store.GetInt(PreferenceKey, 0) != 0;
+        get => PlayerPreferences.Current?.StallGuard ?? false;
         set
         {
-            if (Preferences is not { } store)
+            if (PlayerPreferences.Current is { } preferences)
             {
-                return;
-            }
-
-            store.SetInt(PreferenceKey, value ? 1 : 0);
-            try
-            {
-                store.Save();
-            }
-            catch (IOException e)
-            {
-                EngineLog.Error($"the stall guard setting was not saved in the preferences: {e.Message}");
+                preferences.StallGuard = value;
             }
         }
     }
@@ -99,6 +85,4 @@ public sealed class StallGuard
 
     private static bool IsWallTarget(BlockBehaviour block, Vec2 wallTarget) => (Vec2)block.transform.position == wallTarget;
 
-    private static PreferencesStore? Preferences =>
-        AppContainer.IsBound<PreferencesStore>() ? AppContainer.Resolve<PreferencesStore>() : null;
 }

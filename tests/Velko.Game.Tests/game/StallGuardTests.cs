@@ -65,6 +65,6 @@ public sealed class StallGuardTests : IDisposable
 
         var stored = Velko.Platform.Preferences.PreferencesStore.Open(
             Velko.Platform.Container.AppContainer.Resolve<Velko.Platform.Preferences.PreferencesStore>().FilePath);
-        Assert.Equal(1, stored.GetInt(StallGuard.PreferenceKey));
+        Assert.Equal(1, stored.GetInt(Velko.Player.Preferences.PlayerPreferences.StallGuardKey));
     }
 }

@@ -121,7 +121,7 @@ public sealed class BuyAmountTests
         Assert.Equal("x" + Item(1003).Steps.Steps, Item(1003).m_BtnSpend.m_title2.Text);
 
         var stored = PreferencesStore.Open(AppContainer.Resolve<PreferencesStore>().FilePath);
-        Assert.Equal((int)BuyAmount.Max, stored.GetInt(UIGame.BuyAmountKey));
+        Assert.Equal((int)BuyAmount.Max, stored.GetInt(Velko.Player.Preferences.PlayerPreferences.BuyAmountKey));
         Facades.UI.CloseUI(UIGame.UIName);
         var reopened = Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE)!;
         Assert.Equal(BuyAmount.Max, reopened.BuyAmount);

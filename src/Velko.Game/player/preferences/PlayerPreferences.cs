@@ -27,6 +27,8 @@ public sealed class PlayerPreferences
     public const string ColourAidKey = "Prefs_Key_ColourAid";
     public const string UiScaleKey = "Prefs_Key_UiScale";
     public const string BackgroundFpsKey = "Prefs_Key_BackgroundFps";
+    public const string StallGuardKey = "Prefs_Key_StallGuard";
+    public const string BuyAmountKey = "Prefs_Key_BuyAmount";
 
     /// <summary>The run setting that gives the out-of-focus frame rate until the player picks one.</summary>
     public const string BackgroundFpsSetting = "background-fps";
@@ -121,6 +123,20 @@ public sealed class PlayerPreferences
     {
         get => _store.GetInt(ColourAidKey, 0) is var n && Enum.IsDefined((ColourAid)n) ? (ColourAid)n : ColourAid.Off;
         set => SetInt(ColourAidKey, (int)value);
+    }
+
+    /// <summary>Re-aim a ball that has hit no block for a long while (off by default: it changes how balls move).</summary>
+    public bool StallGuard
+    {
+        get => GetBool(StallGuardKey, false);
+        set => SetBool(StallGuardKey, value);
+    }
+
+    /// <summary>The upgrade cards' buy amount: 0 one level, 1 ten, 2 as many as the gold pays for.</summary>
+    public int BuyAmount
+    {
+        get => Math.Clamp(_store.GetInt(BuyAmountKey, 0), 0, 2);
+        set => SetInt(BuyAmountKey, Math.Clamp(value, 0, 2));
     }
 
     /// <summary>The size of panels and text relative to the board, in percent (100 to 200).</summary>

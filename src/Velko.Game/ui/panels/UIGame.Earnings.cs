@@ -6,7 +6,7 @@ using Velko.Gui.UIPanel;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Widgets;
-using PreferencesStore = Velko.Platform.Preferences.PreferencesStore;
+using Velko.Player.Preferences;
 
 namespace Velko.Gui;
 
@@ -17,9 +17,6 @@ namespace Velko.Gui;
 /// </summary>
 public sealed partial class UIGame
 {
-    /// <summary>The preference that keeps the chosen buy amount.</summary>
-    public const string BuyAmountKey = "Prefs_Key_BuyAmount";
-
     private readonly List<EventSubscription> _paceEvents = new();
     private ButtonWidget[] _buyAmountButtons = [];
     private BuyAmount _buyAmount;
@@ -40,11 +37,9 @@ public sealed partial class UIGame
                 _buyAmountButtons[i].Selected = i == (int)_buyAmount;
             }
 
-            if (AppContainer.IsBound<PreferencesStore>())
+            if (PlayerPreferences.Current is { } preferences)
             {
-                var preferences = AppContainer.Resolve<PreferencesStore>();
-                preferences.SetInt(BuyAmountKey, (int)_buyAmount);
-                SavePreferences(preferences);
+                preferences.BuyAmount = (int)_buyAmount;
             }
 
             RefreshUpgradeCards();
@@ -63,8 +58,7 @@ public sealed partial class UIGame
             _buyAmountButtons[i].OnClick.Set(() => BuyAmount = amount, true);
         }
 
-        int stored = AppContainer.IsBound<PreferencesStore>() ? AppContainer.Resolve<PreferencesStore>().GetInt(BuyAmountKey, 0) : 0;
-        _buyAmount = Enum.IsDefined((BuyAmount)stored) ? (BuyAmount)stored : BuyAmount.One;
+        _buyAmount = (BuyAmount)(PlayerPreferences.Current?.BuyAmount ?? 0);
         for (int i = 0; i < _buyAmountButtons.Length; i++)
         {
             _buyAmountButtons[i].Selected = i == (int)_buyAmount;
@@ -129,18 +123,6 @@ public sealed partial class UIGame
             {
                 item.Ball_RefreshItemInfo();
             }
-        }
-    }
-
-    private static void SavePreferences(PreferencesStore preferences)
-    {
-        try
-        {
-            preferences.Save();
-        }
-        catch (IOException e)
-        {
-            EngineLog.Error($"the buy amount was not saved in the preferences: {e.Message}");
         }
     }
 }
