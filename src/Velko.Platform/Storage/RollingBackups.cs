@@ -62,6 +62,16 @@ public sealed class RollingBackups
     public BackupFile Create(SqliteDatabase database, DateTimeOffset now)
     {
         ArgumentNullException.ThrowIfNull(database);
+        return Create(database.CopyTo, now);
+    }
+
+    /// <summary>
+    /// Has <paramref name="writeCopy"/> write a backup to the path it is given (a file that does not exist yet), as
+    /// taken at <paramref name="now"/>, then drops the oldest beyond <see cref="Keep"/>.
+    /// </summary>
+    public BackupFile Create(Action<string> writeCopy, DateTimeOffset now)
+    {
+        ArgumentNullException.ThrowIfNull(writeCopy);
         Directory.CreateDirectory(Folder);
         var takenAt = new DateTimeOffset(now.UtcDateTime.Ticks - now.UtcDateTime.Ticks % TimeSpan.TicksPerMillisecond, TimeSpan.Zero);
         string stem = Prefix + takenAt.ToString(TimeFormat, CultureInfo.InvariantCulture);
@@ -71,7 +81,7 @@ public sealed class RollingBackups
             path = Path.Combine(Folder, stem + "-" + sequence.ToString(CultureInfo.InvariantCulture) + Extension);
         }
 
-        database.CopyTo(path);
+        writeCopy(path);
         var backup = new BackupFile(path, takenAt);
         DropBeyondKeep();
         return backup;

@@ -58,5 +58,9 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(blocks, statistics.BlocksBroken);
         Assert.InRange(statistics.PlaySeconds, played - 0.1, played + 1);
         Assert.True(statistics.BestGoldPerSecond > 0, "a rate of gold was measured");
+
+        // The level end left a backup of the save as it stands after the level.
+        var backup = Assert.Single(AppContainer.Resolve<Velko.LocalDB.SaveBackups>().List());
+        Assert.Equal(2, Velko.LocalDB.SaveBackups.Summarise(backup).Level);
     }
 }
