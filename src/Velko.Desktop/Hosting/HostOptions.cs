@@ -32,6 +32,18 @@ internal sealed record HostOptions
     /// <summary>The one screen to open with sample data ("list" lists them), or null for the game.</summary>
     public string? Show { get; init; }
 
+    /// <summary>Play levels headless with buying bots and write a balance report (the members below say how).</summary>
+    public bool Simulate { get; init; }
+
+    /// <summary>The simulator's levels as given ("A-B"), checked when the simulation starts.</summary>
+    public string? Levels { get; init; }
+
+    /// <summary>The simulator's bots as given ("greedy,ads"), checked when the simulation starts.</summary>
+    public string? Bots { get; init; }
+
+    /// <summary>The folder the simulator writes its report into (an absolute path).</summary>
+    public string? Report { get; init; }
+
     /// <summary>Where to export the save (an absolute path), or null.</summary>
     public string? ExportSave { get; init; }
 
@@ -45,9 +57,13 @@ internal sealed record HostOptions
     public string? Conflict() =>
         Headless && ScreenshotPath is not null
             ? "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)"
-            : ExportSave is not null && ImportSave is not null
-                ? "--export-save and --import-save are two runs: give one of them"
-                : (ExportSave ?? ImportSave) is not null && (Headless || ScreenshotPath is not null || PlayLevel is not null || Show is not null)
-                    ? "--export-save and --import-save run without the game: give them alone (with --data-dir)"
-                    : null;
+        : ExportSave is not null && ImportSave is not null
+            ? "--export-save and --import-save are two runs: give one of them"
+        : (ExportSave ?? ImportSave) is not null && (Headless || Simulate || ScreenshotPath is not null || PlayLevel is not null || Show is not null)
+            ? "--export-save and --import-save run without the game: give them alone (with --data-dir)"
+        : !Simulate && (Levels ?? Bots ?? Report) is not null
+            ? "--levels, --bot and --report belong to --simulate"
+        : Simulate && (Headless || ScreenshotPath is not null || Show is not null || PlayLevel is not null || Frames is not null)
+            ? "--simulate runs on its own: drop --headless, --screenshot, --show, --play-level and --frames"
+            : null;
 }
