@@ -1,5 +1,4 @@
 using Velko.API.LocalDB;
-using Velko.Platform.Container;
 
 namespace Velko.Game;
 
@@ -38,7 +37,6 @@ public sealed class PlayStatistics
         PlaySeconds = db.GetChecked(DbKey_PlaySeconds, 0.0, IsAmount);
         BestGoldPerSecond = db.GetChecked(DbKey_BestGoldPerSec, 0.0, IsAmount);
         OfflineGold = db.GetChecked(DbKey_OfflineGold, 0.0, IsAmount);
-        AppContainer.Subscribe<double>(EventConst.EVENT_BLOCK_HURT, CountHitGold);
     }
 
     /// <summary>Every gold that entered the balance: hits, offline earnings, rewards.</summary>
@@ -111,7 +109,8 @@ public sealed class PlayStatistics
         }
     }
 
-    private void CountHitGold(double gold)
+    /// <summary>Counts the gold of one ball hit toward the rate of the current second.</summary>
+    public void CountHitGold(double gold)
     {
         if (gold > 0 && double.IsFinite(gold))
         {

@@ -1,5 +1,3 @@
-using Velko.Platform.Container;
-
 namespace Velko.Game.Tests.Save;
 
 public sealed class PlayStatisticsTests : IDisposable
@@ -67,7 +65,7 @@ public sealed class PlayStatisticsTests : IDisposable
         for (int second = 0; second < 30; second++)
         {
             double gold = second < 5 ? 10 : second < 15 ? 30 : 0;
-            AppContainer.Raise(EventConst.EVENT_BLOCK_HURT, gold);
+            Statistics.CountHitGold(gold);
             Statistics.CountFrame(1, 1);
             if (second == 8)
             {
