@@ -1,5 +1,6 @@
 using Velko.LocalDB;
 using Velko.LocalDB.Entity;
+using Velko.Platform.Storage;
 
 namespace Velko.API.LocalDB;
 
@@ -62,6 +63,15 @@ public interface ILocalDB : IDisposable
     /// throws, none is (the exception goes on to the caller).
     /// </summary>
     void RunInTransaction(Action work);
+
+    /// <summary>
+    /// Writes a copy of everything committed into a new file at <paramref name="path"/> (SQLite's online backup,
+    /// while the database stays in use); one file, nothing beside it.
+    /// </summary>
+    void CopyTo(string path);
+
+    /// <summary>Every table and row of the database, as an export writes them.</summary>
+    DatabaseContent ReadContent();
 
     void Save(string tableName, BaseObject ob);
 
