@@ -25,6 +25,7 @@ public static class SettingsRows
         new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
         new ToggleRow("set_stall_guard", () => p.StallGuard, on => p.StallGuard = on),
+        new ActionRow("set_desk_tile", "desk_tile_show", () => DeskTileSwitch.Current.Toggle()),
         new ActionRow("set_keys", "keys_show", KeyList.Open),
     ];
 
