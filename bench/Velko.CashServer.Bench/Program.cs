@@ -24,6 +24,13 @@ public static class Program
             return 2;
         }
 
+        CoreLayout? cores = null;
+        if (options.InstanceCores > 0 && (cores = CoreLayout.Plan(options.Instances, options.InstanceCores, out error)) is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
         string folder = Path.Combine(Path.GetTempPath(), "velko-cash-bench-" + Guid.NewGuid().ToString("N"));
         string run = "bench-" + Guid.NewGuid().ToString("N")[..8];
         string secret = CashSecret.Generate();
@@ -42,7 +49,7 @@ public static class Program
             for (int i = 0; i < options.Instances; i++)
             {
                 // SQLite lives in the (only) instance's folder; PostgreSQL instances share the database.
-                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, connection, options.InstanceCores);
+                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, connection, cores?.Instances[i]);
                 await instance.StartAsync();
                 instances.Add(instance);
             }
@@ -75,7 +82,7 @@ public static class Program
             : null;
             var elapsed = await RunAsync(clients, TimeSpan.FromSeconds(options.Seconds), measure: true, killer);
 
-            Report.Print(options, elapsed, clients, instances.Count);
+            Report.Print(options, elapsed, clients, instances.Count, cores);
             if (killNote.Length > 0)
             {
                 Console.WriteLine(killNote);
@@ -96,6 +103,7 @@ public static class Program
                 : new PostgresReviewStore(connection);
             var (lost, twice, rows) = ledger.Check(store, run);
             Console.WriteLine($"store check: {ledger.Count} reviews accepted, {rows} stored, {lost} accepted but missing, {twice} stored twice");
+            Report.Result(options, elapsed, clients, instances.Count, lost, twice);
             return Report.Errors(clients) == 0 && lost == 0 && twice == 0 && rows == ledger.Count ? 0 : 1;
         }
         finally
