@@ -80,9 +80,15 @@ public static class Program
                 killNote = string.Create(CultureInfo.InvariantCulture, $"instance 0 killed (SIGKILL) half way and started again, back after {down.Elapsed.TotalSeconds:F1} s");
             }
             : null;
+            var cpuBefore = CpuTimes(instances);
             var elapsed = await RunAsync(clients, TimeSpan.FromSeconds(options.Seconds), measure: true, killer);
+            var cpu = CpuTimes(instances).Zip(cpuBefore, (after, before) => after - before).ToArray();
 
             Report.Print(options, elapsed, clients, instances.Count, cores);
+            if (!options.KillOne)
+            {
+                Report.Cpu(elapsed, cpu, clients);
+            }
             if (killNote.Length > 0)
             {
                 Console.WriteLine(killNote);
@@ -126,6 +132,13 @@ public static class Program
             {
             }
         }
+    }
+
+    // The load client (this process) first, then each instance.
+    private static TimeSpan[] CpuTimes(List<ServerInstance> instances)
+    {
+        using var self = Process.GetCurrentProcess();
+        return [self.TotalProcessorTime, .. instances.Select(instance => instance.CpuTime())];
     }
 
     private static async Task<TimeSpan> RunAsync(LoadClient[] clients, TimeSpan duration, bool measure, Func<Task>? killer)

@@ -46,6 +46,27 @@ internal static class Report
         }
     }
 
+    /// <summary>
+    /// Where the processor time went: the load client and each instance, in cores kept busy and in processor
+    /// time per request, which other work on the machine moves far less than latencies.
+    /// </summary>
+    public static void Cpu(TimeSpan elapsed, TimeSpan[] cpu, LoadClient[] clients)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < cpu.Length; i++)
+        {
+            // Entry 0 is the load client, which sent every request; entry i is instance i - 1.
+            int requests = i == 0
+                ? clients.Sum(c => c.Rules.Sum(l => l.Count) + c.Reviews.Sum(l => l.Count))
+                : clients.Sum(c => c.Rules[i - 1].Count + c.Reviews[i - 1].Count);
+            string who = i == 0 ? "load client" : $"instance {i - 1}";
+            parts.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{who} {cpu[i].TotalSeconds / elapsed.TotalSeconds:F2} cores, {(requests == 0 ? 0 : cpu[i].TotalMicroseconds / requests):F0} µs a request"));
+        }
+
+        Console.WriteLine("processor time: " + string.Join("; ", parts));
+    }
+
     /// <summary>One line for scripts that gather several runs: "result: key=value ...", the review figures in total.</summary>
     public static void Result(BenchOptions options, TimeSpan elapsed, LoadClient[] clients, int instances, int lost, int twice)
     {

@@ -88,6 +88,14 @@ internal sealed class ServerInstance : IDisposable
         throw new InvalidOperationException($"instance {Index} ended without listening: {errors}");
     }
 
+    /// <summary>The processor time the running process has used so far.</summary>
+    public TimeSpan CpuTime()
+    {
+        var process = _process ?? throw new InvalidOperationException($"instance {Index} is not running");
+        process.Refresh();
+        return process.TotalProcessorTime;
+    }
+
     /// <summary>SIGKILL: no drain, no flush; whatever was committed must survive.</summary>
     public void Kill()
     {
