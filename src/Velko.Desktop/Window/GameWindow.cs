@@ -162,8 +162,8 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-                // On the tile the mouse drags the tile; the board takes no taps.
-                input.Poll(_viewport, framebufferPerScreenPixel, pointer: !companion.IsOn);
+                // On the tile the mouse drags the tile and only the window's own keys count: the hidden panels take nothing.
+                input.Poll(_viewport, framebufferPerScreenPixel, toGame: !companion.IsOn);
                 hotKeys.Poll();
                 UpdateFocus(run.World, ActivitySource is null ? Raylib.IsWindowFocused() : activity == WindowActivity.Focused);
 
