@@ -1,12 +1,14 @@
 using Raylib_cs;
 using Velko.Game;
 using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
 
 namespace Velko.Desktop.Window;
 
 /// <summary>
-/// The window's own keys: F11 switches full screen, M switches the music and S the sounds (through the audio
-/// controller, which stores the choice in the preferences). Keys are ignored while a text input has the keyboard.
+/// The window's own keys: F11 switches full screen (the preference, which the window follows), M switches the
+/// music and S the sounds (through the audio controller, which stores the choice in the preferences). Keys are
+/// ignored while a text input has the keyboard.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -23,7 +25,14 @@ internal sealed class HotKeys
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            if (PlayerPreferences.Current is { } preferences)
+            {
+                preferences.FullScreen = !preferences.FullScreen;
+            }
+            else
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
         }
 
         if (AudioController.Instance is { } audio)

@@ -1,4 +1,3 @@
-using Velko.Game;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
