@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velko.Game.Tests.UI;
 using Velko.GamePackage;
+using Velko.Helper;
 using Velko.Gui;
 using Velko.Gui.Settings;
 using Velko.Gui.UIPanel;
@@ -101,6 +102,28 @@ public sealed class SettingsScreenTests : IDisposable
 
         Assert.Equal("开", Shown(Row(screen, "set_reduced_motion")));
         Assert.Equal("设置", ((UI_UISettings)screen.View).m_Title.Text);
+    }
+
+    [Fact]
+    public void The_notation_rewrites_every_shown_number_at_once_and_leaves_the_stored_ones_alone()
+    {
+        var save = GameLocalDBData.Instance;
+        save.AddGold(12_480 - save.GoldNum, true);
+        var game = Facades.UI.GetUI<UIGame>()!;
+        var view = (UI_UIGame)game.View;
+        var balls = game.UpgradeItems[0];
+        double price = balls.Cost;
+        Assert.Equal("12.4a", view.m_Lab_GoldNum.Title);
+
+        var screen = OpenSettings();
+        _ui.Tap(CentreOf(Row(screen, "set_notation").m_BtnChoice));
+        _ui.Tap(CentreOf(Row(screen, "set_notation").m_BtnChoice));
+
+        Assert.Equal(NumberNotation.Engineering, Preferences.Notation);
+        Assert.Equal("12.5e3", view.m_Lab_GoldNum.Title);
+        Assert.Equal(ConvertHelper.Engineering(price), balls.m_BtnSpend.m_title1.Text);
+        Assert.Equal(12_480, save.GoldNum);
+        Assert.Equal(price, balls.Cost);
     }
 
     [Fact]
