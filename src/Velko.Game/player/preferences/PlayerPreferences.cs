@@ -69,6 +69,9 @@ public sealed class PlayerPreferences
         }
     }
 
+    /// <summary>Whether the running game keeps its motion down (no preferences: no).</summary>
+    public static bool MotionReduced => Current?.ReducedMotion == true;
+
     /// <summary>Music loudness from 0 to 1; the M key's on/off stays apart, so muting keeps the chosen level.</summary>
     public float MusicVolume
     {
