@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Velko.Game;
+using Velko.Gui.Settings;
 using Velko.Platform.Widgets;
 using Velko.Player.Preferences;
 
@@ -7,8 +8,8 @@ namespace Velko.Desktop.Window;
 
 /// <summary>
 /// The window's own keys: F11 switches full screen (the preference, which the window follows), M switches the
-/// music and S the sounds (through the audio controller, which stores the choice in the preferences). Keys are
-/// ignored while a text input has the keyboard.
+/// music and S the sounds (through the audio controller, which stores the choice in the preferences), D the desk
+/// tile. Keys are ignored while a text input has the keyboard.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -23,7 +24,12 @@ internal sealed class HotKeys
             return;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(KeyboardKey.D))
+        {
+            DeskTileSwitch.Current.Toggle();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && !DeskTileSwitch.Current.Wanted)
         {
             if (PlayerPreferences.Current is { } preferences)
             {
