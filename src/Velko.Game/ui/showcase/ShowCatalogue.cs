@@ -39,6 +39,8 @@ public static class ShowCatalogue
         new("cash-collect", "the stock collect pop-up of an ad reward", true, PanelSettles, StockShowSamples.Collect),
         new("message", "a one-button message", false, PanelSettles, ShowSamples.Message),
         new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
+        new("settings", "the settings over the level in play", false, PanelSettles, ShowSamples.Settings),
+        new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
     ];
 
     /// <summary>The screen called <paramref name="name"/> (letter case ignored), or null.</summary>
