@@ -110,6 +110,16 @@ public static class Program
             return ExitCodes.Failed;
         }
 
+        if (options.ExportSave is { } exportTo)
+        {
+            return SaveCommands.Export(settings.DataFolder, exportTo, Console.Out, Console.Error);
+        }
+
+        if (options.ImportSave is { } importFrom)
+        {
+            return SaveCommands.Import(settings.DataFolder, importFrom, Console.Out, Console.Error);
+        }
+
         string? noDisplay = options.Headless ? null : DisplayCheck.Problem();
         if (noDisplay is not null)
         {
