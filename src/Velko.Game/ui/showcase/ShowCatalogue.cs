@@ -41,6 +41,7 @@ public static class ShowCatalogue
         new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
         new("settings", "the settings over the level in play", false, PanelSettles, ShowSamples.Settings),
         new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
+        new("companion", "the desk tile: the board in play and its gold per second, in a small window on top", false, PanelSettles, ShowSamples.DeskTile),
     ];
 
     /// <summary>The screen called <paramref name="name"/> (letter case ignored), or null.</summary>
