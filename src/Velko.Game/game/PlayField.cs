@@ -16,6 +16,8 @@ internal sealed class PlayField(GameController controller) : IPlayField
 
     public Vec2 GetRandomBlockPos() => BlockContrller.Instance.GetRandomBlockPos();
 
+    public void OnBallStalled(Bullet ball) => controller.StallGuard.TryFree(ball);
+
     public Bullet BornBullet() =>
         (FirePad.Instance ?? throw new InvalidOperationException("a ball is cloned through the fire pad")).BornBullet();
 }

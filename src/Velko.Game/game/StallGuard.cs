@@ -5,7 +5,7 @@ using Velko.Player.Preferences;
 namespace Velko.Game;
 
 /// <summary>
-/// Frees a ball caught in a loop: one that has hit no block for <see cref="StallSeconds"/> of game time is aimed
+/// Frees a ball caught in a loop: one that has hit no block for <see cref="Bullet.StallSeconds"/> of game time is aimed
 /// at a remaining block picked at random, as the auto-click buff aims (but not at the block the ball's own
 /// wall-contact way out aims at, while another remains). It changes how balls move, so it is a
 /// setting of the player's, off until turned on, kept in the preferences. The balls count their own time; the
@@ -13,9 +13,6 @@ namespace Velko.Game;
 /// </summary>
 public sealed class StallGuard
 {
-    /// <summary>Game time without a block hit after which a ball is re-aimed.</summary>
-    public const float StallSeconds = 20f;
-
     private readonly GameController _controller;
 
     public StallGuard(GameController controller) => _controller = controller;
@@ -23,17 +20,17 @@ public sealed class StallGuard
     /// <summary>Whether stalled balls are re-aimed: the player's setting, stored in the preferences at once.</summary>
     public bool IsOn
     {
-        get => PlayerPreferences.Current?.StallGuard ?? false;
+        get => PlayerPreferences.Current?.ReaimStalledBalls ?? false;
         set
         {
             if (PlayerPreferences.Current is { } preferences)
             {
-                preferences.StallGuard = value;
+                preferences.ReaimStalledBalls = value;
             }
         }
     }
 
-    /// <summary>Re-aims <paramref name="ball"/>, which has hit no block for <see cref="StallSeconds"/>, when the guard is on.</summary>
+    /// <summary>Re-aims <paramref name="ball"/>, which has hit no block for <see cref="Bullet.StallSeconds"/>, when the guard is on.</summary>
     public bool TryFree(Bullet ball)
     {
         if (!IsOn || PickBreakableBlock() is not { } block)

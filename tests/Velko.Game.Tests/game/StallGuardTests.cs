@@ -42,7 +42,7 @@ public sealed class StallGuardTests : IDisposable
         Assert.Equal(A.TotalBlood, A.CurBlood);
         Assert.Equal(B.TotalBlood, B.CurBlood);
         Assert.Equal(0f, ball.transform.position.x, 3); // still on its vertical line
-        Assert.True(ball.SecondsWithoutBlock < StallGuard.StallSeconds);
+        Assert.True(ball.SecondsWithoutBlock < Bullets.Bullet.StallSeconds);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class StallGuardTests : IDisposable
         _game.Controller.StallGuard.IsOn = true;
         var ball = CaughtBall();
 
-        _game.Driver.RunFor(StallGuard.StallSeconds - 0.5);
+        _game.Driver.RunFor(Bullets.Bullet.StallSeconds - 0.5);
         Assert.Equal(0f, ball.transform.position.x, 3); // nothing changes before the twenty seconds
 
         _game.Driver.RunFor(10.0);

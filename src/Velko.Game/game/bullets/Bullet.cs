@@ -20,6 +20,9 @@ public sealed class Bullet : Behaviour
     public const float MAX_Y = 16f;
     public const int MAX_HIT_COUNT = 3;
 
+    /// <summary>Game time without a block hit after which a ball counts as stalled (see <see cref="IPlayField.OnBallStalled"/>).</summary>
+    public const float StallSeconds = 20f;
+
     private static readonly Color _ColorBulletSplite = new(35 / 255f, 1f, 252 / 255f, 1f);
     private static readonly Color _ColorBulletTrough = new(45 / 255f, 1f, 65 / 255f, 1f);
     private static readonly Color _ColorBulletBomb = new(1f, 173 / 255f, 45 / 255f, 1f);
@@ -203,10 +206,10 @@ public sealed class Bullet : Behaviour
         float dt = Time.fixedDeltaTime;
         _secondsWithoutBlock += dt;
         Advance(dt);
-        if (_secondsWithoutBlock >= StallGuard.StallSeconds)
+        if (_secondsWithoutBlock >= StallSeconds)
         {
             _secondsWithoutBlock = 0f;
-            GameController.Instance?.StallGuard.TryFree(this);
+            Field?.OnBallStalled(this);
         }
     }
 

@@ -16,4 +16,10 @@ public interface IPlayField
 
     /// <summary>A new ball from the fire pad, as every ball in play is.</summary>
     Bullet BornBullet();
+
+    /// <summary>
+    /// Told of a ball that has hit no block for <see cref="Bullet.StallSeconds"/>: the stall guard, when the player
+    /// turned it on, aims it at a remaining block.
+    /// </summary>
+    void OnBallStalled(Bullet ball);
 }

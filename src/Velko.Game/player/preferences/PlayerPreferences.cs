@@ -128,14 +128,14 @@ public sealed class PlayerPreferences
     }
 
     /// <summary>Re-aim a ball that has hit no block for a long while (off by default: it changes how balls move).</summary>
-    public bool StallGuard
+    public bool ReaimStalledBalls
     {
         get => GetBool(StallGuardKey, false);
         set => SetBool(StallGuardKey, value);
     }
 
     /// <summary>The upgrade cards' buy amount: 0 one level, 1 ten, 2 as many as the gold pays for.</summary>
-    public int BuyAmount
+    public int UpgradeBuyAmount
     {
         get => Math.Clamp(_store.GetInt(BuyAmountKey, 0), 0, 2);
         set => SetInt(BuyAmountKey, Math.Clamp(value, 0, 2));

@@ -39,7 +39,7 @@ public sealed partial class UIGame
 
             if (PlayerPreferences.Current is { } preferences)
             {
-                preferences.BuyAmount = (int)_buyAmount;
+                preferences.UpgradeBuyAmount = (int)_buyAmount;
             }
 
             RefreshUpgradeCards();
@@ -58,7 +58,7 @@ public sealed partial class UIGame
             _buyAmountButtons[i].OnClick.Set(() => BuyAmount = amount, true);
         }
 
-        _buyAmount = (BuyAmount)(PlayerPreferences.Current?.BuyAmount ?? 0);
+        _buyAmount = (BuyAmount)(PlayerPreferences.Current?.UpgradeBuyAmount ?? 0);
         for (int i = 0; i < _buyAmountButtons.Length; i++)
         {
             _buyAmountButtons[i].Selected = i == (int)_buyAmount;

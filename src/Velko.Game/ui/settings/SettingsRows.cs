@@ -24,7 +24,7 @@ public static class SettingsRows
             () => p.UiScale = NextOf(PlayerPreferences.UiScaleChoices, p.UiScale)),
         new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
-        new ToggleRow("set_stall_guard", () => p.StallGuard, on => p.StallGuard = on),
+        new ToggleRow("set_stall_guard", () => p.ReaimStalledBalls, on => p.ReaimStalledBalls = on),
         new ActionRow("set_desk_tile", "desk_tile_show", () => DeskTileSwitch.Current.Toggle()),
         new ActionRow("set_keys", "keys_show", KeyList.Open),
     ];
