@@ -166,6 +166,16 @@ public sealed class PlayerPreferences
         }
     }
 
+    /// <summary>The interface size kept in <paramref name="folder"/>'s preferences, read before the game starts (100 without one).</summary>
+    public static int UiScaleIn(DataFolder folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        return PreferencesStore.Peek(folder.FilePath(PreferencesStore.FileName)) is { } values
+            && values.TryGetValue(UiScaleKey, out var value) && value.Kind == Velko.Platform.Preferences.PreferenceKind.Int
+            ? Math.Clamp(value.Int, MinUiScale, MaxUiScale)
+            : MinUiScale;
+    }
+
     private bool GetBool(string key, bool fallback) => _store.HasKey(key) ? _store.GetInt(key, fallback ? 1 : 0) != 0 : fallback;
 
     private void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
