@@ -39,6 +39,38 @@ public sealed class ColourBlindAidTests : IDisposable
     }
 
     [Fact]
+    public void Frames_with_the_numbers_shown_and_unchanged_allocate_nothing()
+    {
+        _ui.Driver.World.Find("ZelmoAd")?.SetActive(false); // the simulated ad network polls its own clock
+        PlayerPreferences.Current!.ColourAid = ColourAid.Numbers;
+        var draw = new Velko.Platform.Rendering.DrawList();
+        for (int i = 0; i < 120; i++)
+        {
+            Frame(draw);
+        }
+
+        // Measured between two per-second balance notices, which are changes by design.
+        bool ticked = false;
+        Velko.Platform.Container.AppContainer.Subscribe(EventConst.EVENT_G2U_Coin_UpdateSec, () => ticked = true);
+        _ui.Driver.RunUntil(() => ticked, 2);
+        long before = Velko.Testing.AllocationMeter.Start();
+        for (int i = 0; i < 30; i++)
+        {
+            Frame(draw);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Board.DicRemainBlockIdWithPos.Count, Aid.VisibleCount);
+    }
+
+    private void Frame(Velko.Platform.Rendering.DrawList draw)
+    {
+        _ui.Driver.Step();
+        draw.Clear();
+        _ui.Widgets.Draw(draw);
+    }
+
+    [Fact]
     public void Shading_darkens_a_worn_block_at_once_and_keeps_its_hue_and_its_burst_colour()
     {
         var block = FirstBlock;
