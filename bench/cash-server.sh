@@ -101,10 +101,11 @@ if [ "$have_postgres" = true ]; then
   scale=(--store postgres --postgres "$POSTGRES_CONNECTION" --clients 64)
   run_pinned=()
   if [ "$pinned" = true ]; then
-    scale+=(--instance-cores 2)
+    scale+=(--instance-cores 1)
     run_pinned=(taskset -c "$client_cores")
-    echo "The load client runs on cores $client_cores, PostgreSQL on cores $postgres_cores, each instance on 2 cores"
-    echo "of its own (the first free ones), as if each instance had a machine of its own."
+    echo "The load client runs on cores $client_cores, PostgreSQL on cores $postgres_cores, each instance on a core"
+    echo "of its own (the first free ones), as if each instance had a machine of its own: one instance is then"
+    echo "the bottleneck, which is what a second one relieves."
   else
     echo "This machine has too few cores to give the client, the database and each instance cores of their own:"
     echo "everything shares every core, so the ratio understates what a second machine adds."
