@@ -25,6 +25,16 @@ internal sealed class RaylibInput
         (KeyboardKey.Enter, WidgetKey.Enter),
         (KeyboardKey.KpEnter, WidgetKey.Enter),
         (KeyboardKey.Escape, WidgetKey.Escape),
+        (KeyboardKey.F1, WidgetKey.F1),
+    ];
+
+    // Read as held, so holding one repeats a purchase at the pace of a held buy button.
+    private static readonly (KeyboardKey Key, KeyboardKey Keypad, WidgetKey WidgetKey)[] HeldKeys =
+    [
+        (KeyboardKey.One, KeyboardKey.Kp1, WidgetKey.Digit1),
+        (KeyboardKey.Two, KeyboardKey.Kp2, WidgetKey.Digit2),
+        (KeyboardKey.Three, KeyboardKey.Kp3, WidgetKey.Digit3),
+        (KeyboardKey.Four, KeyboardKey.Kp4, WidgetKey.Digit4),
     ];
 
     private readonly StringBuilder _typed = new();
@@ -40,8 +50,9 @@ internal sealed class RaylibInput
     public WidgetInputState Keys { get; } = new();
 
     /// <summary>Polls the devices; <paramref name="viewport"/> is the game's area in framebuffer pixels.</summary>
-    /// <param name="pointer">False while the window uses the mouse itself: the game sees the pointer lifted.</param>
-    public void Poll(Viewport viewport, float framebufferPerScreenPixel, bool pointer = true)
+    /// <param name="toGame">False while the window uses the mouse and keys itself (the desk tile): the game sees
+    /// the pointer lifted and no keys.</param>
+    public void Poll(Viewport viewport, float framebufferPerScreenPixel, bool toGame = true)
     {
         Keys.EndFrame(); // what lasted one frame (wheel, typed text, key presses) is over
 
@@ -58,10 +69,15 @@ internal sealed class RaylibInput
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
 
-        down &= pointer;
+        down &= toGame;
         float x = screen.X * framebufferPerScreenPixel - viewport.X;
         float y = screen.Y * framebufferPerScreenPixel - viewport.Y;
         _world.Pointer.SetPointer(new Vec2(x, viewport.Height - y), down);
+
+        if (!toGame)
+        {
+            return;
+        }
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
@@ -80,6 +96,11 @@ internal sealed class RaylibInput
             {
                 Keys.Press(widgetKey);
             }
+        }
+
+        foreach (var (key, keypad, widgetKey) in HeldKeys)
+        {
+            Keys.Hold(widgetKey, Raylib.IsKeyDown(key) || Raylib.IsKeyDown(keypad));
         }
 
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)

@@ -1,4 +1,5 @@
 using Velko.Platform.Settings;
+using Velko.Player.Preferences;
 
 namespace Velko.Desktop.Window;
 
@@ -11,8 +12,8 @@ namespace Velko.Desktop.Window;
 /// </summary>
 internal sealed class FramePacer
 {
-    public const string BackgroundFpsSetting = "background-fps";
-    public const int DefaultBackgroundFps = 15;
+    public const string BackgroundFpsSetting = PlayerPreferences.BackgroundFpsSetting;
+    public const int DefaultBackgroundFps = PlayerPreferences.DefaultBackgroundFps;
 
     /// <summary>
     /// The fewest frames a second the window runs: a frame of 1/15 s still holds all the physics steps of its time
@@ -53,11 +54,29 @@ internal sealed class FramePacer
 
     public static bool Draws(WindowActivity activity) => activity != WindowActivity.Hidden;
 
-    /// <summary>The frames a second run in <paramref name="activity"/> (drawn ones, except while hidden).</summary>
-    public int FramesPerSecond(WindowActivity activity) => activity switch
+    /// <summary>
+    /// Sleeps until a frame that began at <paramref name="frameStart"/> (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp) has lasted 1/<paramref name="framesPerSecond"/> s. Nothing spins: a frame that starts a
+    /// millisecond late costs the game nothing, since each frame runs the real time that passed.
+    /// </summary>
+    public static void SleepRestOfFrame(long frameStart, int framesPerSecond)
+    {
+        var left = TimeSpan.FromSeconds(1.0 / framesPerSecond) - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
+    }
+
+    /// <summary>
+    /// The frames a second run in <paramref name="activity"/> (drawn ones, except while hidden). A rate the player
+    /// chose in the settings (<paramref name="chosenBackgroundFps"/>, 0 for none) replaces the setting's behind
+    /// other windows, within the rates the pacer can keep.
+    /// </summary>
+    public int FramesPerSecond(WindowActivity activity, int chosenBackgroundFps = 0) => activity switch
     {
         WindowActivity.Focused => FullFps,
-        WindowActivity.Background => BackgroundFps,
+        WindowActivity.Background => chosenBackgroundFps >= MinimumFps && chosenBackgroundFps <= FullFps ? chosenBackgroundFps : BackgroundFps,
         _ => HiddenFps,
     };
 }

@@ -9,13 +9,16 @@ using Velko.Platform.Engine;
 using Velko.Platform.Preferences;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
+using Velko.Gui.Settings;
+using Velko.Player.Preferences;
 using SpriteImage = (string Name, int Width, int Height, byte[] Pixels);
 
 namespace Velko.Desktop.Window;
 
 /// <summary>
 /// The game in a native window: a resizable portrait window (540 × 960 by default, HiDPI aware) that shows the
-/// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen on F11.
+/// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen as the
+/// player's preference says (F11 or the settings).
 /// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Out of focus it
 /// draws fewer frames and minimised none, while the game runs on at its full pace (<see cref="FramePacer"/>).
 /// Focus changes reach the game's OnApplicationFocus; closing the window, Ctrl+C or SIGTERM ends the run through
@@ -43,6 +46,7 @@ internal sealed class GameWindow : IDisposable
 
     private readonly RaylibRenderBackend _backend;
     private readonly (int Width, int Height) _minimumSize;
+    private int _uiScaleShown = 100;
     private Viewport _viewport;
     private bool _focused = true;
     private bool _drawing = true;
@@ -53,8 +57,11 @@ internal sealed class GameWindow : IDisposable
         _minimumSize = minimumSize;
     }
 
-    /// <summary>Opens the window (<paramref name="size"/>, else the default size); null with the reason in <paramref name="error"/> when there is no display.</summary>
-    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error)
+    /// <summary>
+    /// Opens the window (<paramref name="size"/>, else the default size grown by the player's interface size
+    /// <paramref name="uiScalePercent"/>); null with the reason in <paramref name="error"/> when there is no display.
+    /// </summary>
+    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error, int uiScalePercent = 100)
     {
         var (width, height) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -72,7 +79,43 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(minimumSize.Item1, minimumSize.Item2);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's panels, not to quitting
         error = "";
-        return new GameWindow(new RaylibRenderBackend(), minimumSize);
+        var window = new GameWindow(new RaylibRenderBackend(), minimumSize) { _uiScaleShown = uiScalePercent };
+        if (size is null && uiScalePercent != 100)
+        {
+            ResizeForScale(uiScalePercent);
+        }
+
+        return window;
+    }
+
+    /// <summary>Gives the window the size of the interface scale, centred on its monitor (the monitor is known only once the window is open).</summary>
+    private static void ResizeForScale(int percent)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowSize.ForScale(percent, monitorWidth, monitorHeight);
+        Raylib.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+    }
+
+    /// <summary>A new interface size chosen while playing resizes a plain window at once (full screen and the tile keep theirs).</summary>
+    private void FollowUiScale(int percent)
+    {
+        if (percent == _uiScaleShown)
+        {
+            return;
+        }
+
+        _uiScaleShown = percent;
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowState(ConfigFlags.MaximizedWindow))
+        {
+            ResizeForScale(percent);
+        }
     }
 
     public RaylibRenderBackend Backend => _backend;
@@ -147,10 +190,22 @@ internal sealed class GameWindow : IDisposable
                 // Scripted runs draw every frame, so frame N is the same picture however the window is shown.
                 var activity = scripted ? WindowActivity.Focused : ActivitySource?.Invoke() ?? CurrentActivity();
                 _drawing = FramePacer.Draws(activity);
-                int framesPerSecond = pacer.FramesPerSecond(activity);
-                if (!scripted && framesPerSecond != targetFps)
+                var preferences = PlayerPreferences.Current;
+                int framesPerSecond = pacer.FramesPerSecond(activity, preferences?.BackgroundFps ?? 0);
+                if (!scripted && preferences is not null && !companion.IsOn && !DeskTileSwitch.Current.Wanted)
                 {
-                    targetFps = framesPerSecond;
+                    // The desk tile leaves full screen while it shows and brings it back when the window returns.
+                    FollowFullScreen(preferences.FullScreen);
+                    FollowUiScale(preferences.UiScale);
+                }
+
+                // Raylib's wait for its frame rate spins through the last part of every frame; at the reduced rates
+                // that is most of what an idle window costs, so there the loop sleeps the whole wait itself.
+                bool sleepsItself = !scripted && framesPerSecond < pacer.FullFps;
+                int raylibFps = scripted || sleepsItself ? 0 : framesPerSecond;
+                if (raylibFps != targetFps)
+                {
+                    targetFps = raylibFps;
                     Raylib.SetTargetFPS(targetFps);
                 }
 
@@ -162,8 +217,8 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-                // On the tile the mouse drags the tile; the board takes no taps.
-                input.Poll(_viewport, framebufferPerScreenPixel, pointer: !companion.IsOn);
+                // On the tile the mouse drags the tile and only the window's own keys count: the hidden panels take nothing.
+                input.Poll(_viewport, framebufferPerScreenPixel, toGame: !companion.IsOn);
                 hotKeys.Poll();
                 UpdateFocus(run.World, ActivitySource is null ? Raylib.IsWindowFocused() : activity == WindowActivity.Focused);
 
@@ -184,12 +239,7 @@ internal sealed class GameWindow : IDisposable
                 {
                     // Nothing is presented, so the wait of the frame rate is ours, and so is the event polling.
                     Raylib.PollInputEvents();
-                    double left = 1.0 / targetFps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-                    if (left > 0)
-                    {
-                        Raylib.WaitTime(left);
-                    }
-
+                    FramePacer.SleepRestOfFrame(frameStart, framesPerSecond);
                     continue;
                 }
 
@@ -204,6 +254,11 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 Raylib.EndDrawing();
+                if (sleepsItself)
+                {
+                    FramePacer.SleepRestOfFrame(frameStart, framesPerSecond);
+                }
+
                 FramesDrawn++;
                 if (FramesDrawn == 1)
                 {
@@ -256,6 +311,15 @@ internal sealed class GameWindow : IDisposable
         run.Session.Widgets.Root.SetScreenSize(viewport.Width, viewport.Height);
         // Before the frame runs, so the camera fit and the screens' board fit see the new size in this frame.
         Camera.main?.SetScreenSize(viewport.Width, viewport.Height);
+    }
+
+    /// <summary>Puts the window in or out of full screen when the preference and the window disagree (F11 or the settings changed it).</summary>
+    private static void FollowFullScreen(bool wanted)
+    {
+        if (wanted != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     private static WindowActivity CurrentActivity() =>

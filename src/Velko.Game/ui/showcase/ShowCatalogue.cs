@@ -41,6 +41,10 @@ public static class ShowCatalogue
         new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
         new("settings", "the settings over the level in play", false, PanelSettles, ShowSamples.Settings),
         new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
+        new("aid-numbers", "the board with hit points as numbers (colour-blind aid)", false, PanelSettles,
+            () => ShowSamples.ColourAid(Velko.Player.Preferences.ColourAid.Numbers)),
+        new("aid-shading", "the board with hit points as shading (colour-blind aid)", false, PanelSettles,
+            () => ShowSamples.ColourAid(Velko.Player.Preferences.ColourAid.Shading)),
         new("companion", "the desk tile: the board in play and its gold per second, in a small window on top", false, PanelSettles, ShowSamples.DeskTile),
     ];
 
