@@ -152,6 +152,11 @@ internal sealed class GameWindow : IDisposable
                 float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(elapsed, 0f, LongestFrameSeconds);
                 run.Frame(seconds);
                 eachFrame?.Invoke(run);
+                if (run.Session.Restart.IsRequested)
+                {
+                    // The host ends this run and starts the next in the same window.
+                    break;
+                }
                 if (run.Frames == 1)
                 {
                     timeline?.Mark("first frame");

@@ -25,6 +25,10 @@ public static class SettingsRows
         new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
         new ActionRow("set_keys", "keys_show", KeyList.Open),
+        new ActionRow("set_statistics", "show", () => PanelByName.TryOpen(Gui.UIPanel.UIStats.UIName)),
+        new ActionRow("set_backups", "show", () => PanelByName.TryOpen(Gui.UIPanel.UIBackups.UIName)),
+        new ActionRow("set_export", "export_run", Saves.SaveActions.Export),
+        new ActionRow("set_import", "import_run", Saves.SaveActions.AskImport),
     ];
 
     public static string NotationTextId(NumberNotation notation) => notation switch
