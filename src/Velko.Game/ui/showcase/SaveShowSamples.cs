@@ -52,6 +52,12 @@ internal static class SaveShowSamples
         var db = AppContainer.Resolve<ILocalDB>();
         var folder = SaveBackups.FolderIn(AppContainer.Resolve<Velko.Platform.Settings.DataFolder>().Path);
         var now = new DateTimeOffset(World.Current?.WallClock.Now ?? DateTime.Now);
+        // The sample history stands in for the one backup this run's start has taken.
+        foreach (var taken in folder.List())
+        {
+            File.Delete(taken.Path);
+        }
+
         (double Hours, int Level, double Gold)[] samples = [(-49, 14, 3_520), (-26, 17, 18_240), (-3.5, 20, 96_800), (-0.25, 21, 142_300)];
         foreach (var (hours, level, gold) in samples)
         {
