@@ -43,6 +43,7 @@ public static class ShowCatalogue
         new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
         new("stats", "the statistics after twenty cleared levels, with their clear times", false, PanelSettles, SaveShowSamples.Statistics),
         new("backups", "the rolling backups of the save, four of them", false, PanelSettles, SaveShowSamples.Backups),
+        new("companion", "the desk tile: the board in play and its gold per second, in a small window on top", false, PanelSettles, ShowSamples.DeskTile),
     ];
 
     /// <summary>The screen called <paramref name="name"/> (letter case ignored), or null.</summary>
