@@ -57,7 +57,7 @@ internal static class HostOptionCatalog
             "the bots --simulate runs, joined by commas (default greedy): greedy buys the best next upgrade, ads does that and watches an ad for every buff, idle buys nothing",
             (v, bots) => v.Host = v.Host with { Bots = bots }),
         Value("report", "DIR", PathOf("a folder"),
-            "the folder --simulate writes balance.md and balance.png into",
+            "the folder --simulate writes balance.md, balance.png and balance.json into",
             (v, path) => v.Host = v.Host with { Report = path }),
         Setting(TaviServerSettings.ServerSetting, "URL", TextOf("an address"),
             "use the cash-out server at URL instead of starting one inside the game (https://, or http:// on this machine)"),
