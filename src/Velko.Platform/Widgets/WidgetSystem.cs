@@ -65,6 +65,12 @@ public sealed class WidgetSystem
     /// </summary>
     public event Action<string>? ShortcutTyped;
 
+    /// <summary>
+    /// The frame's input while no text input has focus, after the widgets took theirs: the game's key shortcuts
+    /// (Escape, F1, held digits) read it here, every such frame.
+    /// </summary>
+    public event Action<IWidgetInput>? ShortcutKeys;
+
     /// <summary>Real seconds since the system started, advanced by <see cref="Update"/>.</summary>
     public double Time { get; private set; }
 
@@ -123,9 +129,14 @@ public sealed class WidgetSystem
         Time += deltaTime;
         _frameDelta = deltaTime;
         Root.ProcessInput(Input);
-        if (Root.FocusedInput is null && Input.TypedText is { Length: > 0 } typed)
+        if (Root.FocusedInput is null)
         {
-            ShortcutTyped?.Invoke(typed);
+            if (Input.TypedText is { Length: > 0 } typed)
+            {
+                ShortcutTyped?.Invoke(typed);
+            }
+
+            ShortcutKeys?.Invoke(Input);
         }
 
         (Input as WidgetInputState)?.EndFrame(); // typed text, keys and the wheel are used up
