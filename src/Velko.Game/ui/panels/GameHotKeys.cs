@@ -11,7 +11,7 @@ namespace Velko.Gui;
 /// opens the settings, and F1 shows the key list. Buying and tabs answer only while no panel covers the main
 /// screen, as their buttons would. The window's own keys (F11, M, S) stay with the host; L with the UI manager.
 /// </summary>
-public sealed class GameHotKeys
+public sealed class GameHotKeys : IGameKeys
 {
     private static readonly WidgetKey[] UpgradeKeys = [WidgetKey.Digit1, WidgetKey.Digit2, WidgetKey.Digit3, WidgetKey.Digit4];
     private static readonly char[] TabLetters = ['q', 'w', 'e'];
