@@ -1,6 +1,5 @@
 using Velko.GamePackage;
 using Velko.Gui;
-using Velko.Gui.Saves;
 using Velko.Gui.Settings;
 using Velko.Gui.UIPanel;
 using Velko.LocalDB;

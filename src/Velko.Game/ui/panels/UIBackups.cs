@@ -1,5 +1,4 @@
 using Velko.GamePackage;
-using Velko.Gui.Saves;
 using Velko.Gui.Settings;
 using Velko.Helper;
 using Velko.LocalDB;
@@ -11,10 +10,10 @@ namespace Velko.Gui.UIPanel;
 /// The rolling backups of the save, newest first: when each was taken, the level and gold it holds, and a button
 /// that restores it (after a confirmation, by a restart of the game that first backs the current save up).
 /// </summary>
-[Panel(UIName)]
+[Panel(SaveActions.BackupsPanel)]
 public sealed class UIBackups : UIBase
 {
-    public const string UIName = "UIBackups";
+    public const string UIName = SaveActions.BackupsPanel;
 
     private readonly List<(BackupSummary Backup, UI_ItemBackup Item)> _rows = new();
     private EventSubscription? _languageSubscription;

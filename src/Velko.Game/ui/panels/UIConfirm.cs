@@ -4,21 +4,13 @@ using Velko.Helper;
 
 namespace Velko.Gui.UIPanel;
 
-/// <summary>What the confirmation asks, the label of its yes button, and what yes does.</summary>
-public sealed record ConfirmData(string Question, string YesText, Action Yes);
-
 /// <summary>A question with Cancel and a yes button; yes closes the box and then does what was asked.</summary>
-[Panel(UIName)]
+[Panel(SaveActions.ConfirmPanel)]
 public sealed class UIConfirm : UIBase
 {
-    public const string UIName = "UIConfirm";
-
     private ConfirmData? _data;
 
     private UI_UIConfirm ViewConfirm => (UI_UIConfirm)View;
-
-    /// <summary>Opens the confirmation above whatever is open.</summary>
-    public static void Ask(string question, string yesText, Action yes) => PanelByName.TryOpen(UIName, new ConfirmData(question, yesText, yes));
 
     protected override void OnInit(object? uiData)
     {

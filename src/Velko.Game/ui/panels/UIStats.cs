@@ -1,6 +1,5 @@
 using Velko.Game;
 using Velko.GamePackage;
-using Velko.Gui.Saves;
 using Velko.Gui.Settings;
 using Velko.Helper;
 using Velko.Platform.Container;
@@ -8,10 +7,10 @@ using Velko.Platform.Container;
 namespace Velko.Gui.UIPanel;
 
 /// <summary>The player's statistics: the running totals, and the clear times of the latest levels as a chart.</summary>
-[Panel(UIName)]
+[Panel(SaveActions.StatisticsPanel)]
 public sealed class UIStats : UIBase
 {
-    public const string UIName = "UIStats";
+    public const string UIName = SaveActions.StatisticsPanel;
 
     private readonly List<UI_ItemStat> _items = new();
     private readonly ClearTimeChart _chart = new();

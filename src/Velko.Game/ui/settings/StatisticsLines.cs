@@ -2,7 +2,7 @@ using System.Globalization;
 using Velko.Game;
 using Velko.Helper;
 
-namespace Velko.Gui.Saves;
+namespace Velko.Gui.Settings;
 
 /// <summary>The lines of the statistics screen, top to bottom: a text-table id and the figure as shown.</summary>
 public static class StatisticsLines

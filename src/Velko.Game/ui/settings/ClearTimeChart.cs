@@ -2,7 +2,7 @@ using Velko.Game;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
 
-namespace Velko.Gui.Saves;
+namespace Velko.Gui.Settings;
 
 /// <summary>
 /// The bar chart of the latest clear times, drawn in its graph's place on the statistics screen: one bar per

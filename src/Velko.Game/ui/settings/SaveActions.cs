@@ -1,14 +1,15 @@
 using System.Globalization;
 using Velko.API.LocalDB;
-using Velko.Gui.Settings;
-using Velko.Gui.UIPanel;
 using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 using Velko.Platform.Storage;
 
-namespace Velko.Gui.Saves;
+namespace Velko.Gui.Settings;
+
+/// <summary>What the confirmation asks, the label of its yes button, and what yes does.</summary>
+public sealed record ConfirmData(string Question, string YesText, Action Yes);
 
 /// <summary>
 /// What the settings and backups screens do with the whole save: export it to the data folder's save file, import
@@ -18,6 +19,11 @@ namespace Velko.Gui.Saves;
 /// </summary>
 public static class SaveActions
 {
+    public const string StatisticsPanel = "UIStats";
+    public const string BackupsPanel = "UIBackups";
+    public const string ConfirmPanel = "UIConfirm";
+    private const string MessagePanel = "UICommonTip";
+
     /// <summary>The save file the settings export to and import from, in the data folder.</summary>
     public const string SaveFileName = "velko-save.json";
 
@@ -54,7 +60,7 @@ public static class SaveActions
             return;
         }
 
-        UIConfirm.Ask(
+        Ask(
             Fill("import_confirm", ("file", file), ("records", Number(content.RowCount))),
             SettingTexts.Of("import_run"),
             () => ReplaceBetweenRuns(database => SaveTransfer.Import(database, file, SaveBackups.FolderIn(Path.GetDirectoryName(database.Path)!), new DateTimeOffset(DateTime.Now))));
@@ -64,7 +70,7 @@ public static class SaveActions
     public static void AskRestore(BackupFile backup)
     {
         ArgumentNullException.ThrowIfNull(backup);
-        UIConfirm.Ask(
+        Ask(
             Fill("restore_confirm", ("when", When(backup.TakenAt))),
             SettingTexts.Of("backup_restore"),
             () => ReplaceBetweenRuns(database => SaveTransfer.Restore(database, backup, SaveBackups.FolderIn(Path.GetDirectoryName(database.Path)!), new DateTimeOffset(DateTime.Now))));
@@ -107,7 +113,9 @@ public static class SaveActions
         });
     }
 
-    private static void Tell(string message) => PanelByName.TryOpen("UICommonTip", new CommonTipData(message));
+    private static void Tell(string message) => PanelByName.TryOpen(MessagePanel, new Gui.UIPanel.CommonTipData(message));
+
+    private static void Ask(string question, string yesText, Action yes) => PanelByName.TryOpen(ConfirmPanel, new ConfirmData(question, yesText, yes));
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
