@@ -43,6 +43,10 @@ public static class ShowCatalogue
         new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
         new("stats", "the statistics after twenty cleared levels, with their clear times", false, PanelSettles, SaveShowSamples.Statistics),
         new("backups", "the rolling backups of the save, four of them", false, PanelSettles, SaveShowSamples.Backups),
+        new("aid-numbers", "the board with hit points as numbers (colour-blind aid)", false, PanelSettles,
+            () => ShowSamples.ColourAid(Velko.Player.Preferences.ColourAid.Numbers)),
+        new("aid-shading", "the board with hit points as shading (colour-blind aid)", false, PanelSettles,
+            () => ShowSamples.ColourAid(Velko.Player.Preferences.ColourAid.Shading)),
         new("companion", "the desk tile: the board in play and its gold per second, in a small window on top", false, PanelSettles, ShowSamples.DeskTile),
     ];
 
