@@ -20,6 +20,12 @@ internal sealed record HostOptions
 
     public int? PlayLevel { get; init; }
 
+    /// <summary>The designed level whose board the editor opens, or null for the game.</summary>
+    public int? EditLevel { get; init; }
+
+    /// <summary>The editor saves into the checkout's level sources and compiles them, instead of the data folder.</summary>
+    public bool ToAssets { get; init; }
+
     /// <summary>The window's size in screen pixels when it opens, or null for the default.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -37,7 +43,9 @@ internal sealed record HostOptions
 
     /// <summary>What no single option can see: a combination that cannot run. Null when the options fit.</summary>
     public string? Conflict() =>
-        Headless && ScreenshotPath is not null
-            ? "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)"
-            : null;
+        Headless && ScreenshotPath is not null ? "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)"
+        : ToAssets && EditLevel is null ? "--to-assets saves what the board editor draws: give --edit-level N with it"
+        : EditLevel is not null && (PlayLevel is not null || Show is not null) ? "--edit-level opens the editor alone: drop --play-level and --show"
+        : EditLevel is not null && Headless ? "--edit-level needs the window: drop --headless"
+        : null;
 }

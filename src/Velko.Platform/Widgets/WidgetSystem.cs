@@ -65,6 +65,12 @@ public sealed class WidgetSystem
     /// </summary>
     public event Action<string>? ShortcutTyped;
 
+    /// <summary>
+    /// The frame's input while no text input has focus, before its keys are used up: a screen with keys of its
+    /// own (Escape, Enter, the paste shortcut) reads them here, every frame.
+    /// </summary>
+    public event Action<IWidgetInput>? KeysWithoutFocus;
+
     /// <summary>Real seconds since the system started, advanced by <see cref="Update"/>.</summary>
     public double Time { get; private set; }
 
@@ -126,6 +132,11 @@ public sealed class WidgetSystem
         if (Root.FocusedInput is null && Input.TypedText is { Length: > 0 } typed)
         {
             ShortcutTyped?.Invoke(typed);
+        }
+
+        if (Root.FocusedInput is null)
+        {
+            KeysWithoutFocus?.Invoke(Input);
         }
 
         (Input as WidgetInputState)?.EndFrame(); // typed text, keys and the wheel are used up
