@@ -31,10 +31,14 @@ public sealed class BoardEditorScreen : Behaviour
     private float _endedAt = -1f;
     private (int Row, int Col)? _lastTouched;
     private EditorBoard? _savedBoard;
+    private Vec2? _pointerAtOpen;
 
     public BoardEditor Editor => _editor;
 
     public bool PlayTesting => _playTest.Running;
+
+    /// <summary>Whether the cell under the pointer is outlined (once the pointer has moved).</summary>
+    public bool OutlinesPointerCell { get; set; } = true;
 
     /// <summary>Opens the editor on <paramref name="level"/> (the board its shelf kept for it, else the level's own).</summary>
     public static BoardEditorScreen Open(World world, LevelSketch level, IBoardShelf shelf)
@@ -181,10 +185,12 @@ public sealed class BoardEditorScreen : Behaviour
             }
         }
 
-        if (!_playTest.Running)
+        // The cell under the pointer is outlined once the pointer has moved: a pointer that never moved is no aim.
+        var pointer = _widgets.Input.PointerPosition;
+        _pointerAtOpen ??= pointer;
+        if (OutlinesPointerCell && !_playTest.Running && pointer != _pointerAtOpen)
         {
-            var local = _view.Board.RootToLocal(root.GlobalToRoot(_widgets.Input.PointerPosition));
-            var cell = _view.Board.CellAt(local);
+            var cell = _view.Board.CellAt(_view.Board.RootToLocal(root.GlobalToRoot(pointer)));
             _view.Board.Highlight = cell ?? (-1, -1);
         }
     }
@@ -247,6 +253,7 @@ public sealed class BoardEditorScreen : Behaviour
         });
         var root = _widgets.Root;
         _view.Layout(root.LogicalWidth, root.LogicalHeight);
+        AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, true); // the level under the editor waits for a play-test
         if (openedSaved)
         {
             _view.SetStatus(Say("editor_opened_saved"));

@@ -17,6 +17,9 @@ public sealed class CellSprites : IDisposable
     /// <summary>The two sizes kept: for cells of about 40 pixels and for those of about 10.</summary>
     private static readonly int[] Sizes = [64, 16];
 
+    /// <summary>Below this size the bevel would only show as a grid of lines, so the faces are flat.</summary>
+    private const int SmallestBevelled = 32;
+
     private readonly TextureStore _textures;
     private readonly Texture?[,] _faces = new Texture?[Sizes.Length, Names.Length];
 
@@ -32,15 +35,24 @@ public sealed class CellSprites : IDisposable
 
             for (int size = 0; size < Sizes.Length; size++)
             {
-                _faces[size, face] = _textures.Create($"picture {Names[face]} {Sizes[size]}", Sizes[size], Sizes[size], Shrink(image, Sizes[size]));
+                var pixels = Shrink(image, Sizes[size]);
+                if (Sizes[size] < SmallestBevelled)
+                {
+                    Flatten(pixels);
+                }
+
+                _faces[size, face] = _textures.Create($"picture {Names[face]} {Sizes[size]}", Sizes[size], Sizes[size], pixels);
             }
         }
     }
 
+    /// <summary>Cells this small on screen are drawn flat, as whole squares that join into one shape.</summary>
+    public static bool IsSmall(float cellPixels) => cellPixels < 24f;
+
     /// <summary>The face of a cell shape for cells of <paramref name="cellPixels"/> on screen; false when the sprite is missing.</summary>
     public bool TryGet(CellShape shape, float cellPixels, out TextureRegion region)
     {
-        int size = cellPixels >= 24f ? 0 : 1;
+        int size = IsSmall(cellPixels) ? 1 : 0;
         if (_faces[size, (int)shape] is { } texture)
         {
             region = new TextureRegion(texture.Id, 0, 0, texture.Width, texture.Height);
@@ -81,6 +93,14 @@ public sealed class CellSprites : IDisposable
         {
             EngineLog.Warning($"the sprite \"{name}\" of \"{Bundle}\" cannot be decoded ({e.Message}); board pictures draw flat cells");
             return null;
+        }
+    }
+
+    private static void Flatten(byte[] pixels)
+    {
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
         }
     }
 

@@ -86,6 +86,7 @@ public sealed class PictureWidget : Widget
         }
 
         float pixels = size * MathF.Abs(m.a);
+        bool small = CellSprites.IsSmall(pixels);
         for (int i = 0; i < EditorBoard.CellCount; i++)
         {
             var color = _colors[i];
@@ -95,7 +96,7 @@ public sealed class PictureWidget : Widget
             }
 
             var cell = new RectF(i % EditorBoard.Size * size, i / EditorBoard.Size * size, size, size);
-            if (_sprites.TryGet(_shapes[i], pixels, out var face))
+            if ((_shapes[i] != CellShape.Square || !small) && _sprites.TryGet(_shapes[i], pixels, out var face))
             {
                 list.AddQuad(m, cell, face, color.WithAlpha(color.a * alpha), ctx.Layer, ctx.NextOrder());
             }
