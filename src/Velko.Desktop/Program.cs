@@ -3,6 +3,7 @@ using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Hosting.Options;
 using Velko.Desktop.Rendering;
+using Velko.Desktop.Simulation;
 using Velko.Desktop.Window;
 using Velko.Gui.Showcase;
 using Velko.Desktop.Editor;
@@ -64,6 +65,11 @@ public static class Program
         {
             Console.Write(ShowCatalogue.Describe());
             return ExitCodes.Done;
+        }
+
+        if (options.Simulate)
+        {
+            return Simulate(options, settingValues, shutdown);
         }
 
         ShowScreen? screen;
@@ -146,6 +152,31 @@ public static class Program
             Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
             return ExitCodes.Failed;
         }
+    }
+
+    private static int Simulate(HostOptions options, CommandLine settingValues, ShutdownSignal shutdown)
+    {
+        var (request, problem) = SimulationRequest.From(options);
+        if (request is null)
+        {
+            Console.Error.WriteLine($"velko: {problem}");
+            return ExitCodes.Usage;
+        }
+
+        AssetStore assets;
+        try
+        {
+            // The settings are read once here for their errors; each bot reads them again over its own data folder.
+            GameSettingsCheck.Run(AppSettings.Load(settingValues.With(DataFolder.CommandLineOption, Path.GetTempPath())));
+            assets = new AssetStore(AssetLocator.FindAssetsRoot(AppContext.BaseDirectory));
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return ExitCodes.Usage;
+        }
+
+        return SimulateCommand.Run(request, settingValues, assets, shutdown);
     }
 
     private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)

@@ -34,6 +34,10 @@ public sealed class FolderGraphTests : IDisposable
     [InlineData("class Panel { string s = \"Save\"; }")]
     [InlineData("class Panel { string s = @\"a \"\" Save\"; }")]
     [InlineData("class Panel { Shared s; }")] // declared in two folders: whose it is cannot be told
+    [InlineData("class Panel { object F(Panel p) => p.Save; }")] // a member that shares a type's name
+    [InlineData("class Panel { object F() => Get().Save; }")]
+    [InlineData("class Panel { static int Save(int n) => Save(n - 1); }")] // a method that shares a type's name
+    [InlineData("class Panel { object F() => System.Save.Parse(); }")] // a namespace from outside the tree
     public void Names_in_comments_texts_or_of_ambiguous_types_are_no_use(string panel)
     {
         Write("model/Save.cs", "class Save { } class Shared { }");
@@ -44,6 +48,22 @@ public sealed class FolderGraphTests : IDisposable
 
         Assert.Empty(graph.Edges["screens"]);
         Assert.Empty(graph.Cycles());
+    }
+
+    [Fact]
+    public void A_namespace_that_shares_a_type_name_is_no_use_of_the_type()
+    {
+        Write("model/Save.cs", "namespace Game.Model; class Save { }");
+        Write("storage/Store.cs", "namespace Game.Save; class Store { }");
+        Write("screens/Panel.cs", "using Game.Save;\nnamespace Game.Screens;\nclass Panel { Game.Save.Store a; Save.Store b; }");
+        Write("screens/Report.cs", "namespace Game.Screens;\nclass Report { object s = new Game.Model.Save(); }");
+        Write("tools/Only.cs", "using Game.Save;\nnamespace Game.Save.Tools;\nclass Only { }");
+
+        var graph = FolderGraph.Read(_root.Path);
+
+        Assert.Equal(["model", "storage"], graph.Edges["screens"]);
+        Assert.Equal(["Store"], graph.NamesBehind("screens", "storage"));
+        Assert.Empty(graph.Edges["tools"]);
     }
 
     [Fact]

@@ -9,22 +9,35 @@ namespace Velko.FolderGraph;
 /// </summary>
 internal sealed partial class FolderGraph
 {
-    private FolderGraph(SortedDictionary<string, SortedSet<string>> edges) => Edges = edges;
+    private FolderGraph(
+        SortedDictionary<string, SortedSet<string>> edges,
+        Dictionary<(string From, string To), SortedSet<string>> names)
+    {
+        Edges = edges;
+        _names = names;
+    }
+
+    private readonly Dictionary<(string From, string To), SortedSet<string>> _names;
 
     /// <summary>Folder → the folders it uses (never itself). Folders are relative to the root, '/'-separated.</summary>
     public SortedDictionary<string, SortedSet<string>> Edges { get; }
+
+    /// <summary>The type names declared in <paramref name="to"/> that files of <paramref name="from"/> name.</summary>
+    public IReadOnlySet<string> NamesBehind(string from, string to) =>
+        _names.TryGetValue((from, to), out var names) ? names : new SortedSet<string>();
 
     public static FolderGraph Read(string root)
     {
         var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(Path.GetRelativePath(root, f)))
-            .Select(f => (Folder: FolderOf(root, f), Text: StripCommentsAndStrings(File.ReadAllText(f))))
+            .Select(f => new SourceFile(FolderOf(root, f), StripCommentsAndStrings(File.ReadAllText(f))))
             .ToList();
 
         var declaredIn = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        foreach (var (folder, text) in files)
+        var namespaces = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in files)
         {
-            foreach (Match m in Declaration().Matches(text))
+            foreach (Match m in Declaration().Matches(file.Text))
             {
                 string name = m.Groups["name"].Value;
                 if (!declaredIn.TryGetValue(name, out var folders))
@@ -32,28 +45,109 @@ internal sealed partial class FolderGraph
                     declaredIn[name] = folders = [];
                 }
 
-                folders.Add(folder);
+                folders.Add(file.Folder);
             }
-        }
 
-        var edges = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        foreach (var (folder, _) in files)
-        {
-            edges.TryAdd(folder, new SortedSet<string>(StringComparer.Ordinal));
-        }
-
-        foreach (var (folder, text) in files)
-        {
-            foreach (Match m in Identifier().Matches(text))
+            foreach (Match m in NamespaceDeclaration().Matches(file.Text))
             {
-                if (declaredIn.TryGetValue(m.Value, out var owners) && owners.Count == 1 && !owners.Contains(folder))
+                // "namespace A.B.C" declares A, A.B and A.B.C.
+                string[] parts = m.Groups["name"].Value.Split('.');
+                for (int i = 1; i <= parts.Length; i++)
                 {
-                    edges[folder].Add(owners.First());
+                    namespaces.Add(string.Join('.', parts[..i]));
                 }
             }
         }
 
-        return new FolderGraph(edges);
+        var edges = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        var names = new Dictionary<(string From, string To), SortedSet<string>>();
+        foreach (var file in files)
+        {
+            edges.TryAdd(file.Folder, new SortedSet<string>(StringComparer.Ordinal));
+        }
+
+        foreach (var file in files)
+        {
+            string[] enclosing = EnclosingNamespaces(file.Text);
+            bool IsNamespace(string prefix) =>
+                namespaces.Contains(prefix) || enclosing.Any(outer => namespaces.Contains(outer + "." + prefix));
+
+            string text = NamespaceDirective().Replace(file.Text, " ");
+            foreach (Match chain in DottedName().Matches(text))
+            {
+                string[] parts = [.. chain.Value.Split('.').Select(p => p.Trim())];
+                int first = 0;
+
+                // "Velko.LocalDB.LocalDBSystem" names one type: its leading parts are namespaces, even when a
+                // type elsewhere shares a part's name.
+                while (first < parts.Length - 1 && IsNamespace(string.Join('.', parts[..(first + 1)])))
+                {
+                    first++;
+                }
+
+                // What follows the namespaces is a type or a value, and the rest are its members ("Store.Json"
+                // names Store only). A lone name called like a method ("LevelStart(...)") is a method, not a type.
+                string name = parts[first];
+                if (first == parts.Length - 1 && IsCall(text, chain))
+                {
+                    continue;
+                }
+
+                if (declaredIn.TryGetValue(name, out var owners) && owners.Count == 1 && !owners.Contains(file.Folder))
+                {
+                    string owner = owners.First();
+                    edges[file.Folder].Add(owner);
+                    if (!names.TryGetValue((file.Folder, owner), out var behind))
+                    {
+                        names[(file.Folder, owner)] = behind = new SortedSet<string>(StringComparer.Ordinal);
+                    }
+
+                    behind.Add(name);
+                }
+            }
+        }
+
+        return new FolderGraph(edges, names);
+    }
+
+    private sealed record SourceFile(string Folder, string Text);
+
+    // "Name(" is a method call or declaration, unless "new" makes it a constructor.
+    private static bool IsCall(string text, Match chain)
+    {
+        int after = chain.Index + chain.Length;
+        while (after < text.Length && char.IsWhiteSpace(text[after]))
+        {
+            after++;
+        }
+
+        if (after >= text.Length || text[after] != '(')
+        {
+            return false;
+        }
+
+        int before = chain.Index;
+        while (before > 0 && char.IsWhiteSpace(text[before - 1]))
+        {
+            before--;
+        }
+
+        bool afterNew = before >= 3 && text.AsSpan(before - 3, 3).SequenceEqual("new")
+            && (before == 3 || !(char.IsLetterOrDigit(text[before - 4]) || text[before - 4] == '_'));
+        return !afterNew;
+    }
+
+    // A name is looked up in the file's own namespace and then in each one around it.
+    private static string[] EnclosingNamespaces(string text)
+    {
+        Match m = NamespaceDeclaration().Match(text);
+        if (!m.Success)
+        {
+            return [];
+        }
+
+        string[] parts = m.Groups["name"].Value.Split('.');
+        return [.. Enumerable.Range(1, parts.Length).Select(i => string.Join('.', parts[..i]))];
     }
 
     /// <summary>The strongly connected groups of two or more folders (each one a cycle), largest first.</summary>
@@ -129,8 +223,16 @@ internal sealed partial class FolderGraph
     [GeneratedRegex(@"\b(?:class|struct|interface|enum|record|delegate\s+[\w<>\[\],\s]+?)\s+(?<name>[A-Z_]\w*)")]
     private static partial Regex Declaration();
 
-    [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
-    private static partial Regex Identifier();
+    // A dotted name that is not itself the member of something before it ("x.Name", "Get().Name").
+    [GeneratedRegex(@"(?<!\.\s*)\b[A-Za-z_]\w*(?:\s*\.\s*[A-Za-z_]\w*)*")]
+    private static partial Regex DottedName();
+
+    [GeneratedRegex(@"\bnamespace\s+(?<name>[\w.]+)")]
+    private static partial Regex NamespaceDeclaration();
+
+    // "namespace A.B" and "using A.B;" name namespaces only; "using static" and aliases name types and stay.
+    [GeneratedRegex(@"\bnamespace\s+[\w.]+|^\s*(?:global\s+)?using\s+[\w.]+\s*;", RegexOptions.Multiline)]
+    private static partial Regex NamespaceDirective();
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""", RegexOptions.Singleline)]
     private static partial Regex CommentOrString();

@@ -1,8 +1,11 @@
 using Velko.FolderGraph;
 
-// Usage: dotnet run --project tools/Velko.FolderGraph -- [source folder, default src/Velko.Game]
+// Usage: dotnet run --project tools/Velko.FolderGraph -- [source folder, default src/Velko.Game] [--why]
 // Prints each folder with the folders it uses, then every cycle; the exit code is 1 when there is a cycle.
-string root = args.Length > 0 ? args[0] : Path.Combine("src", "Velko.Game");
+// With --why, each use is followed by the type names behind it, which is what to move or hide to drop it.
+bool why = args.Contains("--why");
+string[] folders = [.. args.Where(a => a != "--why")];
+string root = folders.Length > 0 ? folders[0] : Path.Combine("src", "Velko.Game");
 if (!Directory.Exists(root))
 {
     Console.Error.WriteLine($"no folder \"{root}\"");
@@ -13,6 +16,13 @@ var graph = FolderGraph.Read(root);
 foreach (var (folder, uses) in graph.Edges)
 {
     Console.WriteLine($"{folder} -> {(uses.Count == 0 ? "(nothing)" : string.Join(", ", uses))}");
+    if (why)
+    {
+        foreach (string used in uses)
+        {
+            Console.WriteLine($"    {used}: {string.Join(", ", graph.NamesBehind(folder, used))}");
+        }
+    }
 }
 
 var cycles = graph.Cycles();

@@ -38,14 +38,34 @@ internal sealed record HostOptions
     /// <summary>The one screen to open with sample data ("list" lists them), or null for the game.</summary>
     public string? Show { get; init; }
 
+    /// <summary>Play levels headless with buying bots and write a balance report (the members below say how).</summary>
+    public bool Simulate { get; init; }
+
+    /// <summary>The simulator's levels as given ("A-B"), checked when the simulation starts.</summary>
+    public string? Levels { get; init; }
+
+    /// <summary>The simulator's bots as given ("greedy,ads"), checked when the simulation starts.</summary>
+    public string? Bots { get; init; }
+
+    /// <summary>The folder the simulator writes its report into (an absolute path).</summary>
+    public string? Report { get; init; }
+
     /// <summary>The frames to run: the limit given, else the default of the mode, else none (0).</summary>
     public int FrameLimit => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? DefaultHeadlessFrames : 0);
 
     /// <summary>What no single option can see: a combination that cannot run. Null when the options fit.</summary>
     public string? Conflict() =>
-        Headless && ScreenshotPath is not null ? "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)"
-        : ToAssets && EditLevel is null ? "--to-assets saves what the board editor draws: give --edit-level N with it"
-        : EditLevel is not null && (PlayLevel is not null || Show is not null) ? "--edit-level opens the editor alone: drop --play-level and --show"
-        : EditLevel is not null && Headless ? "--edit-level needs the window: drop --headless"
-        : null;
+        Headless && ScreenshotPath is not null
+            ? "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)"
+        : !Simulate && (Levels ?? Bots ?? Report) is not null
+            ? "--levels, --bot and --report belong to --simulate"
+        : Simulate && (Headless || ScreenshotPath is not null || Show is not null || PlayLevel is not null || Frames is not null || EditLevel is not null)
+            ? "--simulate runs on its own: drop --headless, --screenshot, --show, --play-level, --edit-level and --frames"
+        : ToAssets && EditLevel is null
+            ? "--to-assets saves what the board editor draws: give --edit-level N with it"
+        : EditLevel is not null && (PlayLevel is not null || Show is not null)
+            ? "--edit-level opens the editor alone: drop --play-level and --show"
+        : EditLevel is not null && Headless
+            ? "--edit-level needs the window: drop --headless"
+            : null;
 }

@@ -4,13 +4,16 @@ using Velko.Platform.Audio;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Preferences;
+using Velko.Player.Preferences;
 
 namespace Velko.Game;
 
 /// <summary>
 /// Music by game state and the short sound effects, with the player's music and sound switches kept in the
 /// preference store (1 off, 0 or missing on). Effects take turns on a few players, so at most
-/// <see cref="EffectAudioSourceMax"/> sound at once and a new one cuts off the oldest.
+/// <see cref="EffectAudioSourceMax"/> sound at once and a new one cuts off the oldest. The player's music and
+/// sound levels (and the silence while the window is in the background, when chosen) are each player's gain, so
+/// the game's own fades keep working under them.
 /// </summary>
 public sealed class AudioController : Behaviour
 {
@@ -23,6 +26,11 @@ public sealed class AudioController : Behaviour
     private AudioSource? _ASBgMusic;
     private int _SoundIndex;
     private Routine? _volumeRoutine;
+    private EventSubscription? _preferencesChanged;
+    private bool _inBackground;
+
+    // The game controller reports every change of its state here, so the last one reported is the current one.
+    private GameState _gameState = GameState.STOP;
 
     public static AudioController? Instance { get; private set; }
 
@@ -66,7 +74,7 @@ public sealed class AudioController : Behaviour
             Store(Prefs_Key_Music, value);
             if (value)
             {
-                PlayBgByGameState(GameController.Instance?.GameState ?? GameState.STOP, true);
+                PlayBgByGameState(_gameState, true);
             }
             else
             {
@@ -136,6 +144,7 @@ public sealed class AudioController : Behaviour
     /// <summary>Game music follows the game: only the running state plays it.</summary>
     public void PlayBgByGameState(GameState state, bool isPlay)
     {
+        _gameState = state;
         if (state == GameState.RUNNING)
         {
             PlayAudio(EAudioType.EBg_Game, isPlay);
@@ -260,10 +269,38 @@ public sealed class AudioController : Behaviour
         {
             _listASSoundEffect.Add(gameObject.AddComponent<AudioSource>());
         }
+
+        _preferencesChanged = AppContainer.Subscribe<string>(PlayerPreferences.ChangedEvent, _ => ApplyLevels());
+        ApplyLevels();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        _inBackground = !hasFocus;
+        ApplyLevels();
+    }
+
+    /// <summary>Gives every player the level the preferences ask for now.</summary>
+    public void ApplyLevels()
+    {
+        var preferences = PlayerPreferences.Current;
+        bool silent = _inBackground && preferences?.MuteWhenUnfocused == true;
+        float music = silent ? 0f : preferences?.MusicVolume ?? PlayerPreferences.DefaultVolume;
+        float sound = silent ? 0f : preferences?.SoundVolume ?? PlayerPreferences.DefaultVolume;
+        if (_ASBgMusic is not null)
+        {
+            _ASBgMusic.gain = music;
+        }
+
+        foreach (var player in _listASSoundEffect)
+        {
+            player.gain = sound;
+        }
     }
 
     protected override void OnDestroy()
     {
+        AppContainer.Unsubscribe(_preferencesChanged);
         if (Instance == this)
         {
             Instance = null;

@@ -128,6 +128,7 @@ public sealed class GameController : Behaviour, IGameBuffs
         GameLocalDBData.Instance.DBSave_Time();
         if (success)
         {
+            _records.RecordClear();
             LevelTipPanel.Open(isLevelStart: false);
         }
 
@@ -250,6 +251,11 @@ public sealed class GameController : Behaviour, IGameBuffs
 
     protected override void Update()
     {
+        if (_gameState == GameState.RUNNING && !GameOver)
+        {
+            _records.CountPlay(Time.deltaTime);
+        }
+
         if (_gameState != GameState.RUNNING || !_touchable)
         {
             return;
@@ -328,6 +334,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     private void OnLevelTipEnd()
     {
         GameOver = false;
+        _records.StartClearClock();
         if (_firePad is not null)
         {
             _firePad.IsOpenFire = true;

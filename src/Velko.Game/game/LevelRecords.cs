@@ -5,13 +5,33 @@ using Velko.Helper;
 namespace Velko.Game;
 
 /// <summary>
-/// The analytics records of the level cycle: the start of play, the start of each level and each result, and
-/// the real-time clock that measures how long a level was played.
+/// The records of the level cycle: the analytics records of the start of play, the start of each level and each
+/// result, with the real-time clock that measures how long a level was played; and the clear record of each
+/// level won, timed in game time from the fire opening.
 /// </summary>
 internal sealed class LevelRecords
 {
     private const string BattleKey = ConstKey.BATTLE_TOTAL_NUM;
     private float _startTime;
+    private double _clearSeconds;
+
+    /// <summary>The fire opened: the clear time of the level counts from now.</summary>
+    public void StartClearClock() => _clearSeconds = 0;
+
+    /// <summary>Counts a frame of play toward the clear time.</summary>
+    public void CountPlay(float seconds) => _clearSeconds += seconds;
+
+    /// <summary>Stores the clear of the level the player is on, before the player is moved on.</summary>
+    public void RecordClear()
+    {
+        var save = GameLocalDBData.Instance;
+        save.LevelClears.Add(
+            Velko.Facades.Player.PlayerLevel,
+            Velko.Facades.Player.PlayerMapLevel,
+            _clearSeconds,
+            ConvertHelper.GetCurTimeOfSec(),
+            save.GoldNum);
+    }
 
     /// <summary>Play time is measured from now (the window lost focus, or play began).</summary>
     public void RestartClock() => _startTime = Time.realtimeSinceStartup;

@@ -40,6 +40,7 @@ public sealed partial class GameLocalDBData
         }
 
         TotalUpgradeLevel = LocalDB.GetChecked(DBKey_TotalUpgradeLevel, 0, static n => n >= 0);
+        LevelClears = new LevelClearLog(LocalDB);
     }
 
     /// <summary>The save data of the running application, created (and loaded) on first use.</summary>
@@ -58,6 +59,9 @@ public sealed partial class GameLocalDBData
 
     /// <summary>The local database the save data writes through to.</summary>
     public ILocalDB LocalDB { get; }
+
+    /// <summary>Every level the player cleared, with the times per board.</summary>
+    public LevelClearLog LevelClears { get; }
 
     /// <summary>The key of a record of type <typeparamref name="T"/>: its class name followed by the id.</summary>
     public static string GenKey<T>(long id) => typeof(T).Name + id.ToString(CultureInfo.InvariantCulture);

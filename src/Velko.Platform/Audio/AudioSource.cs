@@ -11,6 +11,7 @@ public sealed class AudioSource : Behaviour
 {
     private int _voice = -1;
     private float _volume = 1f;
+    private float _gain = 1f;
     private bool _loop;
     private IAudioDevice? _device;
 
@@ -28,10 +29,27 @@ public sealed class AudioSource : Behaviour
             }
 
             _volume = clamped;
-            if (_voice >= 0)
+            SendVolume();
+        }
+    }
+
+    /// <summary>
+    /// The listener's level for this source (0 to 1), apart from <see cref="volume"/>, which the game's own fades
+    /// and ducking move: the device hears their product, so a fade never overrides the player's chosen level.
+    /// </summary>
+    public float gain
+    {
+        get => _gain;
+        set
+        {
+            float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _gain;
+            if (clamped == _gain)
             {
-                Device.SetVolume(_voice, clamped);
+                return;
             }
+
+            _gain = clamped;
+            SendVolume();
         }
     }
 
@@ -56,7 +74,7 @@ public sealed class AudioSource : Behaviour
         StopVoice();
         if (clip is not null)
         {
-            _voice = Device.Play(clip, _volume, _loop);
+            _voice = Device.Play(clip, _volume * _gain, _loop);
         }
     }
 
@@ -81,6 +99,14 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDisable() => StopVoice();
 
     private IAudioDevice Device => _device ??= AppContainer.IsBound<IAudioDevice>() ? AppContainer.Resolve<IAudioDevice>() : new SilentAudioDevice();
+
+    private void SendVolume()
+    {
+        if (_voice >= 0)
+        {
+            Device.SetVolume(_voice, _volume * _gain);
+        }
+    }
 
     private void StopVoice()
     {

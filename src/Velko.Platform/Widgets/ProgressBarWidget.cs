@@ -116,6 +116,13 @@ public class ProgressBarWidget : CompositeWidget
                 label.Title = text;
                 break;
         }
+
+        OnRefreshed();
+    }
+
+    /// <summary>Runs after the bar and title show the current value (a slider moves its grip here).</summary>
+    private protected virtual void OnRefreshed()
+    {
     }
 
     private static string Format(double v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);

@@ -49,6 +49,8 @@ public class SliderWidget : ProgressBarWidget
         }
     }
 
+    private protected override void OnRefreshed() => PlaceGrip();
+
     private void SetFromPointer(Vec2 rootPoint)
     {
         var bar = BarObject;
@@ -64,7 +66,6 @@ public class SliderWidget : ProgressBarWidget
         if (value != Value)
         {
             Value = value;
-            PlaceGrip();
             _onChanged?.Call();
         }
     }

@@ -42,6 +42,10 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("main", 360, 900, "en", settled));
         shots.Add(new GoldenShot("main", 1200, 800, "en", settled));
         shots.Add(new GoldenShot("main", StandardWidth, StandardHeight, "zh", settled));
+        foreach (string screen in new[] { "settings", "keys" })
+        {
+            shots.Add(new GoldenShot(screen, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(screen)!.SettledFrame));
+        }
 
         // The cash-out SDK's stock screens speak its own two-language table: the shelf, a detail and the pop-up in Chinese.
         foreach (string stock in new[] { "cash-center-multi", "cash-item", "cash-collect" })

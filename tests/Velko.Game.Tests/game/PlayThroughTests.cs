@@ -18,7 +18,9 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(1, Facades.Player.PlayerLevel);
 
         _game.StartLevel();
+        int board = Facades.Player.PlayerMapLevel;
         int blocks = _game.Controller.BlockCount;
+        float fireOpened = _game.Driver.World.Time.time;
         Assert.True(blocks > 0);
 
         // Aim as the auto-click buff does, once a second, until the board is empty.
@@ -43,5 +45,12 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal([true, false], _game.UI.LevelTips.Select(t => t.isLevelStart));
         Assert.False(_game.Pad.IsOpenFire);
         Assert.Empty(_game.Driver.Errors);
+
+        // The clear is recorded in game time, from the fire opening to the last block.
+        var clear = Assert.Single(GameLocalDBData.Instance.LevelClears.All);
+        Assert.Equal((1, board), (clear.Level, clear.Board));
+        double played = _game.Driver.World.Time.time - fireOpened;
+        Assert.InRange(clear.Seconds, played - 0.05, played + 0.05);
+        Assert.Equal(1, GameLocalDBData.Instance.LevelClears.TimesCleared(board));
     }
 }

@@ -44,7 +44,11 @@ public sealed class BindingTests : IDisposable
     [InlineData("UIPPLogin", "ui://7ippxou7ixe97x", "1 m_Content, 2 m_WidgetWait")]
     [InlineData("UIPPRule", "ui://7ippxou7ixe99a", "1 m_Content")]
     [InlineData("UISignIn", "ui://7ippxou7ixe99o", "1 m_Content")]
-    [InlineData("UITop", "ui://7ippxou7tdj69z", "0 m_TxtTip, t0 m_EffTip")]
+    [InlineData("UITop", "ui://7ippxou7tdj69z", "0 m_TxtTip, 2 m_BtnSettings, t0 m_EffTip")]
+    [InlineData("UISettings", "ui://7ippxou7uisettings", "3 m_Title, 4 m_BtnClose, 5 m_List, 6 m_GroupContent")]
+    [InlineData("ItemSetting", "ui://7ippxou7itemsetting", "c0 m_CKind, 1 m_Title, 2 m_Switch, 3 m_BtnChoice, 4 m_Slider, 5 m_Value")]
+    [InlineData("UIKeys", "ui://7ippxou7uikeys", "3 m_Title, 4 m_BtnClose, 5 m_List, 6 m_GroupContent")]
+    [InlineData("ItemKey", "ui://7ippxou7itemkey", "1 m_Key, 2 m_Action")]
     [InlineData("WidgetTxt", "ui://7ippxou7ixe99c", "0 m_title")]
     [InlineData("WightWait", "ui://7ippxou7ixe99k", "t0 m_effautoRot")]
     public void Creating_a_resource_yields_its_binding_class_with_each_part_at_its_index(string resource, string url, string parts)

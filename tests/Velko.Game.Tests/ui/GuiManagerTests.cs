@@ -23,6 +23,24 @@ public sealed class GuiManagerTests : IDisposable
         Assert.Equal(UITop.SortingOrder, _ui.Manager.GetUI("UITop")!.View.SortingOrder);
     }
 
+    [Theory]
+    [InlineData("UILogo", typeof(UILogo))]
+    [InlineData("UITop", typeof(UITop))]
+    [InlineData("UIGame", typeof(UIGame))]
+    [InlineData("UILevelTip", typeof(UILevelTip))]
+    [InlineData("UICommonTip", typeof(UICommonTip))]
+    [InlineData("UIAdPanel", typeof(UIAdPanel))]
+    [InlineData("UIOfflineEarning", typeof(UIOffLineEarning))]
+    [InlineData("UISignIn", typeof(UISignIn))]
+    [InlineData("UIPPGainMoney", typeof(UIPPGainMoney))]
+    [InlineData("UIPPCashOut", typeof(UIPPCashOut))]
+    [InlineData("UIPPLogin", typeof(UIPPLogin))]
+    [InlineData("UIPPRule", typeof(UIPPRule))]
+    public void Every_panel_of_the_package_opens_by_name_with_its_class(string name, Type panelClass)
+    {
+        Assert.Equal(panelClass, PanelRegistry.ClassOf(name));
+    }
+
     [Fact]
     public void Closing_a_panel_twice_does_nothing_the_second_time()
     {

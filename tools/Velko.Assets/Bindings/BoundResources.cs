@@ -7,10 +7,10 @@ public static class BoundResources
     [
         "BtnAdDiamond", "BtnCashout", "BtnCollectCoin", "BtnPp", "BtnSpend",
         "ContentPPCashOut", "ContentPPLogin", "ContentPPRule", "ContentPPSignIn",
-        "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
-        "SingleList", "SliderSpeed", "TipDiamond", "TipGoldAdding",
-        "UIAdPanel", "UICommonTip", "UIGame", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
-        "UIPPCashOut", "UIPPGainMoney", "UIPPLogin", "UIPPRule", "UISignIn", "UITop",
+        "ItemKey", "ItemSetting", "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
+        "SingleList", "SliderSetting", "SliderSpeed", "TipDiamond", "TipGoldAdding",
+        "UIAdPanel", "UICommonTip", "UIGame", "UIKeys", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
+        "UIPPCashOut", "UIPPGainMoney", "UIPPLogin", "UIPPRule", "UISettings", "UISignIn", "UITop",
         "WidgetTxt", "WightWait",
     ];
 }

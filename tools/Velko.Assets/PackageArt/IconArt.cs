@@ -38,6 +38,45 @@ public static class IconArt
         c.Fill(Capsule(48 * s, 44 * s, 48 * s, 74 * s, 8 * s), Rgba.White);
     }
 
+    /// <summary>A cog of eight teeth with a hole, for the settings button.</summary>
+    public static void Gear(ArtCanvas c)
+    {
+        var s = c.Width / 96.0;
+        Shape body = Circle(48 * s, 48 * s, 28 * s);
+        for (int i = 0; i < 8; i++)
+        {
+            double a = i * Math.PI / 4;
+            double dx = Math.Cos(a), dy = Math.Sin(a);
+            body = Union(body, Capsule((48 + 24 * dx) * s, (48 + 24 * dy) * s, (48 + 36 * dx) * s, (48 + 36 * dy) * s, 8 * s));
+        }
+
+        c.Fill(Subtract(body, Circle(48 * s, 48 * s, 12 * s)), Rgba.White);
+    }
+
+    /// <summary>A key cap with a letter-like mark, for the key list.</summary>
+    public static void Keyboard(ArtCanvas c)
+    {
+        var s = c.Width / 96.0;
+        var outer = RoundedRect(8 * s, 22 * s, 80 * s, 52 * s, 10 * s);
+        var keys = RoundedRect(18 * s, 32 * s, 12 * s, 10 * s, 3 * s);
+        for (int column = 1; column < 5; column++)
+        {
+            keys = Union(keys, RoundedRect((18 + column * 15) * s, 32 * s, 12 * s, 10 * s, 3 * s));
+        }
+
+        keys = Union(keys, RoundedRect(28 * s, 52 * s, 40 * s, 10 * s, 3 * s));
+        c.Fill(Subtract(outer, keys), Rgba.White);
+    }
+
+    /// <summary>The round grip of a slider: a light knob with a soft shadow.</summary>
+    public static void SliderGrip(ArtCanvas c)
+    {
+        var s = c.Width / 96.0;
+        c.Fill(Circle(48 * s, 52 * s, 40 * s), Rgba.Black.WithAlpha(0.35), 4);
+        c.Fill(Circle(48 * s, 48 * s, 38 * s), Paints.Sphere(Rgba.Hex("F4F1FF"), 48 * s, 48 * s, 38 * s));
+        c.Fill(Ring(48 * s, 48 * s, 38 * s, 3 * s), Palette.PlainTop);
+    }
+
     public static void Check(ArtCanvas c)
     {
         var s = c.Width / 96.0;

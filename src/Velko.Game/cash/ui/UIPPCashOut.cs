@@ -13,6 +13,7 @@ namespace Velko.GamePackage;
 /// The cash balance screen: the balance, and the PayPal and Amazon cash-out buttons, which open the account form
 /// once the balance reaches the first item of the rule document. The game stays paused until the flow ends.
 /// </summary>
+[Panel(UIName)]
 public sealed class UIPPCashOut : UIBase
 {
     public const string UIName = "UIPPCashOut";

@@ -16,6 +16,7 @@ namespace Velko.Gui.UIPanel;
 /// The cash pop-up: offers the amount the pop rules granted, taken at once or after a rewarded ad. The game is
 /// paused while it is up; it resumes when the pop-up leaves, and a finished level or a sign-in starts the next one.
 /// </summary>
+[Panel(UIName)]
 public sealed class UIPPGainMoney : UIBase
 {
     public const string UIName = "UIPPGainMoney";

@@ -13,6 +13,7 @@ namespace Velko.Gui.UIPanel;
 /// The cash-out form: the player's PayPal account and e-mail address, checked and sent to the cash-out server
 /// as a review of the first item of the rule document. The addresses appear nowhere but in their own fields.
 /// </summary>
+[Panel(UIName)]
 public sealed class UIPPLogin : UIBase
 {
     public const string UIName = "UIPPLogin";

@@ -5,6 +5,7 @@ using Velko.Platform.Container;
 namespace Velko.Gui.UIPanel;
 
 /// <summary>The cash rules page; its text lives in the UI package. Closing it ends the cash flow and resumes the game.</summary>
+[Panel(UIName)]
 public sealed class UIPPRule : UIBase
 {
     public const string UIName = "UIPPRule";

@@ -23,6 +23,8 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_ContentPPLogin>(UI_ContentPPLogin.URL);
         packages.RegisterComponent<UI_ContentPPRule>(UI_ContentPPRule.URL);
         packages.RegisterComponent<UI_ContentPPSignIn>(UI_ContentPPSignIn.URL);
+        packages.RegisterComponent<UI_ItemKey>(UI_ItemKey.URL);
+        packages.RegisterComponent<UI_ItemSetting>(UI_ItemSetting.URL);
         packages.RegisterComponent<UI_ItemSign>(UI_ItemSign.URL);
         packages.RegisterComponent<UI_Item_GameOption>(UI_Item_GameOption.URL);
         packages.RegisterComponent<UI_Item_Tip>(UI_Item_Tip.URL);
@@ -30,12 +32,14 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_PPADGainMoney>(UI_PPADGainMoney.URL);
         packages.RegisterComponent<UI_PPFreeGainMoney>(UI_PPFreeGainMoney.URL);
         packages.RegisterComponent<UI_SingleList>(UI_SingleList.URL);
+        packages.RegisterComponent<UI_SliderSetting>(UI_SliderSetting.URL);
         packages.RegisterComponent<UI_SliderSpeed>(UI_SliderSpeed.URL);
         packages.RegisterComponent<UI_TipDiamond>(UI_TipDiamond.URL);
         packages.RegisterComponent<UI_TipGoldAdding>(UI_TipGoldAdding.URL);
         packages.RegisterComponent<UI_UIAdPanel>(UI_UIAdPanel.URL);
         packages.RegisterComponent<UI_UICommonTip>(UI_UICommonTip.URL);
         packages.RegisterComponent<UI_UIGame>(UI_UIGame.URL);
+        packages.RegisterComponent<UI_UIKeys>(UI_UIKeys.URL);
         packages.RegisterComponent<UI_UILevelTip>(UI_UILevelTip.URL);
         packages.RegisterComponent<UI_UILoading>(UI_UILoading.URL);
         packages.RegisterComponent<UI_UILogo>(UI_UILogo.URL);
@@ -44,6 +48,7 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_UIPPGainMoney>(UI_UIPPGainMoney.URL);
         packages.RegisterComponent<UI_UIPPLogin>(UI_UIPPLogin.URL);
         packages.RegisterComponent<UI_UIPPRule>(UI_UIPPRule.URL);
+        packages.RegisterComponent<UI_UISettings>(UI_UISettings.URL);
         packages.RegisterComponent<UI_UISignIn>(UI_UISignIn.URL);
         packages.RegisterComponent<UI_UITop>(UI_UITop.URL);
         packages.RegisterComponent<UI_WidgetTxt>(UI_WidgetTxt.URL);

@@ -1,32 +1,35 @@
-using Velko.Game;
-using Velko.Gui.UIPanel;
+using System.Reflection;
 
 namespace Velko.Gui;
 
 /// <summary>
-/// The panel class of each panel name, for opens by name only. Every panel of the UI package opens with the
-/// bundle "GamePackage"; a screen class joins the table when it is built.
+/// The panel class of each panel name, for opens by name only: the classes of this assembly that carry a
+/// <see cref="PanelAttribute"/>. Every panel of the UI package opens with the bundle "GamePackage".
 /// </summary>
 public static class PanelRegistry
 {
-    private static readonly IReadOnlyDictionary<string, Type> Classes = new Dictionary<string, Type>(StringComparer.Ordinal)
-    {
-        [UILogo.UIName] = typeof(UILogo),
-        ["UITop"] = typeof(UITop),
-        [UIGame.UIName] = typeof(UIGame),
-        [UILevelTip.UIName] = typeof(UILevelTip),
-        ["UICommonTip"] = typeof(UICommonTip),
-        ["UIAdPanel"] = typeof(UIAdPanel),
-        [UIOffLineEarning.UIName] = typeof(UIOffLineEarning),
-        [UISignIn.UIName] = typeof(UISignIn),
-        [UIPPGainMoney.UIName] = typeof(UIPPGainMoney),
-        [Velko.GamePackage.UIPPCashOut.UIName] = typeof(Velko.GamePackage.UIPPCashOut),
-        [UIPPLogin.UIName] = typeof(UIPPLogin),
-        [UIPPRule.UIName] = typeof(UIPPRule),
-    };
-
-    public static IEnumerable<string> Names => Classes.Keys;
+    private static readonly IReadOnlyDictionary<string, Type> Classes = FindPanelClasses();
 
     /// <summary>The panel class registered for a name, or null.</summary>
     public static Type? ClassOf(string panelName) => Classes.GetValueOrDefault(panelName);
+
+    private static Dictionary<string, Type> FindPanelClasses()
+    {
+        var classes = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var type in typeof(PanelRegistry).Assembly.GetTypes())
+        {
+            if (type.GetCustomAttribute<PanelAttribute>() is not { } panel)
+            {
+                continue;
+            }
+
+            if (!classes.TryAdd(panel.Name, type))
+            {
+                throw new InvalidOperationException(
+                    $"panel \"{panel.Name}\" is claimed by both {classes[panel.Name].FullName} and {type.FullName}");
+            }
+        }
+
+        return classes;
+    }
 }

@@ -1,11 +1,12 @@
 using Velko.GamePackage;
-using Velko.Helper;
 using Velko.Gui;
+using Velko.Helper;
 using Velko.Platform.Container;
 
 namespace Velko.Game;
 
 /// <summary>The claim box: moves the collected gold into the balance, doubled or once, and resumes the game.</summary>
+[Panel("UIAdPanel")]
 public sealed class UIAdPanel : UIBase
 {
     private UIAdPanelData? _data;

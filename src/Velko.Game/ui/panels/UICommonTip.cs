@@ -4,6 +4,7 @@ using Velko.Helper;
 namespace Velko.Gui.UIPanel;
 
 /// <summary>A one-button message box; each open with a <see cref="CommonTipData"/> shows its message.</summary>
+[Panel("UICommonTip")]
 public sealed class UICommonTip : UIBase
 {
     private UI_UICommonTip ViewTip => (UI_UICommonTip)View;

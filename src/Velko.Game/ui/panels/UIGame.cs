@@ -21,6 +21,7 @@ namespace Velko.Gui;
 /// with its three tabs. It only shows and forwards; the save data, the game controller, the ad service and the
 /// cash layer change the game.
 /// </summary>
+[Panel(UIName)]
 public sealed partial class UIGame : UIBase
 {
     public const string UIName = "UIGame";

@@ -3,6 +3,7 @@ using Velko.Gui;
 namespace Velko.Game;
 
 /// <summary>The start logo: shown from UI start until start-up completes and closes it by name.</summary>
+[Panel(UIName)]
 public sealed class UILogo : UIBase
 {
     public const string UIName = "UILogo";

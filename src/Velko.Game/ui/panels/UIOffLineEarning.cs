@@ -11,6 +11,7 @@ namespace Velko.Game;
 /// The welcome-back box: shows the gold earned while the game was closed (already in the balance) and offers to
 /// double it with a rewarded ad. Closing it hands over to the daily sign-in, or starts the first level.
 /// </summary>
+[Panel(UIName)]
 public sealed class UIOffLineEarning : UIBase
 {
     public const string UIName = "UIOfflineEarning";

@@ -10,6 +10,7 @@ namespace Velko.Gui.UIPanel;
 /// The seven-day sign-in calendar shown while the cash layer is on: days already signed, today's day with its
 /// button, later days without one. Signing in hands the "Sign" cash pop-up its turn; either way a level starts.
 /// </summary>
+[Panel(UIName)]
 public sealed class UISignIn : UIBase
 {
     public const string UIName = "UISignIn";

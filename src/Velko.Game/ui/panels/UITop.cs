@@ -1,10 +1,15 @@
 using DefaultNamespace;
 using Velko.GamePackage;
+using Velko.Helper;
 using Velko.Platform.Container;
 
 namespace Velko.Gui.UIPanel;
 
-/// <summary>The top bar above every other panel: it shows short notices ("ADS loading...") for a moment.</summary>
+/// <summary>
+/// The top bar above every other panel: it shows short notices ("ADS loading...") for a moment and holds the
+/// gear that opens the settings.
+/// </summary>
+[Panel("UITop")]
 public sealed class UITop : UIBase
 {
     /// <summary>The largest 32-bit order minus 1000, so the bar stays above every other panel.</summary>
@@ -18,6 +23,7 @@ public sealed class UITop : UIBase
     {
         View.SortingOrder = SortingOrder;
         _tipSubscription = AppContainer.Subscribe<G2UTipInfo>(EventConst.EVENT_TIP, OnTip);
+        ViewTop.m_BtnSettings.OnClick.Set(() => PanelByName.TryOpen(UISettings.UIName), true);
     }
 
     protected override void OnClose() => AppContainer.Unsubscribe(_tipSubscription);

@@ -39,6 +39,8 @@ public static class ShowCatalogue
         new("cash-collect", "the stock collect pop-up of an ad reward", true, PanelSettles, StockShowSamples.Collect),
         new("message", "a one-button message", false, PanelSettles, ShowSamples.Message),
         new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
+        new("settings", "the settings over the level in play", false, PanelSettles, ShowSamples.Settings),
+        new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
         new("gallery", "the gallery of the 80 pictures, the first 23 cleared and the rest as silhouettes", false, 30, PictureShowSamples.Gallery),
         new("gallery-picture", "one cleared picture of the gallery shown large, with its best time and times cleared", false, 40, PictureShowSamples.GalleryPicture),
         new("editor", "the board editor on the heart of level 10, its left-right mirror on", false, 30, PictureShowSamples.Editor),

@@ -72,6 +72,20 @@ internal static class ShowSamples
         PanelByName.TryOpen("UICommonTip", new CommonTipData(SampleMessage));
     }
 
+    /// <summary>The settings over the level in play.</summary>
+    public static void Settings()
+    {
+        PlayLevel();
+        PanelByName.TryOpen(UISettings.UIName);
+    }
+
+    /// <summary>The key list over the level in play.</summary>
+    public static void Keys()
+    {
+        PlayLevel();
+        Velko.Gui.Settings.KeyList.Open();
+    }
+
     /// <summary>The level as it opens: its start banner stays on screen.</summary>
     public static void LevelBanner() => CloseStartPanels();
 

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Velko.Player.Preferences;
+
+namespace Velko.Gui.Settings;
+
+/// <summary>
+/// The rows of the settings screen, top to bottom. A new setting is one entry in <see cref="For"/>: a toggle,
+/// slider, choice or action over the player's preferences (or any other service); the screen lays it out,
+/// localises its title and refreshes it when a preference or the language changes.
+/// </summary>
+public static class SettingsRows
+{
+    public static IReadOnlyList<SettingRow> For(PlayerPreferences p) =>
+    [
+        new SliderRow("set_music", () => p.MusicVolume, v => p.MusicVolume = v),
+        new SliderRow("set_sound", () => p.SoundVolume, v => p.SoundVolume = v),
+        new ToggleRow("set_mute_unfocused", () => p.MuteWhenUnfocused, on => p.MuteWhenUnfocused = on),
+        new ChoiceRow("set_notation", () => SettingTexts.Of(NotationTextId(p.Notation)), () => p.Notation = Next(p.Notation)),
+        new ChoiceRow("set_language", () => SettingTexts.Of("language"), () => Facades.Localization.ChangeLanguage()),
+        new ToggleRow("set_fullscreen", () => p.FullScreen, on => p.FullScreen = on),
+        new ToggleRow("set_reduced_motion", () => p.ReducedMotion, on => p.ReducedMotion = on),
+        new ChoiceRow("set_colour_aid", () => SettingTexts.Of(ColourAidTextId(p.ColourAid)), () => p.ColourAid = Next(p.ColourAid)),
+        new ChoiceRow("set_ui_scale", () => p.UiScale.ToString(CultureInfo.InvariantCulture) + "%",
+            () => p.UiScale = NextOf(PlayerPreferences.UiScaleChoices, p.UiScale)),
+        new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
+            () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
+        new ActionRow("set_keys", "keys_show", KeyList.Open),
+    ];
+
+    public static string NotationTextId(NumberNotation notation) => notation switch
+    {
+        NumberNotation.Scientific => "notation_scientific",
+        NumberNotation.Engineering => "notation_engineering",
+        _ => "notation_letters",
+    };
+
+    public static string ColourAidTextId(ColourAid aid) => aid switch
+    {
+        ColourAid.Numbers => "aid_numbers",
+        ColourAid.Shading => "aid_shading",
+        _ => SettingTexts.Off,
+    };
+
+    private static string FpsText(int fps) =>
+        SettingTexts.Of("fps_value").Replace("{value}", fps.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    private static T Next<T>(T value)
+        where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        return values[(Array.IndexOf(values, value) + 1) % values.Length];
+    }
+
+    /// <summary>The choice after <paramref name="current"/>, wrapping; a value between choices moves to the next larger one.</summary>
+    private static int NextOf(int[] choices, int current)
+    {
+        foreach (int choice in choices)
+        {
+            if (choice > current)
+            {
+                return choice;
+            }
+        }
+
+        return choices[0];
+    }
+}
