@@ -1,9 +1,12 @@
+using Velko.Desktop.Editor;
 using Velko.Gui.Editor;
+using Velko.Gui.Gallery;
 using Velko.Gui.Showcase;
 using Velko.Level.Editor;
 using Velko.Localization;
 using Velko.Platform.Assets;
 using Velko.Platform.Audio;
+using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 
@@ -47,8 +50,15 @@ internal sealed class RunStart
         bool playLevel = _options.PlayLevel is not null;
         int? editLevel = _options.EditLevel;
         var shelf = _editorShelf;
+        bool playerRun = _screen is null && editLevel is null && !playLevel;
+        string dataFolder = settings.DataFolder.Path;
         run.Started = () =>
         {
+            if (playerRun)
+            {
+                AppContainer.BindInstance<IBoardEditorLauncher>(new EditorProcessLauncher(dataFolder));
+            }
+
             if (language is not null)
             {
                 StartLanguage.SwitchTo(language);

@@ -65,7 +65,8 @@ internal sealed class PictureDetail
     public void ApplyTexts(bool cleared, IPictureRecords records)
     {
         _name.Text = cleared ? PictureName(_shown) : Say("level_no", _shown);
-        string times = Say("gallery_times", records.TimesCleared(_shown).ToString(CultureInfo.InvariantCulture));
+        int count = records.TimesCleared(_shown);
+        string times = count > 0 ? Say("gallery_times", count.ToString(CultureInfo.InvariantCulture)) : Say("gallery_cleared");
         _record.Text = !cleared ? Say("gallery_locked", _shown)
             : records.BestSeconds(_shown) is double best ? Say("gallery_best", ScreenParts.Duration(best)) + "   ·   " + times
             : times;

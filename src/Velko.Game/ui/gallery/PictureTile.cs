@@ -52,18 +52,18 @@ internal sealed class PictureTile
     /// <summary>Shows the picture as cleared (in colour, named, with its record) or as a silhouette.</summary>
     public void Show(IPictureRecords records)
     {
-        int times = records.TimesCleared(_picture);
-        Cleared = times > 0;
+        Cleared = records.IsCleared(_picture);
         Picture.SetBoard(Sketch.Board, Sketch.Palette, silhouette: !Cleared);
         _name.Text = Cleared ? PictureName(_picture) : Say("level_no", _picture);
         _name.Color = Cleared ? Color.white : ScreenParts.Secondary;
         _record.Text = Cleared ? RecordLine(records, _picture) : "";
     }
 
-    /// <summary>"Best 42.5 s · × 3", or only the count when no clear was timed.</summary>
+    /// <summary>"Best 42.5 s · × 3"; only the count when no clear was timed, nothing when none was counted.</summary>
     public static string RecordLine(IPictureRecords records, int picture)
     {
-        string times = "× " + records.TimesCleared(picture).ToString(CultureInfo.InvariantCulture);
-        return records.BestSeconds(picture) is double best ? Say("gallery_best", ScreenParts.Duration(best)) + "  ·  " + times : times;
+        int count = records.TimesCleared(picture);
+        string times = count > 0 ? "× " + count.ToString(CultureInfo.InvariantCulture) : "";
+        return records.BestSeconds(picture) is double best ? Say("gallery_best", ScreenParts.Duration(best)) + (count > 0 ? "  ·  " + times : "") : times;
     }
 }

@@ -25,6 +25,7 @@ public static class SettingsRows
         new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
         new ActionRow("set_keys", "keys_show", KeyList.Open),
+        new ActionRow("set_gallery", "gallery_open", () => Velko.Gui.Gallery.GalleryEntry.Open()),
     ];
 
     public static string NotationTextId(NumberNotation notation) => notation switch

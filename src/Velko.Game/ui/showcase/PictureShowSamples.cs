@@ -30,6 +30,8 @@ internal static class PictureShowSamples
     {
         private const int Reached = 24;
 
+        public bool IsCleared(int picture) => picture < Reached;
+
         public int TimesCleared(int picture) => picture < Reached ? 1 + picture % 3 : 0;
 
         public double? BestSeconds(int picture) => picture < Reached ? 20 + picture * 7.5 : null;

@@ -42,6 +42,23 @@ public sealed class PictureScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_gallery_of_the_game_reads_the_clear_log_and_the_progress_before_it()
+    {
+        Facades.Player.PlayerLevel = 4; // levels 1 to 3 were cleared before clears were logged
+        GameLocalDBData.Instance.LevelClears.Add(level: 4, board: 4, seconds: 31.5, clearedAt: 0, gold: 10);
+        GameLocalDBData.Instance.LevelClears.Add(level: 90, board: 12, seconds: 50, clearedAt: 0, gold: 10);
+        GameLocalDBData.Instance.LevelClears.Add(level: 91, board: 12, seconds: 45, clearedAt: 0, gold: 10);
+
+        var gallery = Velko.Gui.Gallery.GalleryEntry.Open();
+        _ui.Driver.Step();
+
+        Assert.Equal([1, 2, 3, 4, 12], Enumerable.Range(1, 80).Where(gallery.IsCleared));
+        var record = new PlayerPictureRecords(GameLocalDBData.Instance.LevelClears);
+        Assert.Equal((2, 45.0), (record.TimesCleared(12), record.BestSeconds(12)));
+        Assert.Equal((0, (double?)null), (record.TimesCleared(2), record.BestSeconds(2)));
+    }
+
+    [Fact]
     public void A_play_test_runs_the_edited_board_in_the_game_and_P_comes_back_to_the_editor()
     {
         var editor = OpenEditor(3);
@@ -116,6 +133,8 @@ public sealed class PictureScreensTests : IDisposable
 
     private sealed class Records : Dictionary<int, (int Times, double? Best)>, IPictureRecords
     {
+        public bool IsCleared(int picture) => ContainsKey(picture);
+
         public int TimesCleared(int picture) => TryGetValue(picture, out var record) ? record.Times : 0;
 
         public double? BestSeconds(int picture) => TryGetValue(picture, out var record) ? record.Best : null;
