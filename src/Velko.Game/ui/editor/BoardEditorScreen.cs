@@ -227,11 +227,11 @@ public sealed class BoardEditorScreen : Behaviour
             () => Do(() => _editor.Undo()),
             () => Do(() => _editor.Redo()),
             Copy, Paste, Save, Play));
-        _view.View.SortingOrder = 1000;
+        _view.View.SortingOrder = ScreenParts.ScreenSortingOrder;
         _widgets.Root.AddChild(_view.View);
         _playHint = ScreenParts.Text(Say("editor_playing"), ScreenParts.SmallSize, Color.white, 900f, 56f, Velko.Platform.Text.TextAlign.Center, outline: true);
         _playHint.Visible = false;
-        _playHint.SortingOrder = 1000;
+        _playHint.SortingOrder = ScreenParts.ScreenSortingOrder;
         _widgets.Root.AddChild(_playHint);
 
         var board = _view.Board;

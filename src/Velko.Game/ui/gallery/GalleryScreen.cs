@@ -104,7 +104,7 @@ public sealed class GalleryScreen : Behaviour
         _records = records;
         _widgets = WidgetSystem.Instance;
         _sprites = new CellSprites(_widgets.Textures);
-        _view = new CompositeWidget { Name = "Gallery", Opaque = true, SortingOrder = 1000 };
+        _view = new CompositeWidget { Name = "Gallery", Opaque = true, SortingOrder = ScreenParts.ScreenSortingOrder };
         _backdrop = new GraphWidget { Shape = GraphShape.Rect, FillColor = ScreenParts.Backdrop, Touchable = false };
         _view.AddChild(_backdrop);
         _titleBar = ScreenParts.Panel(Column, 136f, ScreenParts.TitleBar);

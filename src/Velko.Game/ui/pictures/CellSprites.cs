@@ -14,11 +14,8 @@ public sealed class CellSprites : IDisposable
     private const string Bundle = "gamesprites";
     private static readonly string[] Names = ["block_sprite_base", "triangle_1", "triangle_2", "triangle_3", "triangle_4"];
 
-    /// <summary>The two sizes kept: for cells of about 40 pixels and for those of about 10.</summary>
+    /// <summary>The two sizes kept: the game's faces for cells of 14 pixels and more, flat shapes for smaller ones.</summary>
     private static readonly int[] Sizes = [64, 16];
-
-    /// <summary>Below this size the bevel would only show as a grid of lines, so the faces are flat.</summary>
-    private const int SmallestBevelled = 32;
 
     private readonly TextureStore _textures;
     private readonly Texture?[,] _faces = new Texture?[Sizes.Length, Names.Length];
@@ -33,21 +30,18 @@ public sealed class CellSprites : IDisposable
                 continue;
             }
 
-            for (int size = 0; size < Sizes.Length; size++)
-            {
-                var pixels = Shrink(image, Sizes[size]);
-                if (Sizes[size] < SmallestBevelled)
-                {
-                    Flatten(pixels);
-                }
+            _faces[0, face] = _textures.Create($"picture {Names[face]} {Sizes[0]}", Sizes[0], Sizes[0], Shrink(image, Sizes[0]));
+        }
 
-                _faces[size, face] = _textures.Create($"picture {Names[face]} {Sizes[size]}", Sizes[size], Sizes[size], pixels);
-            }
+        // Small cells are flat and whole, so that the squares and triangles of a picture join into one shape.
+        for (int face = 0; face < Names.Length; face++)
+        {
+            _faces[1, face] = _textures.Create($"picture flat {face} {Sizes[1]}", Sizes[1], Sizes[1], FlatFace((CellShape)face, Sizes[1]));
         }
     }
 
     /// <summary>Cells this small on screen are drawn flat, as whole squares that join into one shape.</summary>
-    public static bool IsSmall(float cellPixels) => cellPixels < 24f;
+    public static bool IsSmall(float cellPixels) => cellPixels < 14f;
 
     /// <summary>The face of a cell shape for cells of <paramref name="cellPixels"/> on screen; false when the sprite is missing.</summary>
     public bool TryGet(CellShape shape, float cellPixels, out TextureRegion region)
@@ -96,12 +90,39 @@ public sealed class CellSprites : IDisposable
         }
     }
 
-    private static void Flatten(byte[] pixels)
+    /// <summary>A white square, or a white half-square cut along its diagonal, with edges smoothed by 4 x 4 samples a pixel.</summary>
+    private static byte[] FlatFace(CellShape shape, int size)
     {
-        for (int i = 0; i < pixels.Length; i += 4)
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
         {
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            for (int x = 0; x < size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                {
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        float u = (x + (sx + 0.5f) / 4f) / size, v = (y + (sy + 0.5f) / 4f) / size;
+                        bool hit = shape switch
+                        {
+                            CellShape.UpperLeft => u + v < 1f,
+                            CellShape.UpperRight => u > v,
+                            CellShape.LowerRight => u + v > 1f,
+                            CellShape.LowerLeft => u < v,
+                            _ => true,
+                        };
+                        inside += hit ? 1 : 0;
+                    }
+                }
+
+                int o = (y * size + x) * 4;
+                pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                pixels[o + 3] = (byte)(inside * 255 / 16);
+            }
         }
+
+        return pixels;
     }
 
     /// <summary>A box filter over premultiplied colour, so edges keep their colour as they fade.</summary>

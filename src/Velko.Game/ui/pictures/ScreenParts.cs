@@ -26,6 +26,9 @@ public static class ScreenParts
     public const float ButtonRadius = 20f;
     public const float PanelRadius = 28f;
 
+    /// <summary>The screens built in code cover the whole game, the top bar included.</summary>
+    public const int ScreenSortingOrder = UIPanel.UITop.SortingOrder + 10;
+
     private static readonly TextEffects Outline = new(new Color(0.04f, 0.03f, 0.08f, 0.9f), 2f, Color.clear, Vec2.zero);
 
     /// <summary>A text of the given size and colour in a box; titles and numbers get the dark outline that reads over any board.</summary>
