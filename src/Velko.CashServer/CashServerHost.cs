@@ -61,11 +61,12 @@ public static class CashServerHost
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LoggerName);
         RuleDocumentStore rules;
         IReviewStore? reviews = null;
+        CashEndpoints endpoints;
         try
         {
             rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
             reviews = options.OpenStore();
-            var endpoints = new CashEndpoints(rules, reviews, signature, options.Time, logger);
+            endpoints = new CashEndpoints(rules, reviews, signature, options.Time, logger);
             try
             {
                 await endpoints.NoteVersionInForceAsync(rules.Current).ConfigureAwait(false);
@@ -95,7 +96,7 @@ public static class CashServerHost
         }
 
         logger.LogInformation("rule document {Path}, reviews in {Store}", rules.Path, reviews.Description);
-        return new RunningCashServer(app, reviews, bound);
+        return new RunningCashServer(app, endpoints, reviews, bound);
     }
 
     /// <summary>
@@ -136,12 +137,14 @@ public sealed record EmbeddedCashServer(RunningCashServer Server, string Secret)
 public sealed class RunningCashServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly CashEndpoints _endpoints;
     private readonly IReviewStore _reviews;
     private int _disposed;
 
-    internal RunningCashServer(WebApplication app, IReviewStore reviews, IReadOnlyList<Uri> addresses)
+    internal RunningCashServer(WebApplication app, CashEndpoints endpoints, IReviewStore reviews, IReadOnlyList<Uri> addresses)
     {
         _app = app;
+        _endpoints = endpoints;
         _reviews = reviews;
         Addresses = addresses;
     }
@@ -165,6 +168,9 @@ public sealed class RunningCashServer : IAsyncDisposable
         }
 
         await _app.StopAsync().ConfigureAwait(false);
+
+        // The requests have drained: the rule version was in force until this moment.
+        await _endpoints.NoteStoppingAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _reviews.Dispose();
     }

@@ -5,6 +5,10 @@ namespace Velko.CashServer;
 /// <summary>How to start a cash-out server, alone or inside the game's process.</summary>
 public sealed class CashServerOptions
 {
+    /// <summary>The environment variables of the settings "store" and "postgres".</summary>
+    public const string StoreVariable = "VELKO_CASH_STORE";
+    public const string PostgresVariable = "VELKO_CASH_POSTGRES";
+
     /// <summary>The folder of the operator's rule file ("rules.json") and, with SQLite, the review database ("reviews.db").</summary>
     public required string DataDirectory { get; init; }
 
@@ -38,13 +42,19 @@ public sealed class CashServerOptions
     /// <summary>Further ASP.NET Core arguments (for example Kestrel certificate settings) for a standalone run.</summary>
     public string[] HostArguments { get; init; } = [];
 
-    internal IReviewStore OpenStore() => Store switch
+    internal IReviewStore OpenStore() => OpenStore(Store, DataDirectory, PostgresConnectionString, MaxPendingPerDevice);
+
+    /// <summary>Opens the review store the settings name: the server's and the review commands' one way in.</summary>
+    internal static IReviewStore OpenStore(ReviewStoreKind store, string dataDirectory, string? postgresConnectionString, int maxPendingPerDevice) => store switch
     {
         ReviewStoreKind.Postgres => new PostgresReviewStore(
-            string.IsNullOrWhiteSpace(PostgresConnectionString)
-                ? throw new StoreUnavailableException("the store is postgres but no connection string is set (--postgres or VELKO_CASH_POSTGRES)")
-                : PostgresConnectionString,
-            MaxPendingPerDevice),
-        _ => new ReviewStore(Path.Combine(DataDirectory, ReviewStore.FileName), MaxPendingPerDevice),
+            string.IsNullOrWhiteSpace(postgresConnectionString)
+                ? throw new StoreUnavailableException($"the store is postgres but no connection string is set (--postgres or {PostgresVariable})")
+                : postgresConnectionString,
+            maxPendingPerDevice),
+        _ => new ReviewStore(SqlitePath(dataDirectory), maxPendingPerDevice),
     };
+
+    /// <summary>Where the SQLite store of a data folder keeps its reviews.</summary>
+    internal static string SqlitePath(string dataDirectory) => Path.Combine(dataDirectory, ReviewStore.FileName);
 }

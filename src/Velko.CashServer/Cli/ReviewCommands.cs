@@ -10,17 +10,17 @@ internal static class ReviewCommands
     public static int Run(ServerCommandLine line, TextWriter output, TextWriter errors)
     {
         var kind = line.ResolveStore();
-        string database = Path.Combine(line.ResolveDataDirectory(), ReviewStore.FileName);
+        string dataDirectory = line.ResolveDataDirectory();
+
+        // Reading or deciding reviews must not leave an empty database behind where none was.
+        string database = CashServerOptions.SqlitePath(dataDirectory);
         if (kind == ReviewStoreKind.Sqlite && !File.Exists(database))
         {
-            errors.WriteLine($"no review database at {database}");
+            errors.WriteLine($"no review database at {T(database)}");
             return 1;
         }
 
-        using IReviewStore store = kind == ReviewStoreKind.Sqlite
-            ? new ReviewStore(database)
-            : new PostgresReviewStore(line.ResolvePostgres() ?? throw new StoreUnavailableException(
-                $"the store is postgres but no connection string is set (--postgres or {ServerCommandLine.PostgresVariable})"));
+        using var store = CashServerOptions.OpenStore(kind, dataDirectory, line.ResolvePostgres(), line.ResolvePendingPerDevice());
         switch (line.Command)
         {
             case "list":

@@ -1,3 +1,5 @@
+using Velko.CashServer.Security;
+
 namespace Velko.CashServer.Cli;
 
 /// <summary>
@@ -10,8 +12,8 @@ internal sealed class ServerCommandLine
     public const string SecretVariable = "VELKO_CASH_SECRET";
     public const string DataDirVariable = "VELKO_DATA_DIR";
     public const string SecretFileName = "cash_secret";
-    public const string StoreVariable = "VELKO_CASH_STORE";
-    public const string PostgresVariable = "VELKO_CASH_POSTGRES";
+    public const string StoreVariable = CashServerOptions.StoreVariable;
+    public const string PostgresVariable = CashServerOptions.PostgresVariable;
     public const string PendingVariable = "VELKO_CASH_PENDING_PER_DEVICE";
 
     public string Command { get; private set; } = "serve";

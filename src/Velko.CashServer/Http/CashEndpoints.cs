@@ -23,8 +23,9 @@ internal sealed class CashEndpoints
     public const string HealthPath = "/healthz";
     public const string SignHeader = "sign";
 
-    // How often a serving instance records that its rule version is still in force.
-    private static readonly TimeSpan VersionNoteInterval = TimeSpan.FromHours(1);
+    // How often a serving instance records that its rule version is still in force. An instance that stops
+    // notes it once more; one that is killed loses at most this much of its version's time in force.
+    private static readonly TimeSpan VersionNoteInterval = TimeSpan.FromMinutes(1);
 
     private readonly RuleDocumentStore _rules;
     private readonly IReviewStore _reviews;
@@ -56,14 +57,32 @@ internal sealed class CashEndpoints
     /// <summary>From now on the health check answers 503, so a load balancer stops sending here while requests drain.</summary>
     public void BeginDrain() => _draining = true;
 
-    /// <summary>Records the version in force now, and again at most once an hour while it is served.</summary>
-    public async Task NoteVersionInForceAsync(RuleDocument document)
+    /// <summary>Records the version in force now, and again at most once a note interval while it is served.</summary>
+    public Task NoteVersionInForceAsync(RuleDocument document) => NoteVersionInForceAsync(document, evenIfRecent: false);
+
+    /// <summary>
+    /// Records, as the server stops, that its version was in force until now: a restart with a new rule file
+    /// then counts the outgoing version's window from its last moment in force, not from its last note.
+    /// </summary>
+    public async Task NoteStoppingAsync()
+    {
+        try
+        {
+            await NoteVersionInForceAsync(_rules.Current, evenIfRecent: true).ConfigureAwait(false);
+        }
+        catch (DbException e)
+        {
+            _logger.LogWarning("could not record the rule version in force as the server stops: {Error}", TerminalText.Escape(e.Message));
+        }
+    }
+
+    private async Task NoteVersionInForceAsync(RuleDocument document, bool evenIfRecent)
     {
         var now = _time.GetUtcNow();
         string? replaced;
         lock (_versionNoteLock)
         {
-            if (_notedVersion == document.ConfigVersion && now - _notedAt < VersionNoteInterval)
+            if (!evenIfRecent && _notedVersion == document.ConfigVersion && now - _notedAt < VersionNoteInterval)
             {
                 return;
             }
@@ -167,7 +186,7 @@ internal sealed class CashEndpoints
         {
             // The reply does not depend on the note; reviews naming this version are still accepted while it
             // is in force, and the next rule request tries the note again.
-            _logger.LogWarning("could not record rule version {Version} as served: {Error}", Printable(document.ConfigVersion), Printable(e.Message));
+            _logger.LogWarning("could not record rule version {Version} as served: {Error}", TerminalText.Escape(document.ConfigVersion), TerminalText.Escape(e.Message));
         }
 
         await JsonReply.WriteAsync(context, StatusCodes.Status200OK, document.Reply).ConfigureAwait(false);
@@ -199,7 +218,7 @@ internal sealed class CashEndpoints
         }
         catch (DbException e)
         {
-            _logger.LogError("the review store failed: {Error}", Printable(e.Message));
+            _logger.LogError("the review store failed: {Error}", TerminalText.Escape(e.Message));
             await RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, "the review store is not available; send the same request again later").ConfigureAwait(false);
             return;
         }
@@ -218,7 +237,7 @@ internal sealed class CashEndpoints
                 _logger.LogInformation(
                     "review {Id} stored: item {Item}, balance {Amount}, PayPal {Account}, e-mail {Email}",
                     id,
-                    Printable(submission.ItemName),
+                    TerminalText.Escape(submission.ItemName),
                     submission.Amount,
                     PersonalData.Mask(submission.PaypalAccount),
                     PersonalData.Mask(submission.Email));
@@ -244,7 +263,7 @@ internal sealed class CashEndpoints
 
     private Task RefuseAsync(HttpContext context, int status, string reason)
     {
-        _logger.LogWarning("{Method} {Path} refused with {Status}: {Reason}", context.Request.Method, context.Request.Path.Value, status, Printable(reason));
+        _logger.LogWarning("{Method} {Path} refused with {Status}: {Reason}", context.Request.Method, context.Request.Path.Value, status, TerminalText.Escape(reason));
         return JsonReply.ErrorAsync(context, status, reason);
     }
 
@@ -264,8 +283,4 @@ internal sealed class CashEndpoints
             return false;
         }
     }
-
-    // Client texts go into one log line each: no control characters.
-    private static string Printable(string text) =>
-        text.Any(char.IsControl) ? new string(text.Select(c => char.IsControl(c) ? '?' : c).ToArray()) : text;
 }

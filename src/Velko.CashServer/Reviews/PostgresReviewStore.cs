@@ -76,10 +76,8 @@ public sealed class PostgresReviewStore : IReviewStore
 
     public async Task<bool> WasVersionInForceAsync(string configVersion, DateTimeOffset since)
     {
-        await using var command = _dataSource.CreateCommand("SELECT count(*) FROM rule_versions WHERE version = @version AND last_in_force_ms >= @since;");
-        ReviewColumns.Add(command, "@version", configVersion);
-        ReviewColumns.Add(command, "@since", since.ToUnixTimeMilliseconds());
-        return (long)(await command.ExecuteScalarAsync().ConfigureAwait(false))! > 0;
+        await using var query = ReviewQueries.VersionNotedSince(_dataSource.CreateCommand(), configVersion, since);
+        return (long)(await query.ExecuteScalarAsync().ConfigureAwait(false))! > 0;
     }
 
     public async Task<bool> IsHealthyAsync(CancellationToken cancellation)
@@ -98,30 +96,14 @@ public sealed class PostgresReviewStore : IReviewStore
 
     public IReadOnlyList<ReviewRecord> List(ReviewStatus? status = null)
     {
-        using var command = _dataSource.CreateCommand(status is null
-            ? $"SELECT {ReviewColumns.Select} FROM reviews ORDER BY created_at_ms, id;"
-            : $"SELECT {ReviewColumns.Select} FROM reviews WHERE status = @status ORDER BY created_at_ms, id;");
-        if (status is ReviewStatus wanted)
-        {
-            ReviewColumns.Add(command, "@status", (int)wanted);
-        }
-
-        using var reader = command.ExecuteReader();
-        var records = new List<ReviewRecord>();
-        while (reader.Read())
-        {
-            records.Add(ReviewColumns.Read(reader));
-        }
-
-        return records;
+        using var query = _dataSource.CreateCommand();
+        return ReviewQueries.List(query, status);
     }
 
     public ReviewRecord? Find(string id)
     {
-        using var command = _dataSource.CreateCommand($"SELECT {ReviewColumns.Select} FROM reviews WHERE id = @id;");
-        ReviewColumns.Add(command, "@id", id);
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? ReviewColumns.Read(reader) : null;
+        using var query = _dataSource.CreateCommand();
+        return ReviewQueries.Find(query, id);
     }
 
     public DecisionOutcome Decide(string id, ReviewStatus decision, DateTimeOffset now)

@@ -8,7 +8,7 @@ namespace Velko.CashServer.Reviews;
 /// </summary>
 internal static class PostgresSchema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     // An arbitrary constant that names this schema's migration lock.
     private const long MigrationLock = 0x76656c6b6f01;
@@ -74,9 +74,51 @@ internal static class PostgresSchema
             RETURN QUERY SELECT 0, p_id;
         END $$;
         """,
+
+        // 2: a whole batch of reviews in one call, so a group commit is one statement. Each review is decided
+        // as submit_review decides it, in the order given, and its row comes back in that order. submit_review
+        // stays for the instances of the previous release still running during an upgrade.
+        """
+        CREATE FUNCTION submit_reviews(
+            p_ids text[], p_created bigint[], p_hashes text[], p_games text[], p_pns text[], p_devices text[],
+            p_amounts bigint[], p_accounts text[], p_emails text[], p_items text[], p_values bigint[],
+            p_versions text[], p_achievements text[], p_max_pending integer)
+        RETURNS TABLE (outcome integer, review_id text)
+        LANGUAGE plpgsql AS $$
+        DECLARE
+            existing text;
+            pending bigint;
+        BEGIN
+            FOR i IN 1 .. coalesce(array_length(p_ids, 1), 0) LOOP
+                PERFORM pg_advisory_xact_lock(hashtextextended(p_devices[i], 0));
+                SELECT r.id INTO existing FROM reviews r WHERE r.body_sha256 = p_hashes[i] AND r.status IN (0, 1) LIMIT 1;
+                IF existing IS NOT NULL THEN
+                    outcome := 1;
+                    review_id := existing;
+                    RETURN NEXT;
+                    CONTINUE;
+                END IF;
+                SELECT count(*) INTO pending FROM reviews r WHERE r.device_id = p_devices[i] AND r.status = 0;
+                IF pending >= p_max_pending THEN
+                    outcome := 2;
+                    review_id := '';
+                    RETURN NEXT;
+                    CONTINUE;
+                END IF;
+                INSERT INTO reviews (id, created_at_ms, status, decided_at_ms, body_sha256, game_id, pn, device_id,
+                    amount, paypal_account, email, item_name, item_value, config_version, achievement)
+                VALUES (p_ids[i], p_created[i], 0, NULL, p_hashes[i], p_games[i], p_pns[i], p_devices[i],
+                    p_amounts[i], p_accounts[i], p_emails[i], p_items[i], p_values[i], p_versions[i], p_achievements[i]);
+                outcome := 0;
+                review_id := p_ids[i];
+                RETURN NEXT;
+            END LOOP;
+        END $$;
+        """,
     ];
 
-    public static void Migrate(NpgsqlDataSource dataSource)
+    /// <summary>Brings the schema up to <paramref name="target"/> (tests stop at an older one to migrate it later).</summary>
+    public static void Migrate(NpgsqlDataSource dataSource, int target = Version)
     {
         using var connection = dataSource.OpenConnection();
         using var transaction = connection.BeginTransaction();
@@ -89,12 +131,17 @@ internal static class PostgresSchema
             throw new InvalidDataException($"the review database has schema version {current}; this server knows up to {Version}");
         }
 
-        for (int step = current; step < Version; step++)
+        if (current >= target)
+        {
+            return;
+        }
+
+        for (int step = current; step < target; step++)
         {
             Execute(connection, Steps[step]);
         }
 
-        Execute(connection, $"DELETE FROM cash_schema; INSERT INTO cash_schema (version) VALUES ({Version});");
+        Execute(connection, $"DELETE FROM cash_schema; INSERT INTO cash_schema (version) VALUES ({target});");
         transaction.Commit();
     }
 

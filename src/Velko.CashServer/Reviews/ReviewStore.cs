@@ -85,10 +85,7 @@ public sealed class ReviewStore : IReviewStore
 
     public Task<bool> WasVersionInForceAsync(string configVersion, DateTimeOffset since) => Task.FromResult(Locked(() =>
     {
-        using var query = _connection.CreateCommand();
-        query.CommandText = "SELECT COUNT(*) FROM rule_versions WHERE version = $version AND last_in_force_ms >= $since;";
-        query.Parameters.AddWithValue("$version", configVersion);
-        query.Parameters.AddWithValue("$since", since.ToUnixTimeMilliseconds());
+        using var query = ReviewQueries.VersionNotedSince(_connection.CreateCommand(), configVersion, since);
         return (long)query.ExecuteScalar()! > 0;
     }));
 
@@ -194,31 +191,13 @@ public sealed class ReviewStore : IReviewStore
     public IReadOnlyList<ReviewRecord> List(ReviewStatus? status = null) => Locked(() =>
     {
         using var query = _connection.CreateCommand();
-        query.CommandText = status is null
-            ? $"SELECT {ReviewColumns.Select} FROM reviews ORDER BY created_at_ms, id;"
-            : $"SELECT {ReviewColumns.Select} FROM reviews WHERE status = $status ORDER BY created_at_ms, id;";
-        if (status is ReviewStatus wanted)
-        {
-            query.Parameters.AddWithValue("$status", (int)wanted);
-        }
-
-        using var reader = query.ExecuteReader();
-        var records = new List<ReviewRecord>();
-        while (reader.Read())
-        {
-            records.Add(ReviewColumns.Read(reader));
-        }
-
-        return records;
+        return ReviewQueries.List(query, status);
     });
 
     public ReviewRecord? Find(string id) => Locked(() =>
     {
         using var query = _connection.CreateCommand();
-        query.CommandText = $"SELECT {ReviewColumns.Select} FROM reviews WHERE id = $id;";
-        query.Parameters.AddWithValue("$id", id);
-        using var reader = query.ExecuteReader();
-        return reader.Read() ? ReviewColumns.Read(reader) : null;
+        return ReviewQueries.Find(query, id);
     });
 
     public DecisionOutcome Decide(string id, ReviewStatus decision, DateTimeOffset now)

@@ -132,7 +132,7 @@ public sealed record ReviewSubmission(
     }
 
     // A client text inside a reason: quoted, control characters escaped, so a reply or log line stays one line.
-    internal static string Quoted(string text) => "\"" + Cli.TerminalText.Escape(text) + "\"";
+    internal static string Quoted(string text) => "\"" + Security.TerminalText.Escape(text) + "\"";
 
     private static bool IsAddress(string text)
     {

@@ -1,6 +1,7 @@
 using DefaultNamespace;
 using Velko.Config;
 using Velko.Game.Blocks;
+using Velko.Game.Bullets;
 using Velko.Game.Fire;
 using Velko.Helper;
 using Velko.Platform.Container;
@@ -219,6 +220,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     {
         Instance = this;
         AppContainer.BindInstance<IGameBuffs>(this);
+        AppContainer.BindInstance<IPlayField>(new PlayField(this));
         _firePad = transform.Find("Fire/FirePad")?.gameObject.GetComponent<FirePad>();
         _blockBoard = transform.Find("BlockBoard");
         _top = transform.Find("BlockBoard/Top")?.gameObject;

@@ -14,9 +14,11 @@ namespace Velko.Game.Blocks;
 /// A block on the board: its colour and wear, the hits of balls, the gold each hit pays, and its burst when its
 /// hit points ("blood") are gone. What the block is comes from its cell (<see cref="Block"/> and its kinds).
 /// </summary>
-public sealed class BlockBehaviour : Behaviour
+public sealed class BlockBehaviour : Behaviour, IBallTarget
 {
     private const float MoveSpeed = 2f;
+
+    private IPlayField? _field;
 
     private static readonly Color BackgroundShade = new(0f, 0f, 0f, 0.45f);
 
@@ -204,11 +206,14 @@ public sealed class BlockBehaviour : Behaviour
         gameObject.layerName = "Block_Die";
     }
 
+    // Kept once found: the controller that binds the field lives as long as the scene that holds the block.
+    private IPlayField? Field => _field ??= AppContainer.IsBound<IPlayField>() ? AppContainer.Resolve<IPlayField>() : null;
+
     protected override void Update()
     {
         var info = _blockInfo;
         if (info is null || info.Type1 == 0 || (info.Type & (int)BlockType.Obstacle) == 0
-            || GameController.Instance?.GameState != GameState.RUNNING)
+            || Field is not { IsRunning: true })
         {
             return;
         }

@@ -1,7 +1,6 @@
 using DefaultNamespace;
 using Velko.Config;
 using Velko.Game.Blocks;
-using Velko.Game.Fire;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
@@ -28,6 +27,7 @@ public sealed class Bullet : Behaviour
     private int _hitObstacleCount;
     private bool hitBlock;
     private int _blockLayerMask;
+    private IPlayField? _field;
     private EventSubscription? _iEvents;
     private Transform? GmRotate;
     private SpriteRenderer? _sprite;
@@ -114,8 +114,8 @@ public sealed class Bullet : Behaviour
     /// <summary>A second ball at the same place, with the same record and direction.</summary>
     public Bullet Clone()
     {
-        var pad = FirePad.Instance ?? throw new InvalidOperationException("a ball is cloned through the fire pad");
-        var clone = pad.BornBullet();
+        var field = Field ?? throw new InvalidOperationException("a ball is cloned through the fire pad");
+        var clone = field.BornBullet();
         clone.transform.SetParent(transform.parent, worldPositionStays: false);
         clone.transform.localPosition = transform.localPosition;
         clone.Fire(MoveVelocity.normalized, BallData ?? GameLocalDBData.Instance.GetBallData());
@@ -188,7 +188,7 @@ public sealed class Bullet : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (BulletState != BulletState.RUNNING || GameController.Instance?.GameState != GameState.RUNNING)
+        if (BulletState != BulletState.RUNNING || Field is not { IsRunning: true })
         {
             return;
         }
@@ -212,7 +212,7 @@ public sealed class Bullet : Behaviour
 
         // The cast reaches exactly as far as the ball moves this step.
         var hit = world.Physics.CircleCast(origin, RealDamageRadius, dir, step.magnitude, _blockLayerMask);
-        var block = hit.hasHit ? hit.collider!.GetComponentInParent<BlockBehaviour>() : null;
+        var block = hit.hasHit ? hit.collider!.GetComponentInParent<IBallTarget>() : null;
         bool blockIsObstacle = block?.BlockInfo is { } info && (info.Type & (int)BlockType.Obstacle) != 0;
 
         if (hit.hasHit && (block is null || blockIsObstacle))
@@ -260,6 +260,9 @@ public sealed class Bullet : Behaviour
         MoveVelocity = Vec2.Reflect(direction, normal) * Speed;
     }
 
+    // Kept once found: the controller that binds the field lives as long as the scene that holds the ball.
+    private IPlayField? Field => _field ??= AppContainer.IsBound<IPlayField>() ? AppContainer.Resolve<IPlayField>() : null;
+
     private void HitWallOrObstacle()
     {
         _hitObstacleCount++;
@@ -269,7 +272,7 @@ public sealed class Bullet : Behaviour
         }
 
         _hitObstacleCount = 0;
-        Vec2 target = BlockContrller.Instance.GetRandomBlockPos();
+        Vec2 target = Field?.GetRandomBlockPos() ?? Vec2.zero;
         Vec2 position = transform.position;
         MoveVelocity = (target - position).normalized * Speed;
     }

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text;
 
-namespace Velko.CashServer.Cli;
+namespace Velko.CashServer.Security;
 
 /// <summary>
-/// Client texts as they may reach an operator's terminal: control characters (escape codes, line breaks,
-/// C1 controls) and line or paragraph separators become visible "\uXXXX" escapes, and a backslash is doubled
-/// so an escape cannot be faked.
+/// Client texts as they may reach an operator's terminal or a log line: control characters (escape codes,
+/// line breaks, C1 controls) and line or paragraph separators become visible "\uXXXX" escapes, and a
+/// backslash is doubled so an escape cannot be faked.
 /// </summary>
 public static class TerminalText
 {
