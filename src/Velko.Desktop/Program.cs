@@ -1,4 +1,5 @@
 using Velko.Desktop.Audio;
+using Velko.Desktop.Editor;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Hosting.Options;
@@ -6,7 +7,6 @@ using Velko.Desktop.Rendering;
 using Velko.Desktop.Simulation;
 using Velko.Desktop.Window;
 using Velko.Gui.Showcase;
-using Velko.Desktop.Editor;
 using Velko.Level.Editor;
 using Velko.Platform.Assets;
 using Velko.Platform.Engine;
@@ -124,6 +124,16 @@ public static class Program
         {
             Console.Error.WriteLine($"velko: {e.Message}");
             return ExitCodes.Failed;
+        }
+
+        if (options.ExportSave is { } exportTo)
+        {
+            return SaveCommands.Export(settings.DataFolder, exportTo, Console.Out, Console.Error);
+        }
+
+        if (options.ImportSave is { } importFrom)
+        {
+            return SaveCommands.Import(settings.DataFolder, importFrom, Console.Out, Console.Error);
         }
 
         string? noDisplay = options.Headless ? null : DisplayCheck.Problem();

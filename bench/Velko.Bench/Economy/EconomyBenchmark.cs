@@ -189,6 +189,10 @@ public sealed class EconomyBenchmark : IBenchmark
         {
         }
 
+        public void CopyTo(string path) => throw new NotSupportedException();
+
+        public Velko.Platform.Storage.DatabaseContent ReadContent() => throw new NotSupportedException();
+
         public void Save(string tableName, BaseObject ob) => throw new NotSupportedException();
 
         public void Save(string tableName, List<BaseObject> data) => throw new NotSupportedException();

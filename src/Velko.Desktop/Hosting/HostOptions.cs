@@ -50,6 +50,12 @@ internal sealed record HostOptions
     /// <summary>The folder the simulator writes its report into (an absolute path).</summary>
     public string? Report { get; init; }
 
+    /// <summary>Where to export the save (an absolute path), or null.</summary>
+    public string? ExportSave { get; init; }
+
+    /// <summary>The save file to import (an absolute path), or null.</summary>
+    public string? ImportSave { get; init; }
+
     /// <summary>The frames to run: the limit given, else the default of the mode, else none (0).</summary>
     public int FrameLimit => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? DefaultHeadlessFrames : 0);
 
@@ -57,6 +63,10 @@ internal sealed record HostOptions
     public string? Conflict() =>
         Headless && ScreenshotPath is not null
             ? "--screenshot needs the window: drop --headless (under a display server such as xvfb-run)"
+        : ExportSave is not null && ImportSave is not null
+            ? "--export-save and --import-save are two runs: give one of them"
+        : (ExportSave ?? ImportSave) is not null && (Headless || Simulate || ScreenshotPath is not null || PlayLevel is not null || Show is not null)
+            ? "--export-save and --import-save run without the game: give them alone (with --data-dir)"
         : !Simulate && (Levels ?? Bots ?? Report) is not null
             ? "--levels, --bot and --report belong to --simulate"
         : Simulate && (Headless || ScreenshotPath is not null || Show is not null || PlayLevel is not null || Frames is not null || EditLevel is not null)

@@ -134,6 +134,12 @@ public sealed class GameController : Behaviour, IGameBuffs
         }
 
         onRecardResult(success);
+
+        // Taken once the result is stored, so the backup holds the level the player moves on to.
+        if (AppContainer.IsBound<Velko.LocalDB.SaveBackups>())
+        {
+            AppContainer.Resolve<Velko.LocalDB.SaveBackups>().TryBackUp("level end");
+        }
     }
 
     public void onRecardResult(bool success)

@@ -40,6 +40,7 @@ public sealed partial class GameLocalDBData
 
         _goldNum += coin;
         SaveGameData_Gold();
+        Statistics.AddGoldEarned(coin);
         if (isUpdateUI)
         {
             _coinUpdate.Raise(_goldNum);
@@ -148,6 +149,7 @@ public sealed partial class GameLocalDBData
     /// <summary>Counts one crushed block; every hundredth gives a diamond (without a UI event) and returns true.</summary>
     public bool CheckAddCrushBlockNum()
     {
+        Statistics.AddBlockBroken();
         CrushBlockTotalNum++;
         if (CrushBlockTotalNum >= CrushRewardNum)
         {

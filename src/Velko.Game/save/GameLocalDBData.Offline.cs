@@ -41,6 +41,7 @@ public sealed partial class GameLocalDBData
         long now = ConvertHelper.GetCurTimeOfSec();
         LocalDB.Save(DbKey_Time, now);
         _timeSavedAt = now;
+        Statistics.Flush();
         LocalDB.RequestCheckpoint();
     }
 
@@ -100,6 +101,7 @@ public sealed partial class GameLocalDBData
         TotalOfflineEarning = GetBaseEarningPerSec() * away;
         LogHelper.ShowGreenLog(string.Format(CultureInfo.InvariantCulture, "离线时长：{0}s = {1} min", away, away / 60f));
         AddCollectGold(TotalOfflineEarning, true, false);
+        Statistics.AddOfflineGold(TotalOfflineEarning);
     }
 
     /// <summary>

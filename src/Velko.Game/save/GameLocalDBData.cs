@@ -21,6 +21,7 @@ public sealed partial class GameLocalDBData
     public GameLocalDBData()
     {
         LocalDB = AppContainer.Resolve<ILocalDB>();
+        Statistics = new PlayStatistics(LocalDB);
 
         DBInit_SignIn();
 
@@ -59,6 +60,9 @@ public sealed partial class GameLocalDBData
 
     /// <summary>The local database the save data writes through to.</summary>
     public ILocalDB LocalDB { get; }
+
+    /// <summary>The running totals the statistics screen shows.</summary>
+    public PlayStatistics Statistics { get; }
 
     /// <summary>Every level the player cleared, with the times per board.</summary>
     public LevelClearLog LevelClears { get; }

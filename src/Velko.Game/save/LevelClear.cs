@@ -18,7 +18,7 @@ public sealed class LevelClear : BaseEntity
     /// <summary>Game time from the fire opening to the last block, in seconds (pauses not counted).</summary>
     public double Seconds;
 
-    /// <summary>When the last block went, in seconds since 1970 (UTC).</summary>
+    /// <summary>When the last block went, as the game keeps times: whole seconds on the local clock (<c>ConvertHelper.GetCurTimeOfSec</c>).</summary>
     public long ClearedAt;
 
     /// <summary>The gold balance at that moment.</summary>

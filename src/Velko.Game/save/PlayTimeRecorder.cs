@@ -5,11 +5,19 @@ namespace Velko.Game;
 
 /// <summary>
 /// Keeps the stored time point of the save data fresh while the game runs, so that the offline earnings of the
-/// next start count only the time the game was really closed, also after a kill that skipped the exit saves.
+/// next start count only the time the game was really closed, also after a kill that skipped the exit saves; and
+/// counts the time played and the rate of gold for the statistics.
 /// One object of the game scene carries it. It never creates the save data (which loads only once start-up has
 /// loaded the tables), and the save data refreshes nothing before this start's offline earnings are computed.
 /// </summary>
 public sealed class PlayTimeRecorder : Behaviour
 {
-    protected override void Update() => AppContainer.CreatedInstance<GameLocalDBData>()?.RefreshPlayTime();
+    protected override void Update()
+    {
+        if (AppContainer.CreatedInstance<GameLocalDBData>() is { } save)
+        {
+            save.RefreshPlayTime();
+            save.Statistics.CountFrame(Time.unscaledDeltaTime, Time.deltaTime);
+        }
+    }
 }

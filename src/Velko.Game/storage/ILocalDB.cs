@@ -1,5 +1,6 @@
 using Velko.LocalDB;
 using Velko.LocalDB.Entity;
+using Velko.Platform.Storage;
 
 namespace Velko.API.LocalDB;
 
@@ -56,6 +57,15 @@ public interface ILocalDB : IDisposable
     /// database file) in the background; returns at once. Progress is already safe against a killed process.
     /// </summary>
     void RequestCheckpoint();
+
+    /// <summary>
+    /// Writes a copy of everything committed into a new file at <paramref name="path"/> (SQLite's online backup,
+    /// while the database stays in use); one file, nothing beside it.
+    /// </summary>
+    void CopyTo(string path);
+
+    /// <summary>Every table and row of the database, as an export writes them.</summary>
+    DatabaseContent ReadContent();
 
     void Save(string tableName, BaseObject ob);
 

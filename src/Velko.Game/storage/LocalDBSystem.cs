@@ -38,6 +38,9 @@ public sealed class LocalDBSystem : ILocalDB
     /// <summary>The file of database <paramref name="address"/>, inside the data folder.</summary>
     public static string DatabaseFileName(int address) => "localdb-" + address.ToString(CultureInfo.InvariantCulture) + ".db";
 
+    /// <summary>The game's database file in <paramref name="dataFolder"/>.</summary>
+    public static string DatabasePathIn(string dataFolder) => Path.Combine(dataFolder, DatabaseFileName(DB_ADDRESS));
+
     /// <summary>The open database file, or null before <see cref="Load"/>.</summary>
     public string? DatabasePath => _db?.Path;
 
@@ -139,6 +142,10 @@ public sealed class LocalDBSystem : ILocalDB
     }
 
     public void RequestCheckpoint() => Database.Checkpointer.Request();
+
+    public void CopyTo(string path) => Database.CopyTo(path);
+
+    public DatabaseContent ReadContent() => DatabaseContent.Read(Database);
 
     public void Save(string tableName, BaseObject ob)
     {

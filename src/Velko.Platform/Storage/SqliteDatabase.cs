@@ -48,6 +48,16 @@ public sealed class SqliteDatabase : IDisposable
 
     public bool InTransaction => _transaction is not null;
 
+    /// <summary>The open connection, for the online backup (<see cref="DatabaseBackup"/>).</summary>
+    internal SqliteConnection Connection
+    {
+        get
+        {
+            ThrowIfDisposed();
+            return _connection;
+        }
+    }
+
     /// <summary>
     /// Opens the file at <paramref name="path"/>, creating it (and its folder) when it does not exist. A file that
     /// is not a usable database is refused with a <see cref="DatabaseOpenException"/> naming the path; it is never

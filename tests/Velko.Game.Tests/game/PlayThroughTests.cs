@@ -52,5 +52,15 @@ public sealed class PlayThroughTests : IDisposable
         double played = _game.Driver.World.Time.time - fireOpened;
         Assert.InRange(clear.Seconds, played - 0.05, played + 0.05);
         Assert.Equal(1, GameLocalDBData.Instance.LevelClears.TimesCleared(board));
+
+        // The statistics counted the same play.
+        var statistics = GameLocalDBData.Instance.Statistics;
+        Assert.Equal(blocks, statistics.BlocksBroken);
+        Assert.InRange(statistics.PlaySeconds, played - 0.1, played + 1);
+        Assert.True(statistics.BestGoldPerSecond > 0, "a rate of gold was measured");
+
+        // The level end left a backup of the save as it stands after the level.
+        var backup = Assert.Single(AppContainer.Resolve<Velko.LocalDB.SaveBackups>().List());
+        Assert.Equal(2, Velko.LocalDB.SaveBackups.Summarise(backup).Level);
     }
 }

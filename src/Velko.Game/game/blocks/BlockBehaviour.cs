@@ -105,10 +105,13 @@ public sealed class BlockBehaviour : Behaviour, IBallTarget
         AppContainer.Raise(EventConst.EVENT_UIGAME_REFRESHBLOOD);
         CurBlood -= attack;
         DamageEff();
-        _hurt.Raise(bullet.Attack * bullet.HurtGold);
+        double gold = bullet.Attack * bullet.HurtGold;
+        _hurt.Raise(gold);
+        var save = GameLocalDBData.Instance;
+        save.Statistics.CountHitGold(gold);
         if (CurBlood <= 0)
         {
-            if (GameLocalDBData.Instance.CheckAddCrushBlockNum())
+            if (save.CheckAddCrushBlockNum())
             {
                 // A fresh record each time (once per hundred crushed blocks): a handler may keep it, e.g. as the
                 // start of a flying diamond, while this pooled block is reused elsewhere.
