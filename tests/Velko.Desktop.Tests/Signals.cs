@@ -16,6 +16,18 @@ internal static class Signals
         }
     }
 
+    /// <summary>
+    /// Whether this process ignores the signal, as every process started in the background by a non-interactive
+    /// shell ignores Ctrl+C. Children inherit that, so a game started from here cannot see the signal at all and a
+    /// test of how it answers one has nothing to test.
+    /// </summary>
+    public static bool IgnoredHere(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 }

@@ -19,7 +19,7 @@ public sealed partial class ShutdownTests : IDisposable
     [InlineData(Signals.SIGINT, "SIGINT", true)]
     public void A_signal_ends_the_headless_run_through_its_saves(int signal, string name, bool externalServer)
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || Signals.IgnoredHere(signal))
         {
             return;
         }
