@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Window;
+using Velko.Gui.Settings;
 using Velko.Platform.Assets;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
@@ -11,16 +12,23 @@ namespace Velko.Desktop.Bench;
 
 /// <summary>
 /// What the game window costs left running: the real window and game on a busy level, held in focus, out of
-/// focus and hidden (minimised and hidden take the same path) in turn. For each state: CPU seconds used per
-/// minute of real time by the whole process, frames drawn a second, and physics steps a second (50 when the
-/// game keeps its pace).
+/// focus and hidden (minimised and hidden take the same path) in turn, then as the desk tile in focus and out of
+/// focus. For each state: CPU seconds used per minute of real time by the whole process, frames drawn a second,
+/// and physics steps a second (50 when the game keeps its pace).
 /// </summary>
 internal static class Power
 {
     private const int Level = 33;
     private const double WarmupSeconds = 5;
 
-    private static readonly WindowActivity[] States = [WindowActivity.Focused, WindowActivity.Background, WindowActivity.Hidden];
+    private static readonly (string Name, WindowActivity Activity, bool Tile)[] States =
+    [
+        ("in focus", WindowActivity.Focused, false),
+        ("out of focus", WindowActivity.Background, false),
+        ("minimised", WindowActivity.Hidden, false),
+        ("tile, in focus", WindowActivity.Focused, true),
+        ("tile, out of focus", WindowActivity.Background, true),
+    ];
 
     public static void Report(AssetStore assets, double secondsPerState, string? backgroundFps)
     {
@@ -41,7 +49,7 @@ internal static class Power
         var clock = Stopwatch.StartNew();
         int state = -1;
         Sample? current = null;
-        window.ActivitySource = () => state < 0 ? WindowActivity.Focused : States[state];
+        window.ActivitySource = () => state < 0 ? WindowActivity.Focused : States[state].Activity;
         try
         {
             window.Run(run, frameLimit: 0, screenshotPath: null, shutdown, eachFrame: r =>
@@ -65,32 +73,27 @@ internal static class Power
                     return;
                 }
 
-                Show(States[state]);
-                current = Sample.Begin(States[state], window, r.World);
+                Show(States[state].Activity);
+                DeskTileSwitch.Current.Wanted = States[state].Tile;
+                current = Sample.Begin(States[state].Name, window, r.World);
             });
         }
         finally
         {
             Show(WindowActivity.Focused);
+            DeskTileSwitch.Current.Wanted = false;
             run.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"power: the game window on level {Level}, {secondsPerState:0} s in each state, background rate {backgroundFps ?? FramePacer.DefaultBackgroundFps.ToString(CultureInfo.InvariantCulture)} frames a second"));
-        Console.WriteLine("  state        CPU s per minute   frames drawn per s   physics steps per s");
+        Console.WriteLine("  state                CPU s per minute   frames drawn per s   physics steps per s");
         foreach (var sample in samples)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {Name(sample.State),-12} {sample.CpuSecondsPerMinute,16:0.0}   {sample.FramesPerSecond,18:0.0}   {sample.StepsPerSecond,19:0.0}"));
+                $"  {sample.State,-20} {sample.CpuSecondsPerMinute,16:0.0}   {sample.FramesPerSecond,18:0.0}   {sample.StepsPerSecond,19:0.0}"));
         }
     }
-
-    private static string Name(WindowActivity state) => state switch
-    {
-        WindowActivity.Focused => "in focus",
-        WindowActivity.Background => "out of focus",
-        _ => "minimised",
-    };
 
     /// <summary>Hides the window for real in the hidden state, so nothing of it is composed either.</summary>
     private static void Show(WindowActivity state)
@@ -112,7 +115,7 @@ internal static class Power
         private double _fixedTime;
         private long _start;
 
-        public WindowActivity State { get; private init; }
+        public string State { get; private init; } = "";
 
         public double CpuSecondsPerMinute { get; private set; }
 
@@ -120,7 +123,7 @@ internal static class Power
 
         public double StepsPerSecond { get; private set; }
 
-        public static Sample Begin(WindowActivity state, GameWindow window, World world) => new()
+        public static Sample Begin(string state, GameWindow window, World world) => new()
         {
             State = state,
             _cpu = Process.GetCurrentProcess().TotalProcessorTime,

@@ -13,7 +13,7 @@ namespace Velko.Desktop.Bench;
 /// The desktop game's costs, in a window (run it under xvfb-run where there is no display), each beside its
 /// yardstick: the renderer against a bare Raylib loop (<see cref="Renderer"/>), process start to the first drawn
 /// frame against a bare Raylib window (<see cref="Startup"/>), resident memory over ten minutes of play
-/// (<see cref="Memory"/>), the window's power use in focus, out of focus and minimised (<see cref="Power"/>), and
+/// (<see cref="Memory"/>), the window's power use in focus, out of focus, minimised and as the desk tile (<see cref="Power"/>), and
 /// the goals they are held to, as Markdown. Options: --power (only the power benchmark), --no-startup,
 /// --no-memory, --no-power, --power-seconds N (per state, default 20), --background-fps N (the window's setting,
 /// for comparing rates).

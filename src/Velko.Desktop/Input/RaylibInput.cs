@@ -40,7 +40,8 @@ internal sealed class RaylibInput
     public WidgetInputState Keys { get; } = new();
 
     /// <summary>Polls the devices; <paramref name="viewport"/> is the game's area in framebuffer pixels.</summary>
-    public void Poll(Viewport viewport, float framebufferPerScreenPixel)
+    /// <param name="pointer">False while the window uses the mouse itself: the game sees the pointer lifted.</param>
+    public void Poll(Viewport viewport, float framebufferPerScreenPixel, bool pointer = true)
     {
         Keys.EndFrame(); // what lasted one frame (wheel, typed text, key presses) is over
 
@@ -57,6 +58,7 @@ internal sealed class RaylibInput
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
 
+        down &= pointer;
         float x = screen.X * framebufferPerScreenPixel - viewport.X;
         float y = screen.Y * framebufferPerScreenPixel - viewport.Y;
         _world.Pointer.SetPointer(new Vec2(x, viewport.Height - y), down);

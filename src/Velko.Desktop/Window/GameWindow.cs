@@ -3,7 +3,10 @@ using Raylib_cs;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Input;
 using Velko.Desktop.Rendering;
+using Velko.Desktop.Window.Companion;
+using Velko.Platform.Container;
 using Velko.Platform.Engine;
+using Velko.Platform.Preferences;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
 using SpriteImage = (string Name, int Width, int Height, byte[] Pixels);
@@ -39,13 +42,15 @@ internal sealed class GameWindow : IDisposable
     private static readonly Raylib_cs.Color LetterboxColor = new(10, 9, 18, 255);
 
     private readonly RaylibRenderBackend _backend;
+    private readonly (int Width, int Height) _minimumSize;
     private Viewport _viewport;
     private bool _focused = true;
     private bool _drawing = true;
 
-    private GameWindow(RaylibRenderBackend backend)
+    private GameWindow(RaylibRenderBackend backend, (int Width, int Height) minimumSize)
     {
         _backend = backend;
+        _minimumSize = minimumSize;
     }
 
     /// <summary>Opens the window (<paramref name="size"/>, else the default size); null with the reason in <paramref name="error"/> when there is no display.</summary>
@@ -63,16 +68,22 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        Raylib.SetWindowMinSize(Math.Min(width, DefaultWidth / 2), Math.Min(height, DefaultHeight / 2));
+        var minimumSize = (Math.Min(width, DefaultWidth / 2), Math.Min(height, DefaultHeight / 2));
+        Raylib.SetWindowMinSize(minimumSize.Item1, minimumSize.Item2);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's panels, not to quitting
         error = "";
-        return new GameWindow(new RaylibRenderBackend());
+        return new GameWindow(new RaylibRenderBackend(), minimumSize);
     }
 
     public RaylibRenderBackend Backend => _backend;
 
     /// <summary>Replaces what the window system says of focus and visibility (the power benchmark sets each state).</summary>
     public Func<WindowActivity>? ActivitySource { get; set; }
+
+    /// <summary>True while the window is the desk tile.</summary>
+    public bool IsTile => _companion?.IsOn == true;
+
+    private DeskCompanion? _companion;
 
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public long FramesDrawn { get; private set; }
@@ -103,6 +114,8 @@ internal sealed class GameWindow : IDisposable
         var input = new RaylibInput(run.World);
         widgets.Input = new WorldPointerWidgetInput(run.World, widgets.Root, input.Keys);
         widgets.Clipboard = new RaylibClipboard();
+        using var companion = new DeskCompanion(new RaylibWindowFrame(), widgets, AppContainer.CreatedInstance<PreferencesStore>(), _minimumSize);
+        _companion = companion;
         var hotKeys = new HotKeys(widgets);
 
         Action fill = () =>
@@ -114,7 +127,14 @@ internal sealed class GameWindow : IDisposable
 
             var list = renderer.Begin();
             scene.Draw(list, _viewport.Width, _viewport.Height);
-            widgets.Draw(list);
+            if (companion.IsOn)
+            {
+                companion.Draw(list);
+            }
+            else
+            {
+                widgets.Draw(list);
+            }
         };
         run.World.RenderHook += fill;
 
@@ -134,14 +154,16 @@ internal sealed class GameWindow : IDisposable
                     Raylib.SetTargetFPS(targetFps);
                 }
 
+                companion.BeforeFrame();
                 if (_drawing)
                 {
                     // A minimised window may report a size of nothing; the layout keeps the last real one.
-                    UpdateLayout(run);
+                    UpdateLayout(run, companion);
                 }
 
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-                input.Poll(_viewport, framebufferPerScreenPixel);
+                // On the tile the mouse drags the tile; the board takes no taps.
+                input.Poll(_viewport, framebufferPerScreenPixel, pointer: !companion.IsOn);
                 hotKeys.Poll();
                 UpdateFocus(run.World, ActivitySource is null ? Raylib.IsWindowFocused() : activity == WindowActivity.Focused);
 
@@ -151,6 +173,7 @@ internal sealed class GameWindow : IDisposable
                 frameStart = now;
                 float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(elapsed, 0f, LongestFrameSeconds);
                 run.Frame(seconds);
+                companion.AfterFrame(run.World, run.Frames, seconds, FramesDrawn);
                 eachFrame?.Invoke(run);
                 if (run.Frames == 1)
                 {
@@ -196,6 +219,7 @@ internal sealed class GameWindow : IDisposable
         finally
         {
             run.World.RenderHook -= fill;
+            _companion = null;
         }
 
         return exitCode;
@@ -216,9 +240,11 @@ internal sealed class GameWindow : IDisposable
         world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started{steps}"));
     }
 
-    private void UpdateLayout(GameRun run)
+    private void UpdateLayout(GameRun run, DeskCompanion companion)
     {
-        var viewport = Viewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var viewport = companion.IsOn
+            ? companion.GameArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            : Viewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _backend.Framebuffer = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (viewport == _viewport)
         {

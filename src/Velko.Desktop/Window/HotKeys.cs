@@ -1,12 +1,14 @@
 using Raylib_cs;
 using Velko.Game;
+using Velko.Gui.Settings;
 using Velko.Platform.Widgets;
 
 namespace Velko.Desktop.Window;
 
 /// <summary>
 /// The window's own keys: F11 switches full screen, M switches the music and S the sounds (through the audio
-/// controller, which stores the choice in the preferences). Keys are ignored while a text input has the keyboard.
+/// controller, which stores the choice in the preferences), D the desk tile. Keys are ignored while a text input
+/// has the keyboard.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -21,7 +23,12 @@ internal sealed class HotKeys
             return;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(KeyboardKey.D))
+        {
+            DeskTileSwitch.Current.Toggle();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && !DeskTileSwitch.Current.Wanted)
         {
             Raylib.ToggleBorderlessWindowed();
         }

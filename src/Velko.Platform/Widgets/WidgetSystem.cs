@@ -175,6 +175,23 @@ public sealed class WidgetSystem
         Root.DrawTree(_drawContext, screen, 1f);
     }
 
+    /// <summary>
+    /// Appends one widget tree that is not on the root (a host's own overlay) to <paramref name="list"/>, in the
+    /// root's screen scale, so it sits among the root's widgets as if it were one of them.
+    /// </summary>
+    public void DrawOverlay(DrawList list, Widget overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (_drawContext is null || _drawContext.List != list)
+        {
+            _drawContext = new WidgetDrawContext(list, Fonts);
+        }
+
+        _drawContext.Restart();
+        var screen = new Affine2(Root.ContentScaleFactor, 0f, 0f, Root.ContentScaleFactor, 0f, 0f);
+        overlay.DrawTree(_drawContext, screen, 1f);
+    }
+
     internal void AddTicker(ITicker ticker)
     {
         if (_tickerSet.Add(ticker))

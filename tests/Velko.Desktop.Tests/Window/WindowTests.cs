@@ -32,6 +32,32 @@ public sealed class WindowTests : IDisposable
         Assert.True(DistinctColours(image.Data, limit: 2) > 1, "the screenshot is a single colour: nothing was drawn");
     }
 
+    [Fact]
+    public void The_desk_tile_shows_the_board_in_a_small_window_while_the_game_keeps_its_full_pace()
+    {
+        if (GameProcess.FindOnPath("xvfb-run") is not { } xvfb)
+        {
+            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb), so no window can be opened here");
+            return;
+        }
+
+        // Ten seconds of play on fixed 1/60 s frames: 500 physics steps at the game's 50 a second.
+        string shot = Path.Combine(_folder, "tile.png");
+        var result = GameProcess.Run(xvfb, "--show", "companion", "--frames", "600", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(Velko.Desktop.Window.Companion.TileLayout.Width, image.Width);
+        Assert.InRange(image.Height, 200, 400);
+        string spell = result.Output.Split('\n').Single(l => l.Contains(Velko.Desktop.Window.Companion.DeskCompanion.SpellLinePrefix, StringComparison.Ordinal));
+        var figures = System.Text.RegularExpressions.Regex.Match(spell, @"([\d.]+) s of play, (\d+) physics steps");
+        Assert.True(figures.Success, spell);
+        double seconds = double.Parse(figures.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int steps = int.Parse(figures.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 9.9, 10.0);
+        Assert.InRange(steps, 49 * seconds, 50 * seconds + 1);
+    }
+
     private static int DistinctColours(byte[] rgba, int limit)
     {
         var seen = new HashSet<int>();

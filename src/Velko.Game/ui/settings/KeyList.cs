@@ -15,6 +15,7 @@ public static class KeyList
         ("S", "key_sound"),
         ("L", "key_language"),
         ("F11", "key_fullscreen"),
+        ("D", "key_desk_tile"),
     ];
 
     /// <summary>Opens the key list above whatever is open.</summary>

@@ -24,6 +24,7 @@ public static class SettingsRows
             () => p.UiScale = NextOf(PlayerPreferences.UiScaleChoices, p.UiScale)),
         new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
+        new ActionRow("set_desk_tile", "desk_tile_show", () => DeskTileSwitch.Current.Toggle()),
         new ActionRow("set_keys", "keys_show", KeyList.Open),
         new ActionRow("set_gallery", "gallery_open", () => Velko.Gui.Gallery.GalleryEntry.Open()),
     ];

@@ -43,6 +43,13 @@ internal static class ShowSamples
         }
     }
 
+    /// <summary>The board in play, with the player's wish for the desk tile, which a window then shrinks to.</summary>
+    public static void DeskTile()
+    {
+        MainScreen(tab: null);
+        Velko.Gui.Settings.DeskTileSwitch.Current.Wanted = true;
+    }
+
     public static void Offline()
     {
         PlayLevel();
