@@ -36,7 +36,7 @@ run() {
 
 run "game benchmarks (Velko.Bench all)" game.md dotnet bench/Velko.Bench/bin/Release/net10.0/Velko.Bench.dll all
 run "desktop benchmarks (renderer, start-up, memory, power)" desktop.md "${display[@]}" dotnet bench/Velko.Desktop.Bench/bin/Release/net10.0/Velko.Desktop.Bench.dll
-run "cash-out server load" cash.md dotnet bench/Velko.CashServer.Bench/bin/Release/net10.0/Velko.CashServer.Bench.dll
+run "cash-out server load (SQLite and PostgreSQL, one and two instances)" cash.md bench/cash-server.sh
 
 load_after=$(cut -d' ' -f1-3 /proc/loadavg 2>/dev/null || echo "unknown")
 cpu=$(grep -m1 'model name' /proc/cpuinfo 2>/dev/null | cut -d: -f2- | sed 's/^ *//' || true)
@@ -77,7 +77,7 @@ mkdir -p "$(dirname "$report")"
   fi
   echo "## Cash-out server under load"
   echo
-  cat "$work/cash.md"
+  sed 's/^## /### /' "$work/cash.md"
 } >"$report"
 
 echo "bench.sh: wrote $report" >&2

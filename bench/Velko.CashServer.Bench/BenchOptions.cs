@@ -22,8 +22,9 @@ internal sealed record BenchOptions(
           --instances    server processes started on loopback (more than one needs --store postgres)
           --resend       the share of reviews sent a second time with the identical body
           --kill-one     kill the first instance half way through and start it again
-          --instance-cores  give each instance K cores of its own (instance i runs on cores i*K to i*K+K-1),
-                         as if each ran on a machine of its own; default: all instances share every core
+          --instance-cores  give each instance K cores of its own, as if each ran on a machine of its own: the
+                         first cores outside the benchmark's own (start it under taskset to give the load
+                         client a fixed set); default: the instances share every core
         """;
 
     public static BenchOptions? Parse(string[] args, out string error)
@@ -66,12 +67,6 @@ internal sealed record BenchOptions(
         if (options.Instances > 1 && options.Store != ReviewStoreKind.Postgres)
         {
             error = "several instances share one store: use --store postgres";
-            return null;
-        }
-
-        if (options.InstanceCores * options.Instances > Environment.ProcessorCount)
-        {
-            error = $"{options.Instances} instances of {options.InstanceCores} cores need more than the {Environment.ProcessorCount} cores here";
             return null;
         }
 

@@ -24,6 +24,13 @@ public static class Program
             return 2;
         }
 
+        CoreLayout? cores = null;
+        if (options.InstanceCores > 0 && (cores = CoreLayout.Plan(options.Instances, options.InstanceCores, out error)) is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
         string folder = Path.Combine(Path.GetTempPath(), "velko-cash-bench-" + Guid.NewGuid().ToString("N"));
         string run = "bench-" + Guid.NewGuid().ToString("N")[..8];
         string secret = CashSecret.Generate();
@@ -42,7 +49,7 @@ public static class Program
             for (int i = 0; i < options.Instances; i++)
             {
                 // SQLite lives in the (only) instance's folder; PostgreSQL instances share the database.
-                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, connection, options.InstanceCores);
+                var instance = new ServerInstance(i, ServerInstance.FreePort(), Path.Combine(folder, "instance" + i), secret, storeArguments, connection, cores?.Instances[i]);
                 await instance.StartAsync();
                 instances.Add(instance);
             }
@@ -73,9 +80,15 @@ public static class Program
                 killNote = string.Create(CultureInfo.InvariantCulture, $"instance 0 killed (SIGKILL) half way and started again, back after {down.Elapsed.TotalSeconds:F1} s");
             }
             : null;
+            var cpuBefore = CpuTimes(instances);
             var elapsed = await RunAsync(clients, TimeSpan.FromSeconds(options.Seconds), measure: true, killer);
+            var cpu = CpuTimes(instances).Zip(cpuBefore, (after, before) => after - before).ToArray();
 
-            Report.Print(options, elapsed, clients, instances.Count);
+            Report.Print(options, elapsed, clients, instances.Count, cores);
+            if (!options.KillOne)
+            {
+                Report.Cpu(elapsed, cpu, clients);
+            }
             if (killNote.Length > 0)
             {
                 Console.WriteLine(killNote);
@@ -96,6 +109,7 @@ public static class Program
                 : new PostgresReviewStore(connection);
             var (lost, twice, rows) = ledger.Check(store, run);
             Console.WriteLine($"store check: {ledger.Count} reviews accepted, {rows} stored, {lost} accepted but missing, {twice} stored twice");
+            Report.Result(options, elapsed, clients, instances.Count, lost, twice);
             return Report.Errors(clients) == 0 && lost == 0 && twice == 0 && rows == ledger.Count ? 0 : 1;
         }
         finally
@@ -118,6 +132,13 @@ public static class Program
             {
             }
         }
+    }
+
+    // The load client (this process) first, then each instance.
+    private static TimeSpan[] CpuTimes(List<ServerInstance> instances)
+    {
+        using var self = Process.GetCurrentProcess();
+        return [self.TotalProcessorTime, .. instances.Select(instance => instance.CpuTime())];
     }
 
     private static async Task<TimeSpan> RunAsync(LoadClient[] clients, TimeSpan duration, bool measure, Func<Task>? killer)

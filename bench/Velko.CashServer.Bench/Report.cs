@@ -5,13 +5,14 @@ namespace Velko.CashServer.Bench;
 /// <summary>The benchmark's tables: per instance and in total, rule requests and reviews.</summary>
 internal static class Report
 {
-    public static void Print(BenchOptions options, TimeSpan elapsed, LoadClient[] clients, int instances)
+    public static void Print(BenchOptions options, TimeSpan elapsed, LoadClient[] clients, int instances, CoreLayout? cores)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cash-out server over loopback: store {options.Store.ToString().ToLowerInvariant()}, {instances} instance(s), {options.Clients} clients, {elapsed.TotalSeconds:F1} s, {Environment.ProcessorCount} cores"));
-        if (options.InstanceCores > 0)
+            $"cash-out server over loopback: store {options.Store.ToString().ToLowerInvariant()}, {instances} instance(s), {options.Clients} clients, {elapsed.TotalSeconds:F1} s, {CoreLayout.MachineCores()} cores, load average {LoadAverage()}"));
+        if (cores is not null)
         {
-            Console.WriteLine($"each instance pinned to {options.InstanceCores} cores of its own");
+            Console.WriteLine($"load client on cores {CoreLayout.Text(cores.Client)}; " + string.Join(", ",
+                cores.Instances.Select((own, i) => $"instance {i} on cores {CoreLayout.Text(own)}")));
         }
 
         Console.WriteLine();
@@ -42,6 +43,48 @@ internal static class Report
         if (first is not null)
         {
             Console.WriteLine("first error: " + first);
+        }
+    }
+
+    /// <summary>
+    /// Where the processor time went: the load client and each instance, in cores kept busy and in processor
+    /// time per request, which other work on the machine moves far less than latencies.
+    /// </summary>
+    public static void Cpu(TimeSpan elapsed, TimeSpan[] cpu, LoadClient[] clients)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < cpu.Length; i++)
+        {
+            // Entry 0 is the load client, which sent every request; entry i is instance i - 1.
+            int requests = i == 0
+                ? clients.Sum(c => c.Rules.Sum(l => l.Count) + c.Reviews.Sum(l => l.Count))
+                : clients.Sum(c => c.Rules[i - 1].Count + c.Reviews[i - 1].Count);
+            string who = i == 0 ? "load client" : $"instance {i - 1}";
+            parts.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{who} {cpu[i].TotalSeconds / elapsed.TotalSeconds:F2} cores, {(requests == 0 ? 0 : cpu[i].TotalMicroseconds / requests):F0} µs a request"));
+        }
+
+        Console.WriteLine("processor time: " + string.Join("; ", parts));
+    }
+
+    /// <summary>One line for scripts that gather several runs: "result: key=value ...", the review figures in total.</summary>
+    public static void Result(BenchOptions options, TimeSpan elapsed, LoadClient[] clients, int instances, int lost, int twice)
+    {
+        var reviews = LatencyLog.Merge(clients.SelectMany(c => c.Reviews));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"result: store={options.Store.ToString().ToLowerInvariant()} instances={instances} clients={options.Clients} review_per_s={reviews.Count / elapsed.TotalSeconds:F0} review_p50_ms={reviews.P50Ms:F2} review_p99_ms={reviews.P99Ms:F2} errors={Errors(clients)} lost={lost} twice={twice}"));
+    }
+
+    // The machine's load when the run ended (1, 5, 15 minutes): other work on the machine shifts every figure.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
         }
     }
 

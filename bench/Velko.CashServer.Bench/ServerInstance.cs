@@ -12,12 +12,12 @@ internal sealed class ServerInstance : IDisposable
 {
     private readonly string[] _arguments;
     private readonly string _secret;
-    private readonly int _cores;
+    private readonly int[]? _cores;
     private readonly string? _postgres;
     private Process? _process;
 
-    /// <param name="cores">0: any core; else the instance runs on cores index*cores to index*cores+cores-1 only.</param>
-    public ServerInstance(int index, int port, string dataDirectory, string secret, IEnumerable<string> storeArguments, string? postgres, int cores)
+    /// <param name="cores">null: any core; else the only cores the instance runs on.</param>
+    public ServerInstance(int index, int port, string dataDirectory, string secret, IEnumerable<string> storeArguments, string? postgres, int[]? cores)
     {
         Index = index;
         _cores = cores;
@@ -44,20 +44,17 @@ internal sealed class ServerInstance : IDisposable
     /// <summary>Starts the process and waits for its "listening on" line.</summary>
     public async Task StartAsync()
     {
-        var start = new ProcessStartInfo(_cores > 0 ? "taskset" : "dotnet")
+        var start = new ProcessStartInfo(_cores is null ? "dotnet" : "taskset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (_cores > 0)
+        if (_cores is not null)
         {
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add($"{Index * _cores}-{(Index * _cores) + _cores - 1}");
+            start.ArgumentList.Add(CoreLayout.Text(_cores));
             start.ArgumentList.Add("dotnet");
-
-            // The runtime sizes its thread pool and collector heaps by the cores it may use.
-            start.Environment["DOTNET_PROCESSOR_COUNT"] = _cores.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velko.CashServer.dll"));
@@ -89,6 +86,14 @@ internal sealed class ServerInstance : IDisposable
         string errors = await process.StandardError.ReadToEndAsync(timeout.Token);
         process.Dispose();
         throw new InvalidOperationException($"instance {Index} ended without listening: {errors}");
+    }
+
+    /// <summary>The processor time the running process has used so far.</summary>
+    public TimeSpan CpuTime()
+    {
+        var process = _process ?? throw new InvalidOperationException($"instance {Index} is not running");
+        process.Refresh();
+        return process.TotalProcessorTime;
     }
 
     /// <summary>SIGKILL: no drain, no flush; whatever was committed must survive.</summary>

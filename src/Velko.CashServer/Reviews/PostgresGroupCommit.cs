@@ -136,8 +136,8 @@ internal sealed class PostgresGroupCommit : IAsyncDisposable
 
     private async Task<SubmitResult[]> WriteOnceAsync(NpgsqlConnection connection, List<Pending> batch)
     {
-        // One statement outside an explicit transaction is its own transaction: it is committed (and flushed,
-        // with the database's durability settings) before its last reply arrives.
+        // One statement outside an explicit transaction is its own transaction, committed (and flushed, with the
+        // database's durability settings) at the sync point that ends it: its rows arrive before the commit.
         await using var command = new NpgsqlCommand(SubmitSql, connection);
         Bind(command.Parameters, batch);
         var results = new SubmitResult[batch.Count];
@@ -152,6 +152,11 @@ internal sealed class PostgresGroupCommit : IAsyncDisposable
                 }
 
                 results[read++] = new SubmitResult((SubmitOutcome)reader.GetInt32(0), reader.GetString(1));
+            }
+
+            // Read through to the sync point: a failed commit surfaces here, before any request hears "stored".
+            while (await reader.NextResultAsync().ConfigureAwait(false))
+            {
             }
         }
 
