@@ -40,8 +40,9 @@ internal sealed class RaylibInput
     public WidgetInputState Keys { get; } = new();
 
     /// <summary>Polls the devices; <paramref name="viewport"/> is the game's area in framebuffer pixels.</summary>
-    /// <param name="pointer">False while the window uses the mouse itself: the game sees the pointer lifted.</param>
-    public void Poll(Viewport viewport, float framebufferPerScreenPixel, bool pointer = true)
+    /// <param name="toGame">False while the window uses the mouse and keys itself (the desk tile): the game sees
+    /// the pointer lifted and no keys.</param>
+    public void Poll(Viewport viewport, float framebufferPerScreenPixel, bool toGame = true)
     {
         Keys.EndFrame(); // what lasted one frame (wheel, typed text, key presses) is over
 
@@ -58,10 +59,15 @@ internal sealed class RaylibInput
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
 
-        down &= pointer;
+        down &= toGame;
         float x = screen.X * framebufferPerScreenPixel - viewport.X;
         float y = screen.Y * framebufferPerScreenPixel - viewport.Y;
         _world.Pointer.SetPointer(new Vec2(x, viewport.Height - y), down);
+
+        if (!toGame)
+        {
+            return;
+        }
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)

@@ -53,6 +53,20 @@ internal sealed class FramePacer
 
     public static bool Draws(WindowActivity activity) => activity != WindowActivity.Hidden;
 
+    /// <summary>
+    /// Sleeps until a frame that began at <paramref name="frameStart"/> (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp) has lasted 1/<paramref name="framesPerSecond"/> s. Nothing spins: a frame that starts a
+    /// millisecond late costs the game nothing, since each frame runs the real time that passed.
+    /// </summary>
+    public static void SleepRestOfFrame(long frameStart, int framesPerSecond)
+    {
+        var left = TimeSpan.FromSeconds(1.0 / framesPerSecond) - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
+    }
+
     /// <summary>The frames a second run in <paramref name="activity"/> (drawn ones, except while hidden).</summary>
     public int FramesPerSecond(WindowActivity activity) => activity switch
     {

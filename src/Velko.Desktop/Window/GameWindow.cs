@@ -148,9 +148,13 @@ internal sealed class GameWindow : IDisposable
                 var activity = scripted ? WindowActivity.Focused : ActivitySource?.Invoke() ?? CurrentActivity();
                 _drawing = FramePacer.Draws(activity);
                 int framesPerSecond = pacer.FramesPerSecond(activity);
-                if (!scripted && framesPerSecond != targetFps)
+                // Raylib's wait for its frame rate spins through the last part of every frame; at the reduced rates
+                // that is most of what an idle window costs, so there the loop sleeps the whole wait itself.
+                bool sleepsItself = !scripted && framesPerSecond < pacer.FullFps;
+                int raylibFps = scripted || sleepsItself ? 0 : framesPerSecond;
+                if (raylibFps != targetFps)
                 {
-                    targetFps = framesPerSecond;
+                    targetFps = raylibFps;
                     Raylib.SetTargetFPS(targetFps);
                 }
 
@@ -162,8 +166,8 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-                // On the tile the mouse drags the tile; the board takes no taps.
-                input.Poll(_viewport, framebufferPerScreenPixel, pointer: !companion.IsOn);
+                // On the tile the mouse drags the tile and only the window's own keys count: the hidden panels take nothing.
+                input.Poll(_viewport, framebufferPerScreenPixel, toGame: !companion.IsOn);
                 hotKeys.Poll();
                 UpdateFocus(run.World, ActivitySource is null ? Raylib.IsWindowFocused() : activity == WindowActivity.Focused);
 
@@ -184,12 +188,7 @@ internal sealed class GameWindow : IDisposable
                 {
                     // Nothing is presented, so the wait of the frame rate is ours, and so is the event polling.
                     Raylib.PollInputEvents();
-                    double left = 1.0 / targetFps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-                    if (left > 0)
-                    {
-                        Raylib.WaitTime(left);
-                    }
-
+                    FramePacer.SleepRestOfFrame(frameStart, framesPerSecond);
                     continue;
                 }
 
@@ -204,6 +203,11 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 Raylib.EndDrawing();
+                if (sleepsItself)
+                {
+                    FramePacer.SleepRestOfFrame(frameStart, framesPerSecond);
+                }
+
                 FramesDrawn++;
                 if (FramesDrawn == 1)
                 {

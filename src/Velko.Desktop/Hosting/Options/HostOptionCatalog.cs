@@ -57,7 +57,7 @@ internal static class HostOptionCatalog
             "the bots --simulate runs, joined by commas (default greedy): greedy buys the best next upgrade, ads does that and watches an ad for every buff, idle buys nothing",
             (v, bots) => v.Host = v.Host with { Bots = bots }),
         Value("report", "DIR", PathOf("a folder"),
-            "the folder --simulate writes balance.md and balance.png into",
+            "the folder --simulate writes balance.md, balance.png and balance.json into",
             (v, path) => v.Host = v.Host with { Report = path }),
         Value("edit-level", "N", WholeNumberFrom(1, Velko.Level.Editor.LevelSketches.DesignedLevels),
             "open the board editor on the picture of level N (P play-tests it in a temporary data folder; saved boards go to the data folder's boards/)",
