@@ -25,6 +25,16 @@ internal sealed class RaylibInput
         (KeyboardKey.Enter, WidgetKey.Enter),
         (KeyboardKey.KpEnter, WidgetKey.Enter),
         (KeyboardKey.Escape, WidgetKey.Escape),
+        (KeyboardKey.F1, WidgetKey.F1),
+    ];
+
+    // Read as held, so holding one repeats a purchase at the pace of a held buy button.
+    private static readonly (KeyboardKey Key, KeyboardKey Keypad, WidgetKey WidgetKey)[] HeldKeys =
+    [
+        (KeyboardKey.One, KeyboardKey.Kp1, WidgetKey.Digit1),
+        (KeyboardKey.Two, KeyboardKey.Kp2, WidgetKey.Digit2),
+        (KeyboardKey.Three, KeyboardKey.Kp3, WidgetKey.Digit3),
+        (KeyboardKey.Four, KeyboardKey.Kp4, WidgetKey.Digit4),
     ];
 
     private readonly StringBuilder _typed = new();
@@ -86,6 +96,11 @@ internal sealed class RaylibInput
             {
                 Keys.Press(widgetKey);
             }
+        }
+
+        foreach (var (key, keypad, widgetKey) in HeldKeys)
+        {
+            Keys.Hold(widgetKey, Raylib.IsKeyDown(key) || Raylib.IsKeyDown(keypad));
         }
 
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)

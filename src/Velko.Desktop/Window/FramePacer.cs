@@ -1,4 +1,5 @@
 using Velko.Platform.Settings;
+using Velko.Player.Preferences;
 
 namespace Velko.Desktop.Window;
 
@@ -11,8 +12,8 @@ namespace Velko.Desktop.Window;
 /// </summary>
 internal sealed class FramePacer
 {
-    public const string BackgroundFpsSetting = "background-fps";
-    public const int DefaultBackgroundFps = 15;
+    public const string BackgroundFpsSetting = PlayerPreferences.BackgroundFpsSetting;
+    public const int DefaultBackgroundFps = PlayerPreferences.DefaultBackgroundFps;
 
     /// <summary>
     /// The fewest frames a second the window runs: a frame of 1/15 s still holds all the physics steps of its time
@@ -67,11 +68,15 @@ internal sealed class FramePacer
         }
     }
 
-    /// <summary>The frames a second run in <paramref name="activity"/> (drawn ones, except while hidden).</summary>
-    public int FramesPerSecond(WindowActivity activity) => activity switch
+    /// <summary>
+    /// The frames a second run in <paramref name="activity"/> (drawn ones, except while hidden). A rate the player
+    /// chose in the settings (<paramref name="chosenBackgroundFps"/>, 0 for none) replaces the setting's behind
+    /// other windows, within the rates the pacer can keep.
+    /// </summary>
+    public int FramesPerSecond(WindowActivity activity, int chosenBackgroundFps = 0) => activity switch
     {
         WindowActivity.Focused => FullFps,
-        WindowActivity.Background => BackgroundFps,
+        WindowActivity.Background => chosenBackgroundFps >= MinimumFps && chosenBackgroundFps <= FullFps ? chosenBackgroundFps : BackgroundFps,
         _ => HiddenFps,
     };
 }

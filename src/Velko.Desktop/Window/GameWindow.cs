@@ -9,13 +9,16 @@ using Velko.Platform.Engine;
 using Velko.Platform.Preferences;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
+using Velko.Gui.Settings;
+using Velko.Player.Preferences;
 using SpriteImage = (string Name, int Width, int Height, byte[] Pixels);
 
 namespace Velko.Desktop.Window;
 
 /// <summary>
 /// The game in a native window: a resizable portrait window (540 × 960 by default, HiDPI aware) that shows the
-/// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen on F11.
+/// game's 1080 × 1920 design in its <see cref="Viewport"/>, at 60 frames per second with vsync, full screen as the
+/// player's preference says (F11 or the settings).
 /// Each frame: poll input, run the world's frame (which fills the draw list), draw it, present. Out of focus it
 /// draws fewer frames and minimised none, while the game runs on at its full pace (<see cref="FramePacer"/>).
 /// Focus changes reach the game's OnApplicationFocus; closing the window, Ctrl+C or SIGTERM ends the run through
@@ -147,7 +150,14 @@ internal sealed class GameWindow : IDisposable
                 // Scripted runs draw every frame, so frame N is the same picture however the window is shown.
                 var activity = scripted ? WindowActivity.Focused : ActivitySource?.Invoke() ?? CurrentActivity();
                 _drawing = FramePacer.Draws(activity);
-                int framesPerSecond = pacer.FramesPerSecond(activity);
+                var preferences = PlayerPreferences.Current;
+                int framesPerSecond = pacer.FramesPerSecond(activity, preferences?.BackgroundFps ?? 0);
+                if (!scripted && preferences is not null && !companion.IsOn && !DeskTileSwitch.Current.Wanted)
+                {
+                    // The desk tile leaves full screen while it shows and brings it back when the window returns.
+                    FollowFullScreen(preferences.FullScreen);
+                }
+
                 // Raylib's wait for its frame rate spins through the last part of every frame; at the reduced rates
                 // that is most of what an idle window costs, so there the loop sleeps the whole wait itself.
                 bool sleepsItself = !scripted && framesPerSecond < pacer.FullFps;
@@ -260,6 +270,15 @@ internal sealed class GameWindow : IDisposable
         run.Session.Widgets.Root.SetScreenSize(viewport.Width, viewport.Height);
         // Before the frame runs, so the camera fit and the screens' board fit see the new size in this frame.
         Camera.main?.SetScreenSize(viewport.Width, viewport.Height);
+    }
+
+    /// <summary>Puts the window in or out of full screen when the preference and the window disagree (F11 or the settings changed it).</summary>
+    private static void FollowFullScreen(bool wanted)
+    {
+        if (wanted != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     private static WindowActivity CurrentActivity() =>

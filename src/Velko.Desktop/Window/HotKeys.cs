@@ -2,13 +2,14 @@ using Raylib_cs;
 using Velko.Game;
 using Velko.Gui.Settings;
 using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
 
 namespace Velko.Desktop.Window;
 
 /// <summary>
-/// The window's own keys: F11 switches full screen, M switches the music and S the sounds (through the audio
-/// controller, which stores the choice in the preferences), D the desk tile. Keys are ignored while a text input
-/// has the keyboard.
+/// The window's own keys: F11 switches full screen (the preference, which the window follows), M switches the
+/// music and S the sounds (through the audio controller, which stores the choice in the preferences), D the desk
+/// tile. Keys are ignored while a text input has the keyboard.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -30,7 +31,14 @@ internal sealed class HotKeys
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11) && !DeskTileSwitch.Current.Wanted)
         {
-            Raylib.ToggleBorderlessWindowed();
+            if (PlayerPreferences.Current is { } preferences)
+            {
+                preferences.FullScreen = !preferences.FullScreen;
+            }
+            else
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
         }
 
         if (AudioController.Instance is { } audio)

@@ -1,12 +1,14 @@
 using System.Reflection;
 using Velko.API.Localization;
 using Velko.Platform.Container;
+using Velko.Player.Preferences;
 
 namespace Velko.Localization;
 
 /// <summary>
 /// The text table "localizationconfig" of bundle "localization" (one JSON row per line) and the current language,
-/// which lives in the container's <see cref="Translator"/>. Every start begins in the first language.
+/// which lives in the container's <see cref="Translator"/>. A start begins in the language the player last chose
+/// (kept in the preferences), else in the first.
 /// </summary>
 public sealed class LocalizationSystem : ILocalization
 {
@@ -36,7 +38,9 @@ public sealed class LocalizationSystem : ILocalization
         var translator = AppContainer.Resolve<Translator>();
         langDic = ParseTable(text);
         translator.Resources = new LocalTranslateResources(this);
-        translator.Locale = _supportLanguage[0];
+        // The language the player last chose, else the table's first.
+        string chosen = PlayerPreferences.Current?.Language ?? "";
+        translator.Locale = _supportLanguage.Contains(chosen) ? chosen : _supportLanguage[0];
         _translator = translator;
     }
 
@@ -59,6 +63,11 @@ public sealed class LocalizationSystem : ILocalization
         var translator = _translator ?? throw new InvalidOperationException("localization is not loaded");
         int current = Math.Max(0, _supportLanguage.IndexOf(translator.Locale));
         translator.Locale = _supportLanguage[(current + 1) % _supportLanguage.Count];
+        if (PlayerPreferences.Current is { } preferences)
+        {
+            preferences.Language = translator.Locale;
+        }
+
         AppContainer.Raise(EventConst.EVENT_CHANGE_LANGUAGE);
     }
 

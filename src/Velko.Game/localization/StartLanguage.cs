@@ -2,7 +2,7 @@ using Velko.API.Localization;
 
 namespace Velko.Localization;
 
-/// <summary>Starts a run in a chosen language (the table itself always starts in its first one).</summary>
+/// <summary>Starts a run in a chosen language (the table itself starts in the one the player last chose, else its first).</summary>
 public static class StartLanguage
 {
     /// <summary>Switches the UI to <paramref name="language"/> ("en" or "zh") through the ordinary language change.</summary>

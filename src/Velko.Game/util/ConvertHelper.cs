@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velko.Platform.Engine;
+using Velko.Player.Preferences;
 
 namespace Velko.Helper;
 
@@ -24,11 +25,30 @@ public static class ConvertHelper
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     /// <summary>
-    /// The short text of a number: whole up to 1000, above that three significant digits of the mantissa and
-    /// the letter of its thousands group (1500 is "1.50a", 12345 is "12.3a", 2500000 is "2.50b").
+    /// The short text of a number, in the notation the player chose (every shown number comes through here):
+    /// whole up to 1000, above that three significant digits and the letter of its thousands group
+    /// (<see cref="LetterGroups"/>), a power of ten (<see cref="Scientific"/>) or a power of ten in steps of
+    /// three (<see cref="Engineering"/>). Only the text changes; the value is never rounded for storage.
     /// </summary>
-    /// <param name="sufix">the number format of the mantissa; the game always passes "0.00"</param>
-    public static string ConvertNum(double num, string sufix)
+    /// <param name="sufix">the number format of the letters' mantissa; the game always passes "0.00"</param>
+    public static string ConvertNum(double num, string sufix) => (PlayerPreferences.Current?.Notation ?? NumberNotation.Letters) switch
+    {
+        NumberNotation.Scientific => Scientific(num),
+        NumberNotation.Engineering => Engineering(num),
+        _ => LetterGroups(num, sufix),
+    };
+
+    /// <summary>Three significant digits and a power of ten above 1000: 12480 is "1.25e4", 2500000 "2.50e6".</summary>
+    public static string Scientific(double num) => WithExponent(num, 1);
+
+    /// <summary>Three significant digits and a power of ten that is a multiple of 3 above 1000: 12480 is "12.5e3".</summary>
+    public static string Engineering(double num) => WithExponent(num, 3);
+
+    /// <summary>
+    /// The game's own letters: whole up to 1000, above that three significant digits of the mantissa and the
+    /// letter of its thousands group (1500 is "1.50a", 12345 is "12.3a", 2500000 is "2.50b").
+    /// </summary>
+    public static string LetterGroups(double num, string sufix)
     {
         if (!double.IsFinite(num))
         {
@@ -62,6 +82,49 @@ public static class ConvertHelper
 
         string suffix = group < Suffix.Length ? Suffix[group] : CacSuffix(group + 1 - Suffix.Length);
         return KeepThreeDigits(text) + suffix;
+    }
+
+    private static string WithExponent(double num, int step)
+    {
+        if (!double.IsFinite(num) || num <= 1000)
+        {
+            return LetterGroups(num, "0.00"); // small numbers read the same in every notation
+        }
+
+        int exponent = (int)Math.Floor(Math.Log10(Math.Abs(num)));
+        exponent -= ((exponent % step) + step) % step;
+        double mantissa = num / Math.Pow(10, exponent);
+        if (Math.Abs(mantissa) < 1)
+        {
+            // The logarithm landed a hair above an exact power of ten.
+            exponent -= step;
+            mantissa = num / Math.Pow(10, exponent);
+        }
+
+        string text = ThreeSignificant(mantissa);
+
+        // Rounding can carry into a new digit (9.996e4 would show as 10.00e4): take the next power instead.
+        if (Math.Abs(double.Parse(text, NumberStyles.Float, Invariant)) >= Math.Pow(10, step))
+        {
+            exponent += step;
+            text = ThreeSignificant(num / Math.Pow(10, exponent));
+        }
+
+        return text + "e" + exponent.ToString(Invariant);
+    }
+
+    /// <summary>A mantissa from 1 to under 1000 with three significant digits: "1.25", "12.5", "125".</summary>
+    private static string ThreeSignificant(double mantissa)
+    {
+        // Rounded once, then written for the size it rounded to (99.96 is "100", not "100.0").
+        double rounded = double.Parse(WithDecimalsFor(mantissa), NumberStyles.Float, Invariant);
+        return WithDecimalsFor(rounded);
+    }
+
+    private static string WithDecimalsFor(double mantissa)
+    {
+        double size = Math.Abs(mantissa);
+        return mantissa.ToString(size >= 100 ? "0" : size >= 10 ? "0.0" : "0.00", Invariant);
     }
 
     /// <summary>The letters of thousands group <paramref name="index"/>: 1 is "a", 26 "z", 27 "aa", 53 "ba".</summary>

@@ -2,7 +2,10 @@ using Velko.Platform.Engine;
 
 namespace Velko.Platform.Widgets;
 
-/// <summary>Keys the widgets react to (text editing); the host maps its own key codes onto them.</summary>
+/// <summary>
+/// Keys the widgets react to (text editing) and the ones the game's shortcuts read while no text field has the
+/// keyboard; the host maps its own key codes onto them.
+/// </summary>
 public enum WidgetKey
 {
     Backspace,
@@ -16,6 +19,14 @@ public enum WidgetKey
 
     /// <summary>The paste shortcut (Ctrl+V or the platform's equivalent).</summary>
     Paste,
+
+    F1,
+
+    /// <summary>The digit keys 1 to 4 (top row or keypad), which the game reads while held.</summary>
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
 }
 
 /// <summary>
@@ -43,12 +54,16 @@ public interface IWidgetInput
 
     /// <summary>Whether the key was pressed (or auto-repeated) this frame.</summary>
     bool WasPressed(WidgetKey key);
+
+    /// <summary>Whether the key is held down now (for keys a host reports as held).</summary>
+    bool IsHeld(WidgetKey key) => false;
 }
 
 /// <summary>A settable <see cref="IWidgetInput"/>: hosts write into it before each frame and call <see cref="EndFrame"/> after.</summary>
 public sealed class WidgetInputState : IWidgetInput
 {
     private readonly HashSet<WidgetKey> _pressed = new();
+    private readonly HashSet<WidgetKey> _held = new();
     private string _typed = "";
 
     public Vec2 PointerPosition { get; private set; }
@@ -64,6 +79,8 @@ public sealed class WidgetInputState : IWidgetInput
     public string TypedText => _typed;
 
     public bool WasPressed(WidgetKey key) => _pressed.Contains(key);
+
+    public bool IsHeld(WidgetKey key) => _held.Contains(key);
 
     public void SetPointer(Vec2 windowPosition, bool down)
     {
@@ -88,7 +105,20 @@ public sealed class WidgetInputState : IWidgetInput
 
     public void Press(WidgetKey key) => _pressed.Add(key);
 
-    /// <summary>Clears what lasts one frame (wheel, typed text, key presses); the pointer stays.</summary>
+    /// <summary>Reports whether a key is held; going down counts as a press of this frame too.</summary>
+    public void Hold(WidgetKey key, bool down)
+    {
+        if (down && _held.Add(key))
+        {
+            _pressed.Add(key);
+        }
+        else if (!down)
+        {
+            _held.Remove(key);
+        }
+    }
+
+    /// <summary>Clears what lasts one frame (wheel, typed text, key presses); the pointer and held keys stay.</summary>
     public void EndFrame()
     {
         WheelDelta = 0f;
@@ -139,4 +169,6 @@ public sealed class WorldPointerWidgetInput : IWidgetInput
     public string TypedText => Keys.TypedText;
 
     public bool WasPressed(WidgetKey key) => Keys.WasPressed(key);
+
+    public bool IsHeld(WidgetKey key) => Keys.IsHeld(key);
 }

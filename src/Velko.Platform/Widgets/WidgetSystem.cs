@@ -66,10 +66,10 @@ public sealed class WidgetSystem
     public event Action<string>? ShortcutTyped;
 
     /// <summary>
-    /// The frame's input while no text input has focus, before its keys are used up: a screen with keys of its
-    /// own (Escape, Enter, the paste shortcut) reads them here, every frame.
+    /// The frame's input while no text input has focus, after the widgets took theirs: the game's key shortcuts
+    /// (Escape, F1, held digits) read it here, every such frame.
     /// </summary>
-    public event Action<IWidgetInput>? KeysWithoutFocus;
+    public event Action<IWidgetInput>? ShortcutKeys;
 
     /// <summary>Real seconds since the system started, advanced by <see cref="Update"/>.</summary>
     public double Time { get; private set; }
@@ -129,14 +129,14 @@ public sealed class WidgetSystem
         Time += deltaTime;
         _frameDelta = deltaTime;
         Root.ProcessInput(Input);
-        if (Root.FocusedInput is null && Input.TypedText is { Length: > 0 } typed)
-        {
-            ShortcutTyped?.Invoke(typed);
-        }
-
         if (Root.FocusedInput is null)
         {
-            KeysWithoutFocus?.Invoke(Input);
+            if (Input.TypedText is { Length: > 0 } typed)
+            {
+                ShortcutTyped?.Invoke(typed);
+            }
+
+            ShortcutKeys?.Invoke(Input);
         }
 
         (Input as WidgetInputState)?.EndFrame(); // typed text, keys and the wheel are used up

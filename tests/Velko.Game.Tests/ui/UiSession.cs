@@ -17,14 +17,22 @@ namespace Velko.Game.Tests.UI;
 /// </summary>
 internal sealed class UiSession : IDisposable
 {
-    private readonly TempFolder _data = new();
+    private readonly TempFolder _data;
+    private readonly bool _ownsData;
     private readonly GameSession _session;
     private readonly RecordingRenderBackend _backend = new();
 
     /// <param name="cashServer">The cash-out server the cash layer talks to; none leaves the layer closed.</param>
     /// <param name="extraArgs">More command-line settings, such as "--cash-debug".</param>
     public UiSession(int screenWidth = 1080, int screenHeight = 1920, TaviServerSettings? cashServer = null, params string[] extraArgs)
+        : this(new TempFolder(), ownsData: true, screenWidth, screenHeight, cashServer, extraArgs)
     {
+    }
+
+    private UiSession(TempFolder data, bool ownsData, int screenWidth, int screenHeight, TaviServerSettings? cashServer, string[] extraArgs)
+    {
+        _data = data;
+        _ownsData = ownsData;
         Driver = new HeadlessDriver();
         var settings = AppSettings.Load(["--data-dir", _data.Path, .. extraArgs], new Dictionary<string, string>());
         _session = GameSession.Begin(Driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()), cashServer);
@@ -50,7 +58,12 @@ internal sealed class UiSession : IDisposable
         Driver.Step();
     }
 
+    /// <summary>A new run of the game over <paramref name="data"/>, which the caller keeps (a restart over the same saves and preferences).</summary>
+    public static UiSession Over(TempFolder data) => new(data, ownsData: false, 1080, 1920, null, []);
+
     public HeadlessDriver Driver { get; }
+
+    public TempFolder Data => _data;
 
     public WidgetSystem Widgets => WidgetSystem.Instance;
 
@@ -99,6 +112,9 @@ internal sealed class UiSession : IDisposable
         // Scene singletons (the game controller after a level start) release their static Instance as they go.
         Driver.World.DestroyAll();
         Driver.Dispose();
-        _data.Dispose();
+        if (_ownsData)
+        {
+            _data.Dispose();
+        }
     }
 }

@@ -49,6 +49,23 @@ public class ConvertHelperTests
     }
 
     [Theory]
+    // number, scientific, engineering
+    [InlineData(999.5, "1000", "1000")]
+    [InlineData(1001, "1.00e3", "1.00e3")]
+    [InlineData(12_480, "1.25e4", "12.5e3")]
+    [InlineData(123_456, "1.23e5", "123e3")]
+    [InlineData(999_600, "1.00e6", "1.00e6")]
+    [InlineData(99_960, "1.00e5", "100e3")]
+    [InlineData(2_500_000, "2.50e6", "2.50e6")]
+    [InlineData(1e15, "1.00e15", "1.00e15")]
+    [InlineData(1.7976931348623157e308, "1.80e308", "180e306")]
+    public void Powers_of_ten_keep_three_significant_digits_and_carry_a_rounded_up_mantissa(double num, string scientific, string engineering)
+    {
+        Assert.Equal(scientific, ConvertHelper.Scientific(num));
+        Assert.Equal(engineering, ConvertHelper.Engineering(num));
+    }
+
+    [Theory]
     [InlineData(1, "a")]
     [InlineData(2, "b")]
     [InlineData(26, "z")]

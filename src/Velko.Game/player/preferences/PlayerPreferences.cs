@@ -1,4 +1,3 @@
-using Velko.Game;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
@@ -69,6 +68,9 @@ public sealed class PlayerPreferences
             return preferences;
         }
     }
+
+    /// <summary>Whether the running game keeps its motion down (no preferences: no).</summary>
+    public static bool MotionReduced => Current?.ReducedMotion == true;
 
     /// <summary>Music loudness from 0 to 1; the M key's on/off stays apart, so muting keeps the chosen level.</summary>
     public float MusicVolume

@@ -7,13 +7,15 @@ using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
 
 namespace Velko.Gui;
 
 /// <summary>
 /// Bursts of small reward sprites that gather in the middle of the screen and fly into a balance display, shared
 /// by <see cref="RewardAnimation"/> and its twin <see cref="PaypalAnimation"/>. It only shows an amount; callers
-/// credit it themselves. The sprites are world objects under the camera, pooled for the whole run.
+/// credit it themselves. The sprites are world objects under the camera, pooled for the whole run. With reduced
+/// motion no sprite flies and the steps arrive at once.
 /// </summary>
 public abstract class RewardBurst
 {
@@ -130,6 +132,18 @@ public abstract class RewardBurst
         }
 
         _stepCoin = num / n;
+        if (PlayerPreferences.MotionReduced)
+        {
+            // No sprites fly; every step arrives at once, so a caller that counts the steps gets the same total.
+            AudioController.Instance?.PlayAudio(EAudioType.EAddCoin, true);
+            for (int i = 0; i < n; i++)
+            {
+                callback?.Invoke(_stepCoin);
+            }
+
+            return;
+        }
+
         _onStepAction = callback;
         var points = _points.AsSpan(0, n);
         for (int i = 0; i < n; i++)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Velko.Platform.Engine;
 using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
 
 namespace Velko.Gui;
 
@@ -61,6 +62,13 @@ public sealed class UICollectAnim : Behaviour
         _start = from;
         if (isPlaying)
         {
+            return;
+        }
+
+        if (PlayerPreferences.MotionReduced)
+        {
+            // Nothing bursts across the screen; the pop-up goes on as if the pieces had arrived.
+            animFinish?.Invoke();
             return;
         }
 

@@ -203,7 +203,7 @@ public sealed class BoardEditorScreen : Behaviour
         }
 
         _widgets.ShortcutTyped -= _typed;
-        _widgets.KeysWithoutFocus -= _keys;
+        _widgets.ShortcutKeys -= _keys;
         _view.View.RemoveFromParent();
         _view.View.Dispose();
         _playHint.RemoveFromParent();
@@ -245,7 +245,7 @@ public sealed class BoardEditorScreen : Behaviour
         });
         _editor.Changed += _view.Refresh;
         _widgets.ShortcutTyped += _typed = Type;
-        _widgets.KeysWithoutFocus += _keys = OnKeys;
+        _widgets.ShortcutKeys += _keys = OnKeys;
         _language = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, () =>
         {
             _view.ApplyTexts();

@@ -93,7 +93,7 @@ public sealed class GalleryScreen : Behaviour
             AppContainer.Unsubscribe(_language);
         }
 
-        _widgets.KeysWithoutFocus -= _keys;
+        _widgets.ShortcutKeys -= _keys;
         _view.RemoveFromParent();
         _view.Dispose();
         _sprites.Dispose();
@@ -130,7 +130,7 @@ public sealed class GalleryScreen : Behaviour
         _detail = new PictureDetail(_sprites, () => _detail.Hide(), edit);
         _view.AddChild(_detail.View);
         _widgets.Root.AddChild(_view);
-        _widgets.KeysWithoutFocus += _keys = input =>
+        _widgets.ShortcutKeys += _keys = input =>
         {
             if (input.WasPressed(WidgetKey.Escape))
             {

@@ -9,7 +9,8 @@ namespace Velko.Gui;
 /// <summary>
 /// The registry and life of the panels, a behaviour on the "UIRoot" object. Views are layered in the widget
 /// root in the order they were attached, later on top; while the loading flag is set a new view goes beneath
-/// the others. The L key switches the language while no text field has the keyboard.
+/// the others. The L key switches the language while no text field has the keyboard; the other keys of the
+/// game are <see cref="GameHotKeys"/>.
 /// </summary>
 public sealed class GuiManager : Behaviour
 {
@@ -23,6 +24,14 @@ public sealed class GuiManager : Behaviour
     private bool _showLoading;
     private WidgetSystem _widgets = null!;
     private Action<string>? _shortcuts;
+    private Action<IWidgetInput>? _shortcutKeys;
+    private GameHotKeys _hotKeys = null!;
+
+    /// <summary>The panels that make up the game's screen itself rather than something above it.</summary>
+    private static readonly HashSet<string> ScreenPanels = new(StringComparer.Ordinal)
+    {
+        "UITop", Velko.Game.UILogo.UIName, UIGame.UIName, Velko.Game.UILevelTip.UIName,
+    };
 
     public bool IsLoading => _showLoading;
 
@@ -33,12 +42,59 @@ public sealed class GuiManager : Behaviour
     {
         _widgets = WidgetSystem.Instance;
         _widgets.Root.SetContentScale(DesignWidth, DesignHeight);
+        _hotKeys = new GameHotKeys(this, () => _widgets.Time);
         _widgets.ShortcutTyped += _shortcuts = OnShortcutTyped;
+        _widgets.ShortcutKeys += _shortcutKeys = _hotKeys.OnKeys;
     }
 
     protected override void OnDestroy()
     {
         _widgets.ShortcutTyped -= _shortcuts;
+        _widgets.ShortcutKeys -= _shortcutKeys;
+    }
+
+    /// <summary>The game's keys (tests press them as a player would).</summary>
+    public GameHotKeys HotKeys => _hotKeys;
+
+    /// <summary>
+    /// The open panel drawn above all others, leaving out the screen's own layers (the main screen, the top bar,
+    /// the logo and the level banner); null when nothing is open above the screen.
+    /// </summary>
+    /// <summary>
+    /// Whether a screen built in code (the gallery, the board editor) covers the game: a visible view of the root
+    /// drawn above the top bar. Such a screen answers the keys itself, so the game's own keys stand aside.
+    /// </summary>
+    public bool CoveredByScreen()
+    {
+        var root = _widgets.Root;
+        for (int i = 0; i < root.NumChildren; i++)
+        {
+            var view = root.GetChildAt(i);
+            if (view.Visible && view.SortingOrder > UIPanel.UITop.SortingOrder)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public GuiPanel? TopPanel()
+    {
+        var root = _widgets.Root;
+        for (int i = root.NumChildren - 1; i >= 0; i--)
+        {
+            var view = root.GetChildAt(i);
+            foreach (var (name, panel) in mAllUI)
+            {
+                if (panel.View == view && panel.IsOpen && !ScreenPanels.Contains(name))
+                {
+                    return panel;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Opens the panel as <see cref="OpenUI(string, Type, object?, string?)"/>; null when the name is registered with another class.</summary>
@@ -188,5 +244,7 @@ public sealed class GuiManager : Behaviour
         {
             Facades.Localization.ChangeLanguage();
         }
+
+        _hotKeys.OnTyped(typed);
     }
 }

@@ -27,6 +27,27 @@ public abstract class UIBase : GuiPanel
         FitViewToScreen();
     }
 
+    /// <summary>
+    /// What Escape does while this panel is on top: by default a tap on its close button (a bound "m_BtnClose" on
+    /// the view or on its "m_Content"), so the panel leaves as it does when tapped. A panel without one waits for
+    /// its choice: Escape does nothing and returns false.
+    /// </summary>
+    public virtual bool Escape()
+    {
+        var close = View.GetChild(CloseButtonName) as ButtonWidget
+            ?? (View.GetChild(ContentName) as CompositeWidget)?.GetChild(CloseButtonName) as ButtonWidget;
+        if (close is not { Visible: true, Enabled: true })
+        {
+            return false;
+        }
+
+        close.OnClick.Call();
+        return true;
+    }
+
+    private const string CloseButtonName = "m_BtnClose";
+    private const string ContentName = "m_Content";
+
     /// <summary>Sizes the view to the whole logical screen (when the panel fits the screen at all).</summary>
     protected void FitViewToScreen()
     {

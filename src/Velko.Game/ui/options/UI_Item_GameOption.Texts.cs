@@ -3,6 +3,7 @@ using Velko.API.Localization;
 using Velko.Config;
 using Velko.Game;
 using Velko.Platform.Container;
+using Velko.Player.Preferences;
 
 namespace Velko.GamePackage;
 
@@ -43,7 +44,31 @@ public partial class UI_Item_GameOption
     private void FollowLanguage()
     {
         _events.Add(AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, OnLanguageChanged));
+        _events.Add(AppContainer.Subscribe<string>(PlayerPreferences.ChangedEvent, OnPreferenceChanged));
         ApplyLevelText();
+    }
+
+    /// <summary>A new number notation: every number the card shows is written again.</summary>
+    private void OnPreferenceChanged(string key)
+    {
+        if (key != PlayerPreferences.NotationKey)
+        {
+            return;
+        }
+
+        if (_upgradeConfig is not null)
+        {
+            Ball_RefreshItemInfo();
+        }
+        else if (_buffConfig is { } buff)
+        {
+            RefreshBuffTexts(buff);
+        }
+        else if (_boosterConfig is not null)
+        {
+            TxtBottomRefreshUpgrade();
+            ShowDiamondPrice();
+        }
     }
 
     private void ApplyLevelText() => m_Txt_Level.Text = Localized(LevelTextId, "Lv.{value}");

@@ -11,6 +11,13 @@ public sealed class UICommonTip : UIBase
 
     protected override void OnInit(object? uiData) => ViewTip.m_BtnOk.OnClick.Set(CloseSelf, true);
 
+    /// <summary>Escape answers the message as its one button does.</summary>
+    public override bool Escape()
+    {
+        ViewTip.m_BtnOk.OnClick.Call();
+        return true;
+    }
+
     protected override void OnOpen(object? uiData)
     {
         if (uiData is CommonTipData data)

@@ -57,6 +57,7 @@ public sealed partial class UIGame
                     break;
                 default:
                     item.Init_Upgrade(this, config);
+                    _upgradeItems.Add(item);
                     break;
             }
         }

@@ -5,10 +5,14 @@ using Velko.Helper;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
 
 namespace Velko.Gui;
 
-/// <summary>The floating gold of hits and the diamond of crushed blocks, both flying into their balance.</summary>
+/// <summary>
+/// The floating gold of hits and the diamond of crushed blocks, both flying into their balance; with reduced
+/// motion nothing flies and both are paid as they are earned.
+/// </summary>
 public sealed partial class UIGame
 {
     private const float GoldTipFlySeconds = 0.6f;
@@ -36,6 +40,13 @@ public sealed partial class UIGame
     /// </summary>
     private void ShowGoldTip(double gold)
     {
+        if (PlayerPreferences.MotionReduced)
+        {
+            // Nothing flies: the gold is paid as the hit lands.
+            gameLocalDb.AddCollectGold(gold, true, true);
+            return;
+        }
+
         var view = Screen;
         UI_TipGoldAdding tip;
         if (_queueDesTip.Count > 0)
@@ -83,6 +94,13 @@ public sealed partial class UIGame
     /// </summary>
     private void ShowDiamondTip(G2UCrushBlock crush)
     {
+        if (PlayerPreferences.MotionReduced)
+        {
+            AudioController.Instance?.PlayAudio(EAudioType.EAddCoin, true);
+            gameLocalDb.AddDiamond(0, true);
+            return;
+        }
+
         var view = Screen;
         var tip = UI_TipDiamond.CreateInstance();
         view.AddChild(tip);

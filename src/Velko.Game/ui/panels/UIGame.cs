@@ -8,6 +8,7 @@ using Velko.Game.Blocks;
 using Velko.GamePackage;
 using Velko.Helper;
 using Velko.Platform.Container;
+using Velko.Player.Preferences;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
@@ -38,7 +39,7 @@ public sealed partial class UIGame : UIBase
     /// <summary>The diamonds the diamond ad grants.</summary>
     public readonly double AdDiamondNum = 50;
 
-    private readonly EventSubscription?[] iEvents = new EventSubscription?[14];
+    private readonly EventSubscription?[] iEvents = new EventSubscription?[15];
     private ButtonWidget[] Btns = [];
     private int _selectIndex;
     private Transition? _transFadeIn;
@@ -171,6 +172,7 @@ public sealed partial class UIGame : UIBase
         iEvents[11] = AppContainer.Subscribe<bool>(EventConst.EVENT_G2U_LoadingMask, OnLoadingMask);
         iEvents[12] = AppContainer.Subscribe<G2UBallPropertyUpdate>(EventConst.EVENT_G2U_UpdateBallProperty, update => RefreshStat(update.EBallProperty));
         iEvents[13] = AppContainer.Subscribe(EventConst.EVENT_TAVI_INIT, RefreshCashButton);
+        iEvents[14] = AppContainer.Subscribe<string>(PlayerPreferences.ChangedEvent, OnPreferenceChanged);
     }
 
     private void SetTaps(UI_UIGame view)
@@ -267,6 +269,23 @@ public sealed partial class UIGame : UIBase
         view.m_CurLevel.SetVar("levelNo", Facades.Player.PlayerLevel.ToString(CultureInfo.InvariantCulture)).FlushVars();
         view.m_Txt_BlockPercent.SetVar("value", "100%").FlushVars();
         _percentShown = 100;
+    }
+
+    /// <summary>A new number notation: the balances, the hit points and the stats are written again.</summary>
+    private void OnPreferenceChanged(string key)
+    {
+        if (key != PlayerPreferences.NotationKey)
+        {
+            return;
+        }
+
+        OnGoldUpdate(gameLocalDb.GoldNum);
+        OnDiamondUpdate(gameLocalDb.DiamondNum);
+        OnCollectUpdate(gameLocalDb.CollectGoldNum);
+        Screen.m_Txt_BlockBlood.SetVar("value", ConvertHelper.ConvertNum(gameLocalDb.BlockBlood, "0.00")).FlushVars();
+        RefreshStat(EBallProperty.EAttack);
+        RefreshStat(EBallProperty.ESpeed);
+        RefreshStat(EBallProperty.EHurtGold);
     }
 
     private void OnGoldUpdate(double gold) => Screen.m_Lab_GoldNum.Title = ConvertHelper.ConvertNum(gold, "0.00");

@@ -39,6 +39,7 @@ public sealed class PictureScreensTests : IDisposable
         _ui.Input.Press(WidgetKey.Escape);
         _ui.Driver.Step();
         Assert.Null(_ui.Root.GetChild("Gallery"));
+        Assert.Null(_ui.Manager.TopPanel()); // the gallery took its Escapes: the settings did not open under it
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using Velko.GamePackage;
+
+namespace Velko.Gui;
+
+/// <summary>The main screen's answers to the game's keys: the same as a tap on the tab or on the buy button.</summary>
+public sealed partial class UIGame
+{
+    private readonly List<UI_Item_GameOption> _upgradeItems = new();
+
+    /// <summary>The upgrade cards in list order (ball count, attack, speed, rate).</summary>
+    public IReadOnlyList<UI_Item_GameOption> UpgradeItems => _upgradeItems;
+
+    /// <summary>
+    /// Buys the upgrade at <paramref name="index"/> as its button does: a first press as a tap (with the tap's
+    /// sound), a <paramref name="repeat"/> as one step of a held button. False when there is no such card.
+    /// </summary>
+    public bool PressUpgrade(int index, bool repeat)
+    {
+        if ((uint)index >= (uint)_upgradeItems.Count)
+        {
+            return false;
+        }
+
+        var item = _upgradeItems[index];
+        if (repeat)
+        {
+            item.OnBallOptionClick();
+        }
+        else if (item.m_BtnSpend.Enabled)
+        {
+            item.m_BtnSpend.OnClick.Call();
+        }
+
+        return true;
+    }
+
+    /// <summary>Selects the tab at <paramref name="tab"/> as a tap on it does.</summary>
+    public void PressTab(int tab)
+    {
+        if ((uint)tab < (uint)Btns.Length)
+        {
+            Btns[tab].OnClick.Call();
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using Velko.Game.Tests.UI;
+using Velko.GamePackage;
+using Velko.Helper;
+using Velko.Gui;
+using Velko.Gui.Settings;
+using Velko.Gui.UIPanel;
+using Velko.Platform.Engine;
+using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
+
+namespace Velko.Game.Tests.UI.Settings;
+
+/// <summary>The settings screen, driven by taps on its rows, and what it leaves in the preferences for the next run.</summary>
+public sealed class SettingsScreenTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private UiSession _ui;
+
+    public SettingsScreenTests() => _ui = UiSession.Over(_data);
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _data.Dispose();
+    }
+
+    private static PlayerPreferences Preferences => PlayerPreferences.Current!;
+
+    private UISettings OpenSettings()
+    {
+        _ui.Tap(CentreOf(((UI_UITop)_ui.Manager.GetUI("UITop")!.View).m_BtnSettings));
+        _ui.Driver.RunFor(0.5); // the gear's tap and the panel's first layout
+        return Assert.IsType<UISettings>(_ui.Manager.GetUI(UISettings.UIName));
+    }
+
+    private UI_ItemSetting Row(UISettings screen, string titleId)
+    {
+        var rows = screen.Rows;
+        int index = rows.ToList().FindIndex(r => r.Row.TitleId == titleId);
+        Assert.True(index >= 0, $"no row {titleId}");
+        ((UI_UISettings)screen.View).m_List.ScrollToView(index);
+        _ui.Driver.Step();
+        return rows[index].Item;
+    }
+
+    private Vec2 CentreOf(Widget widget, float across = 0.5f) =>
+        _ui.Root.RootToGlobal(widget.LocalToRoot(new Vec2(widget.Width * across, widget.Height / 2)));
+
+    private static string Shown(UI_ItemSetting item) => item.m_CKind.SelectedIndex switch
+    {
+        0 => item.m_Switch.Title,
+        2 => item.m_Value.Text,
+        _ => item.m_BtnChoice.Title,
+    };
+
+    private static string Stored(string property) =>
+        Convert.ToString(typeof(PlayerPreferences).GetProperty(property)!.GetValue(Preferences), CultureInfo.InvariantCulture)!;
+
+    [Theory]
+    // row, the preference it writes, what a tap (at a quarter of a slider) stores, what the row then shows
+    [InlineData("set_music", "MusicVolume", "0.25", "25%")]
+    [InlineData("set_sound", "SoundVolume", "0.25", "25%")]
+    [InlineData("set_mute_unfocused", "MuteWhenUnfocused", "True", "On")]
+    [InlineData("set_notation", "Notation", "Scientific", "1.24e4 (scientific)")]
+    [InlineData("set_language", "Language", "zh", "中文")]
+    [InlineData("set_fullscreen", "FullScreen", "True", "On")]
+    [InlineData("set_reduced_motion", "ReducedMotion", "True", "On")]
+    [InlineData("set_colour_aid", "ColourAid", "Numbers", "Hit points as numbers")]
+    [InlineData("set_ui_scale", "UiScale", "125", "125%")]
+    [InlineData("set_background_fps", "BackgroundFps", "30", "30 fps")]
+    public void A_tap_on_a_row_changes_its_setting_at_once_and_the_next_run_keeps_it(string rowId, string property, string stored, string shown)
+    {
+        var screen = OpenSettings();
+        var item = Row(screen, rowId);
+        Widget control = item.m_CKind.SelectedIndex switch
+        {
+            0 => item.m_Switch,
+            2 => item.m_Slider,
+            _ => item.m_BtnChoice,
+        };
+
+        _ui.Tap(CentreOf(control, item.m_CKind.SelectedIndex == 2 ? 0.25f : 0.5f));
+
+        Assert.Equal(stored, Stored(property));
+        Assert.Equal(shown, Shown(item));
+
+        _ui.Dispose();
+        _ui = UiSession.Over(_data);
+
+        Assert.Equal(stored, Stored(property));
+        Assert.Equal(shown, Shown(Row(OpenSettings(), rowId)));
+    }
+
+    [Fact]
+    public void A_change_made_elsewhere_shows_on_the_open_screen_in_the_current_language()
+    {
+        var screen = OpenSettings();
+
+        Preferences.ReducedMotion = true;
+        Facades.Localization.ChangeLanguage();
+
+        Assert.Equal("开", Shown(Row(screen, "set_reduced_motion")));
+        Assert.Equal("设置", ((UI_UISettings)screen.View).m_Title.Text);
+    }
+
+    [Fact]
+    public void The_notation_rewrites_every_shown_number_at_once_and_leaves_the_stored_ones_alone()
+    {
+        var save = GameLocalDBData.Instance;
+        save.AddGold(12_480 - save.GoldNum, true);
+        var game = Facades.UI.GetUI<UIGame>()!;
+        var view = (UI_UIGame)game.View;
+        var balls = game.UpgradeItems[0];
+        double price = balls.Cost;
+        Assert.Equal("12.4a", view.m_Lab_GoldNum.Title);
+
+        var screen = OpenSettings();
+        _ui.Tap(CentreOf(Row(screen, "set_notation").m_BtnChoice));
+        _ui.Tap(CentreOf(Row(screen, "set_notation").m_BtnChoice));
+
+        Assert.Equal(NumberNotation.Engineering, Preferences.Notation);
+        Assert.Equal("12.5e3", view.m_Lab_GoldNum.Title);
+        Assert.Equal(ConvertHelper.Engineering(price), balls.m_BtnSpend.m_title1.Text);
+        Assert.Equal(12_480, save.GoldNum);
+        Assert.Equal(price, balls.Cost);
+    }
+
+    [Fact]
+    public void The_key_row_opens_the_key_list_above_the_settings()
+    {
+        var screen = OpenSettings();
+
+        _ui.Tap(CentreOf(Row(screen, "set_keys").m_BtnChoice));
+
+        Assert.Same(_ui.Manager.GetUI(KeyList.UIName), _ui.Manager.TopPanel());
+        Assert.Equal(KeyList.Keys.Count, ((UI_UIKeys)_ui.Manager.TopPanel()!.View).m_List.NumChildren);
+    }
+}
