@@ -79,7 +79,7 @@ public static partial class ConfigHelper
     {
         // 64-bit so that levels beyond 14654 do not wrap the square into negative hit points.
         long levelTerm = (long)level * level * 10 / 2;
-        return 2 * GetBallFixed_Attack(GameLocalDBData.Instance.GetBallData()) + levelTerm;
+        return 2 * GetBallFixed_Attack(Saved.GetBallData()) + levelTerm;
     }
 
     /// <summary>The gold price of the next level of a ball upgrade; 0 for any other id.</summary>
@@ -147,12 +147,17 @@ public static partial class ConfigHelper
 
     public static string GetGlobal() => string.Empty;
 
-    private static int UpgradeLevel(EOpitionItemType id) => GameLocalDBData.Instance.DBLoad_BallUpgradeLevel((long)id);
+    private static ISavedLevels Saved =>
+        AppContainer.IsBound<ISavedLevels>()
+            ? AppContainer.Resolve<ISavedLevels>()
+            : throw new InvalidOperationException("the formulas read the saved levels, and no save data is loaded");
+
+    private static int UpgradeLevel(EOpitionItemType id) => Saved.DBLoad_BallUpgradeLevel((long)id);
 
     private static int BoosterLevel(int id) =>
-        (GameLocalDBData.Instance.DBLoad_Booster(id)
+        Saved.BoosterLevel(id)
             ?? throw new InvalidOperationException(
-                $"no booster record for option {id.ToString(CultureInfo.InvariantCulture)}: its option needs an Effid above 0")).Level;
+                $"no booster record for option {id.ToString(CultureInfo.InvariantCulture)}: its option needs an Effid above 0");
 
     private static float BuffMulti(EOpitionItemType buffId) =>
         AppContainer.IsBound<IGameBuffs>() ? AppContainer.Resolve<IGameBuffs>().GetBuffOfMulti((int)buffId) : 1f;

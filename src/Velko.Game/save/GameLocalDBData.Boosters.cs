@@ -41,6 +41,8 @@ public sealed partial class GameLocalDBData
         }
     }
 
+    int? ISavedLevels.BoosterLevel(long id) => DBLoad_Booster(id)?.Level;
+
     /// <summary>The booster of option <paramref name="id"/>, or none.</summary>
     public DBBooster? DBLoad_Booster(long id)
     {

@@ -15,7 +15,7 @@ namespace Velko.Game;
 /// One instance per application container, created on first use of <see cref="Instance"/>; creating it loads
 /// everything, so the configuration tables and the local database must be loaded before.
 /// </remarks>
-public sealed partial class GameLocalDBData
+public sealed partial class GameLocalDBData : ISavedLevels
 {
     /// <summary>Loads the save data in its fixed order (the later steps read what the earlier ones loaded).</summary>
     public GameLocalDBData()
@@ -42,6 +42,9 @@ public sealed partial class GameLocalDBData
 
         TotalUpgradeLevel = LocalDB.GetChecked(DBKey_TotalUpgradeLevel, 0, static n => n >= 0);
         LevelClears = new LevelClearLog(LocalDB);
+
+        // Only now that everything is loaded do the formulas read from it.
+        AppContainer.BindInstance<ISavedLevels>(this);
     }
 
     /// <summary>The save data of the running application, created (and loaded) on first use.</summary>
