@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -27,76 +28,8 @@ public static class CashServerHost
     public static async Task<RunningCashServer> StartAsync(CashServerOptions options, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var signature = new RequestSignature(options.Secret);
-        Directory.CreateDirectory(options.DataDirectory);
-
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
-        {
-            Args = options.HostArguments,
-            ContentRootPath = AppContext.BaseDirectory,
-        });
-        builder.WebHost.UseUrls(options.Urls);
-
-        // On SIGTERM or Ctrl+C Kestrel stops accepting and the requests in flight get this long to finish,
-        // so a stopping server is gone within five seconds.
-        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes + 1;
-        });
-        if (!options.StopsOnSignals)
-        {
-            builder.Services.AddSingleton<IHostLifetime, CallerStoppedLifetime>();
-        }
-
-        builder.Logging.ClearProviders();
-        if (options.ConsoleLogging)
-        {
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        }
-
-        var app = builder.Build();
-        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LoggerName);
-        RuleDocumentStore rules;
-        IReviewStore? reviews = null;
-        CashEndpoints endpoints;
-        try
-        {
-            rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
-            reviews = options.OpenStore();
-            endpoints = new CashEndpoints(rules, reviews, signature, options.Time, logger);
-            try
-            {
-                await endpoints.NoteVersionInForceAsync(rules.Current).ConfigureAwait(false);
-            }
-            catch (System.Data.Common.DbException e)
-            {
-                throw new StoreUnavailableException($"the review store ({reviews.Description}) refuses writes: {e.Message}", e);
-            }
-
-            endpoints.Map(app);
-            app.Lifetime.ApplicationStopping.Register(endpoints.BeginDrain);
-            await app.StartAsync(cancellation).ConfigureAwait(false);
-        }
-        catch
-        {
-            reviews?.Dispose();
-            await app.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses
-            ?? throw new InvalidOperationException("the web server reports no address");
-        var bound = addresses.Select(a => new Uri(a)).ToArray();
-        foreach (var address in bound.Where(a => a.Scheme == Uri.UriSchemeHttp && !IsLoopback(a)))
-        {
-            logger.LogWarning("{Address} speaks plain HTTP beyond this machine: the game only accepts HTTPS there", address);
-        }
-
-        logger.LogInformation("rule document {Path}, reviews in {Store}", rules.Path, reviews.Description);
-        return new RunningCashServer(app, endpoints, reviews, bound);
+        var data = await CashServerData.OpenAsync(options).ConfigureAwait(false);
+        return await ServeAsync(options, data, listener: null, cancellation).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -104,74 +37,131 @@ public static class CashServerHost
     /// with its files in <paramref name="gameDataFolder"/> + "cashserver" and the per-install secret in
     /// <paramref name="gameDataFolder"/> + "cash_secret" (generated there once, owner-only).
     /// </summary>
+    /// <remarks>
+    /// Returns once the secret is read, the data folder is open and the port is listening, while the web host
+    /// is still starting (the longest part of the start, a few hundred milliseconds): its address is known, and
+    /// requests sent before it serves wait in the socket's queue. Whatever can go wrong with the files fails
+    /// here, before the address is handed out.
+    /// </remarks>
     public static async Task<EmbeddedCashServer> StartEmbeddedAsync(string gameDataFolder, CancellationToken cancellation = default)
     {
         string secret = CashSecret.LoadOrCreate(Path.Combine(gameDataFolder, EmbeddedCashServer.SecretFileName));
-        var server = await StartAsync(
-            new CashServerOptions
+        var options = new CashServerOptions
+        {
+            DataDirectory = Path.Combine(gameDataFolder, EmbeddedCashServer.FolderName),
+            Secret = secret,
+            ConsoleLogging = false,
+            StopsOnSignals = false,
+        };
+        var data = await CashServerData.OpenAsync(options).ConfigureAwait(false);
+        Socket listener;
+        try
+        {
+            listener = OpenLoopbackListener();
+        }
+        catch
+        {
+            data.Dispose();
+            throw;
+        }
+
+        string address = "http://" + listener.LocalEndPoint;
+        var serving = Task.Run(() => ServeAsync(options, data, listener, cancellation), CancellationToken.None);
+        return new EmbeddedCashServer(address, secret, serving);
+    }
+
+    /// <summary>
+    /// Builds and starts the web host over opened data, on <paramref name="listener"/> (a listening socket, which
+    /// the server then closes when it stops) or else on the options' addresses.
+    /// </summary>
+    private static async Task<RunningCashServer> ServeAsync(CashServerOptions options, CashServerData data, Socket? listener, CancellationToken cancellation)
+    {
+        WebApplication app;
+        try
+        {
+            var builder = WebApplication.CreateBuilder(new WebApplicationOptions
             {
-                DataDirectory = Path.Combine(gameDataFolder, EmbeddedCashServer.FolderName),
-                Secret = secret,
-                Urls = "http://127.0.0.1:0",
-                ConsoleLogging = false,
-                StopsOnSignals = false,
-            },
-            cancellation).ConfigureAwait(false);
-        return new EmbeddedCashServer(server, secret);
+                Args = options.HostArguments,
+                ContentRootPath = AppContext.BaseDirectory,
+            });
+            if (listener is null)
+            {
+                builder.WebHost.UseUrls(options.Urls);
+            }
+
+            // On SIGTERM or Ctrl+C Kestrel stops accepting and the requests in flight get this long to finish,
+            // so a stopping server is gone within five seconds.
+            builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes + 1;
+                if (listener is not null)
+                {
+                    kestrel.ListenHandle((ulong)listener.Handle);
+                }
+            });
+            if (!options.StopsOnSignals)
+            {
+                builder.Services.AddSingleton<IHostLifetime, CallerStoppedLifetime>();
+            }
+
+            // The host logs through the factory the data was opened with, so that every line goes one way.
+            builder.Logging.ClearProviders();
+            builder.Services.AddSingleton(data.LoggerFactory);
+            app = builder.Build();
+        }
+        catch
+        {
+            listener?.Dispose();
+            data.Dispose();
+            throw;
+        }
+
+        try
+        {
+            data.Endpoints.Map(app);
+            app.Lifetime.ApplicationStopping.Register(data.Endpoints.BeginDrain);
+            await app.StartAsync(cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            listener?.Dispose();
+            data.Dispose();
+            throw;
+        }
+
+        Uri[] bound = listener is not null
+            ? [new Uri("http://" + listener.LocalEndPoint)]
+            : [.. (app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses
+                ?? throw new InvalidOperationException("the web server reports no address")).Select(a => new Uri(a))];
+        foreach (var address in bound.Where(a => a.Scheme == Uri.UriSchemeHttp && !IsLoopback(a)))
+        {
+            data.Logger.LogWarning("{Address} speaks plain HTTP beyond this machine: the game only accepts HTTPS there", address);
+        }
+
+        data.Logger.LogInformation("rule document {Path}, reviews in {Store}", data.Rules.Path, data.Reviews.Description);
+        return new RunningCashServer(app, data, listener, bound);
+    }
+
+    /// <summary>A socket listening on a free loopback port, its queue long enough for the game's first requests.</summary>
+    private static Socket OpenLoopbackListener()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     internal static bool IsLoopback(Uri address) =>
         address.IsLoopback || (IPAddress.TryParse(address.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
-}
-
-/// <summary>The in-process server of the desktop game and the secret it shares with the game.</summary>
-public sealed record EmbeddedCashServer(RunningCashServer Server, string Secret) : IAsyncDisposable
-{
-    public const string FolderName = "cashserver";
-    public const string SecretFileName = "cash_secret";
-
-    public ValueTask DisposeAsync() => Server.DisposeAsync();
-}
-
-/// <summary>A started cash-out server.</summary>
-public sealed class RunningCashServer : IAsyncDisposable
-{
-    private readonly WebApplication _app;
-    private readonly CashEndpoints _endpoints;
-    private readonly IReviewStore _reviews;
-    private int _disposed;
-
-    internal RunningCashServer(WebApplication app, CashEndpoints endpoints, IReviewStore reviews, IReadOnlyList<Uri> addresses)
-    {
-        _app = app;
-        _endpoints = endpoints;
-        _reviews = reviews;
-        Addresses = addresses;
-    }
-
-    /// <summary>Every bound address, with its real port.</summary>
-    public IReadOnlyList<Uri> Addresses { get; }
-
-    /// <summary>The first bound address without a trailing slash, as the game's base address setting expects it.</summary>
-    public string BaseAddress => Addresses[0].GetLeftPart(UriPartial.Authority);
-
-    internal IReviewStore Reviews => _reviews;
-
-    /// <summary>Ends when the server stops (Ctrl+C in a standalone run).</summary>
-    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
-
-    public async ValueTask DisposeAsync()
-    {
-        if (Interlocked.Exchange(ref _disposed, 1) != 0)
-        {
-            return;
-        }
-
-        await _app.StopAsync().ConfigureAwait(false);
-
-        // The requests have drained: the rule version was in force until this moment.
-        await _endpoints.NoteStoppingAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
-        _reviews.Dispose();
-    }
 }

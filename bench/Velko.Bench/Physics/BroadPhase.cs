@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Physics;
 
@@ -46,20 +47,8 @@ internal static class BroadPhase
         for (int round = 0; round < Rounds; round++)
         {
             int from = round * CastsPerRound, to = from + CastsPerRound;
-            long start = ThreadCpuClock.GetTimestamp();
-            for (int i = from; i < to; i++)
-            {
-                physics.CircleCast(origins[i], 0.4f, directions[i], lengths[i], mask);
-            }
-
-            gridRounds[round] = Micros(ThreadCpuClock.GetTimestamp() - start) / CastsPerRound;
-            start = ThreadCpuClock.GetTimestamp();
-            for (int i = from; i < to; i++)
-            {
-                physics.CircleCastBruteForce(origins[i], 0.4f, directions[i], lengths[i], mask);
-            }
-
-            bruteRounds[round] = Micros(ThreadCpuClock.GetTimestamp() - start) / CastsPerRound;
+            gridRounds[round] = TimeGrid(physics, origins, directions, lengths, mask, from, to);
+            bruteRounds[round] = TimeBruteForce(physics, origins, directions, lengths, mask, from, to);
         }
 
         double gridMedian = Median(gridRounds), bruteMedian = Median(bruteRounds);
@@ -67,6 +56,32 @@ internal static class BroadPhase
         table.AddRow(casts, "uniform grid", gridMedian.ToString("0.000", CultureInfo.InvariantCulture), "1.0");
         table.AddRow(casts, $"every collider ({physics.ColliderCount})", bruteMedian.ToString("0.000", CultureInfo.InvariantCulture),
             (bruteMedian / gridMedian).ToString("0.0", CultureInfo.InvariantCulture));
+    }
+
+    // The timed loops are small methods of their own, compiled and tiered like any hot method, rather than loops
+    // replaced while they run inside this long one.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double TimeGrid(PhysicsScene2D physics, Vec2[] origins, Vec2[] directions, float[] lengths, int mask, int from, int to)
+    {
+        long start = ThreadCpuClock.GetTimestamp();
+        for (int i = from; i < to; i++)
+        {
+            physics.CircleCast(origins[i], 0.4f, directions[i], lengths[i], mask);
+        }
+
+        return Micros(ThreadCpuClock.GetTimestamp() - start) / (to - from);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double TimeBruteForce(PhysicsScene2D physics, Vec2[] origins, Vec2[] directions, float[] lengths, int mask, int from, int to)
+    {
+        long start = ThreadCpuClock.GetTimestamp();
+        for (int i = from; i < to; i++)
+        {
+            physics.CircleCastBruteForce(origins[i], 0.4f, directions[i], lengths[i], mask);
+        }
+
+        return Micros(ThreadCpuClock.GetTimestamp() - start) / (to - from);
     }
 
     private static double Micros(long ticks) => ticks * 1e6 / Stopwatch.Frequency;

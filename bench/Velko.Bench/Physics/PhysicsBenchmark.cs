@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velko.Bench.Gameplay;
 
 namespace Velko.Bench.Physics;
@@ -25,11 +26,13 @@ public sealed class PhysicsBenchmark : IBenchmark
             BroadPhase.Measure(game.Driver.World, casts, 2f, 10f);
         }
 
-        var (scaling, points) = BallScaling.Measure();
+        var (scaling, points, conditions) = BallScaling.Measure();
         string plot = BallScaling.Plot(points);
         Console.WriteLine(ThreadCpuClock.IsThreadTime
             ? "times are the processor time of the measuring thread"
             : "times are wall-clock time (this system has no clock of a thread's processor time)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the ball step: reading the clock costs {conditions.ClockMicros:0.00} µs, taken off each sample; {conditions.Collections} garbage collections while the steps were timed"));
         Console.WriteLine($"plot of the ball step written to {plot}");
         Console.WriteLine();
         return [casts, scaling];

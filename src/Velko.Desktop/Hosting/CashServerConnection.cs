@@ -49,7 +49,12 @@ internal sealed class CashServerConnection : IAsyncDisposable
             return None;
         }
 
-        var server = TaviServerSettings.TryCreate(embedded.Server.BaseAddress, embedded.Secret, out string refused);
+        // Its address is listening already while its web host starts; should that start fail after all, the
+        // socket closes and the cash layer meets a server that cannot be reached.
+        _ = embedded.Serving.ContinueWith(
+            failed => log($"the built-in cash-out server could not start ({failed.Exception!.GetBaseException().GetType().Name}: {failed.Exception.GetBaseException().Message}); the cash layer cannot reach it"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        var server = TaviServerSettings.TryCreate(embedded.BaseAddress, embedded.Secret, out string refused);
         if (server is null)
         {
             log($"the built-in cash-out server is not usable: {refused}; the cash layer stays closed");

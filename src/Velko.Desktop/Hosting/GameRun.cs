@@ -75,7 +75,7 @@ internal sealed class GameRun : IAsyncDisposable
         world.Log.Log($"data folder: {settings.DataFolder.Path}");
         if (cash.Embedded is { } embedded)
         {
-            world.Log.Log($"cash-out server inside the game at {embedded.Server.BaseAddress}");
+            world.Log.Log($"cash-out server inside the game at {embedded.BaseAddress}");
         }
 
         return new GameRun(world, session, settings, assets, cash, steppedClock);

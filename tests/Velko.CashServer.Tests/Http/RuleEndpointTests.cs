@@ -117,22 +117,31 @@ public sealed class RuleEndpointTests
 public sealed class EmbeddedServerTests
 {
     [Fact]
-    public async Task The_embedded_server_generates_its_secret_once_and_serves_on_loopback()
+    public async Task The_embedded_server_generates_its_secret_once_and_serves_on_loopback_until_it_stops()
     {
         string folder = TempFolder.Create();
         try
         {
             string first;
+            string address;
             await using (var embedded = await CashServerHost.StartEmbeddedAsync(folder))
             {
+                // Asked at once, while the web host may still be starting: the request waits in the socket's queue.
+                address = embedded.BaseAddress;
                 first = embedded.Secret;
                 Assert.True(Velko.CashServer.Security.CashSecret.IsValid(first));
-                Assert.Equal("127.0.0.1", new Uri(embedded.Server.BaseAddress).Host);
+                Assert.Equal("127.0.0.1", new Uri(embedded.BaseAddress).Host);
                 using var client = new HttpClient();
                 string body = "{\"device_id\":\"d\"}";
-                var request = new HttpRequestMessage(HttpMethod.Post, embedded.Server.BaseAddress + "/v1/rule/get") { Content = new StringContent(body) };
+                var request = new HttpRequestMessage(HttpMethod.Post, embedded.BaseAddress + "/v1/rule/get") { Content = new StringContent(body) };
                 request.Headers.TryAddWithoutValidation("sign", new Velko.CashServer.Security.RequestSignature(first).Compute(System.Text.Encoding.UTF8.GetBytes(body)));
                 Assert.Equal(HttpStatusCode.OK, (await client.SendAsync(request)).StatusCode);
+            }
+
+            using (var probe = new System.Net.Sockets.TcpClient())
+            {
+                var port = new Uri(address).Port;
+                await Assert.ThrowsAnyAsync<System.Net.Sockets.SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, port));
             }
 
             await using var again = await CashServerHost.StartEmbeddedAsync(folder);

@@ -86,8 +86,8 @@ internal struct CastQuery
     {
         // Where the centre crosses the grown box's sides, (x1, y1, x2, y2), in one go and without a branch: which
         // side comes first on each axis is a coin toss from one box to the next, and mispredicted branches would
-        // cost more than the arithmetic.
-        var sides = (Vector128.Create(bounds.Min.x, bounds.Min.y, bounds.Max.x, bounds.Max.y) - _grownFrom) * _inverse4;
+        // cost more than the arithmetic. The box is (min x, min y, max x, max y) in memory, one load.
+        var sides = (Vector128.LoadUnsafe(ref Unsafe.As<Aabb, float>(ref Unsafe.AsRef(in bounds))) - _grownFrom) * _inverse4;
         var swapped = Vector128.Shuffle(sides, Vector128.Create(2, 3, 0, 1));
         var nearer = Vector128.MinNative(sides, swapped);
         var farther = Vector128.MaxNative(sides, swapped);

@@ -29,20 +29,16 @@ internal static class SweptCircle
         contact = default;
         int n = vertices.Length;
 
-        // Overlap at the start: inside the polygon, or nearer than the radius to its boundary.
+        // Overlap at the start: inside the polygon, or nearer than the radius to its boundary. The sides of the
+        // edges come first: they reject a polygon out of reach, or find the start inside, without the nearest
+        // points, which only a start outside needs.
         bool inside = true;
-        float bestDistSq = float.PositiveInfinity;
-        Vec2 closest = default;
-        Vec2 awayFromClosest = default;
         float leastDepth = float.NegativeInfinity;
         int leastDepthEdge = 0;
         for (int i = 0; i < n; i++)
         {
-            var a = vertices[i];
-            var b = vertices[i + 1 == n ? 0 : i + 1];
-            var edge = b - a;
             var normal = normals[i];
-            float side = Vec2.Dot(origin - a, normal);
+            float side = Vec2.Dot(origin - vertices[i], normal);
             if (side > 0f)
             {
                 inside = false;
@@ -60,9 +56,26 @@ internal static class SweptCircle
                 leastDepth = side;
                 leastDepthEdge = i;
             }
+        }
 
+        if (inside)
+        {
+            var a = vertices[leastDepthEdge];
+            var edge = vertices[leastDepthEdge + 1 == n ? 0 : leastDepthEdge + 1] - a;
+            contact.Normal = normals[leastDepthEdge];
+            contact.Point = a + edge * AlongSegment(origin - a, edge);
+            return true;
+        }
+
+        float bestDistSq = float.PositiveInfinity;
+        Vec2 closest = default;
+        Vec2 awayFromClosest = default;
+        for (int i = 0; i < n; i++)
+        {
             // Measured from the edge's start, where the numbers are small: far from the world's origin the
             // nearest points of two edges differ by less than their coordinates' rounding.
+            var a = vertices[i];
+            var edge = vertices[i + 1 == n ? 0 : i + 1] - a;
             var fromStart = origin - a;
             float along = AlongSegment(fromStart, edge);
             var offset = fromStart - edge * along;
@@ -73,15 +86,6 @@ internal static class SweptCircle
                 closest = a + edge * along;
                 awayFromClosest = offset;
             }
-        }
-
-        if (inside)
-        {
-            var a = vertices[leastDepthEdge];
-            var edge = vertices[leastDepthEdge + 1 == n ? 0 : leastDepthEdge + 1] - a;
-            contact.Normal = normals[leastDepthEdge];
-            contact.Point = a + edge * AlongSegment(origin - a, edge);
-            return true;
         }
 
         float inner = radius - TouchTolerance;
