@@ -107,6 +107,21 @@ public sealed class DeskTileTests : IDisposable
         Assert.Equal(restores, second.Restore);
     }
 
+    [Fact]
+    public void A_drag_moves_the_tile_once_per_reading_of_the_pointer_even_when_the_window_system_has_not_caught_up()
+    {
+        var pointer = new TilePointer();
+        pointer.Update(true, new Vector2(100, 100), 0);
+
+        var first = pointer.Update(true, new Vector2(80, 110), 0.02);
+        var stale = pointer.Update(true, new Vector2(80, 110), 0.04); // the window moved; the pointer reads as before
+        var caughtUp = pointer.Update(true, new Vector2(100, 100), 0.06);
+
+        Assert.Equal((-20, 10), (first.MoveX, first.MoveY));
+        Assert.Equal((0, 0), (stale.MoveX, stale.MoveY));
+        Assert.Equal((0, 0), (caughtUp.MoveX, caughtUp.MoveY));
+    }
+
     /// <summary>A window frame that keeps what it is told; full screen swaps in the monitor's size as a real one does.</summary>
     private sealed class FakeFrame : IWindowFrame
     {

@@ -16,6 +16,7 @@ internal sealed class TilePointer
 
     private bool _down;
     private Vector2 _grab;
+    private Vector2 _last;
     private bool _dragged;
     private double _lastClick = double.NegativeInfinity;
 
@@ -31,13 +32,21 @@ internal sealed class TilePointer
         {
             _down = true;
             _grab = pointer;
+            _last = pointer;
             _dragged = false;
             return default;
         }
 
         if (down)
         {
-            // The window moves under the pointer, so the grab point stays where it was in the window.
+            // The pointer is read in the window's coordinates, which the window system updates only when the
+            // pointer moves again: an unchanged reading after a move is the old offset, and must not move the tile twice.
+            if (pointer == _last)
+            {
+                return default;
+            }
+
+            _last = pointer;
             var offset = pointer - _grab;
             if (!_dragged && offset.Length() < DragThreshold)
             {
