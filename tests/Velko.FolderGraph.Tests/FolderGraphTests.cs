@@ -67,6 +67,19 @@ public sealed class FolderGraphTests : IDisposable
     }
 
     [Fact]
+    public void Layers_put_each_folder_one_above_the_highest_it_uses()
+    {
+        Write("events/Hit.cs", "class Hit { }");
+        Write("model/Save.cs", "class Save { Hit h; }");
+        Write("config/Table.cs", "class Table { }");
+        Write("screens/Panel.cs", "class Panel { Save s; Table t; Hit h; }");
+
+        var layers = FolderGraph.Read(_root.Path).Layers();
+
+        Assert.Equal([["config", "events"], ["model"], ["screens"]], layers);
+    }
+
+    [Fact]
     public void Build_output_folders_are_not_read()
     {
         Write("model/Save.cs", "class Save { }");

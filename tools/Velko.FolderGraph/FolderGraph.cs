@@ -208,6 +208,46 @@ internal sealed partial class FolderGraph
         return [.. groups.OrderByDescending(g => g.Count)];
     }
 
+    /// <summary>
+    /// The folders in layers, bottom first: a folder's layer is one above the highest layer it uses, so each
+    /// folder uses only folders of lower layers. Only meaningful without cycles (a folder in a cycle is left out).
+    /// </summary>
+    public List<List<string>> Layers()
+    {
+        var inCycle = Cycles().SelectMany(c => c).ToHashSet(StringComparer.Ordinal);
+        var layerOf = new Dictionary<string, int>(StringComparer.Ordinal);
+
+        int LayerOf(string folder)
+        {
+            if (layerOf.TryGetValue(folder, out int known))
+            {
+                return known;
+            }
+
+            int layer = 0;
+            foreach (string used in Edges.GetValueOrDefault(folder) ?? [])
+            {
+                layer = Math.Max(layer, LayerOf(used) + 1);
+            }
+
+            return layerOf[folder] = layer;
+        }
+
+        var layers = new List<List<string>>();
+        foreach (string folder in Edges.Keys.Where(f => !inCycle.Contains(f)))
+        {
+            int layer = LayerOf(folder);
+            while (layers.Count <= layer)
+            {
+                layers.Add([]);
+            }
+
+            layers[layer].Add(folder);
+        }
+
+        return layers;
+    }
+
     private static bool IsBuildOutput(string relative) =>
         relative.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj");
 

@@ -1,10 +1,12 @@
 using Velko.FolderGraph;
 
-// Usage: dotnet run --project tools/Velko.FolderGraph -- [source folder, default src/Velko.Game] [--why]
+// Usage: dotnet run --project tools/Velko.FolderGraph -- [source folder, default src/Velko.Game] [--why] [--layers]
 // Prints each folder with the folders it uses, then every cycle; the exit code is 1 when there is a cycle.
 // With --why, each use is followed by the type names behind it, which is what to move or hide to drop it.
+// With --layers, the folders are printed in layers instead, bottom first: each uses only layers below it.
 bool why = args.Contains("--why");
-string[] folders = [.. args.Where(a => a != "--why")];
+bool layers = args.Contains("--layers");
+string[] folders = [.. args.Where(a => a is not ("--why" or "--layers"))];
 string root = folders.Length > 0 ? folders[0] : Path.Combine("src", "Velko.Game");
 if (!Directory.Exists(root))
 {
@@ -13,6 +15,17 @@ if (!Directory.Exists(root))
 }
 
 var graph = FolderGraph.Read(root);
+if (layers)
+{
+    var stack = graph.Layers();
+    for (int i = stack.Count - 1; i >= 0; i--)
+    {
+        Console.WriteLine($"{i,2}  {string.Join("  ", stack[i])}");
+    }
+
+    return graph.Cycles().Count == 0 ? 0 : 1;
+}
+
 foreach (var (folder, uses) in graph.Edges)
 {
     Console.WriteLine($"{folder} -> {(uses.Count == 0 ? "(nothing)" : string.Join(", ", uses))}");

@@ -17,7 +17,7 @@ public sealed class GlobalDateLimit : LimitPopManager
 
     public string? CanShow()
     {
-        int n = TaviStore.GetInt(TaviAchievementManager.TODAY_GET_CASH_NUMBER);
+        int n = TaviStore.GetInt(TaviStore.TODAY_GET_CASH_NUMBER);
         return n < limit
             ? null
             : "block by GlobalDateLimit " + n.ToString(CultureInfo.InvariantCulture) + " " + limit.ToString(CultureInfo.InvariantCulture);

@@ -106,7 +106,7 @@ public sealed class TaviPopManager
     /// <summary>A <see cref="CostTotalCashRule"/> for "cost_total", else null.</summary>
     public CashRuleManager? ParseCashRule(CashRule cashRule) =>
         cashRule.name == "cost_total"
-            ? new CostTotalCashRule(cashRule.rules, () => TaviStore.GetInt(TaviAchievementManager.CASH_AMOUNT), _random)
+            ? new CostTotalCashRule(cashRule.rules, () => TaviStore.GetInt(TaviStore.CASH_AMOUNT), _random)
             : null;
 
     /// <summary>

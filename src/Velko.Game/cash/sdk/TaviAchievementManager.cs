@@ -10,11 +10,11 @@ public sealed class TaviAchievementManager
 {
     public const string ACTIVE_DAY = "active_day";
     public const string LAST_DATE = "last_date";
-    public const string CASH_AMOUNT = "cash_amount";
+    public const string CASH_AMOUNT = TaviStore.CASH_AMOUNT;
     public const string SHOW_AD_NUMBER = "show_ad_number";
     public const string GET_CASH_NUMBER = "get_cash_number";
     public const string TODAY_SHOW_AD_NUMBER = "today_show_ad_number";
-    public const string TODAY_GET_CASH_NUMBER = "today_get_cash_number";
+    public const string TODAY_GET_CASH_NUMBER = TaviStore.TODAY_GET_CASH_NUMBER;
     public const string REVIEW_ID = "review_ids";
 
     private const string NeverSeenDate = "0000-00-00";

@@ -10,7 +10,7 @@ namespace Velko.Gui;
 /// The registry and life of the panels, a behaviour on the "UIRoot" object. Views are layered in the widget
 /// root in the order they were attached, later on top; while the loading flag is set a new view goes beneath
 /// the others. The L key switches the language while no text field has the keyboard; the other keys of the
-/// game are <see cref="GameHotKeys"/>.
+/// game are the <see cref="Keys"/> the main screen sets.
 /// </summary>
 public sealed class GuiManager : Behaviour
 {
@@ -25,13 +25,6 @@ public sealed class GuiManager : Behaviour
     private WidgetSystem _widgets = null!;
     private Action<string>? _shortcuts;
     private Action<IWidgetInput>? _shortcutKeys;
-    private GameHotKeys _hotKeys = null!;
-
-    /// <summary>The panels that make up the game's screen itself rather than something above it.</summary>
-    private static readonly HashSet<string> ScreenPanels = new(StringComparer.Ordinal)
-    {
-        "UITop", Velko.Game.UILogo.UIName, UIGame.UIName, Velko.Game.UILevelTip.UIName,
-    };
 
     public bool IsLoading => _showLoading;
 
@@ -42,9 +35,8 @@ public sealed class GuiManager : Behaviour
     {
         _widgets = WidgetSystem.Instance;
         _widgets.Root.SetContentScale(DesignWidth, DesignHeight);
-        _hotKeys = new GameHotKeys(this, () => _widgets.Time);
         _widgets.ShortcutTyped += _shortcuts = OnShortcutTyped;
-        _widgets.ShortcutKeys += _shortcutKeys = _hotKeys.OnKeys;
+        _widgets.ShortcutKeys += _shortcutKeys = OnShortcutKeys;
     }
 
     protected override void OnDestroy()
@@ -53,8 +45,8 @@ public sealed class GuiManager : Behaviour
         _widgets.ShortcutKeys -= _shortcutKeys;
     }
 
-    /// <summary>The game's keys (tests press them as a player would).</summary>
-    public GameHotKeys HotKeys => _hotKeys;
+    /// <summary>The game's keys, set by the main screen while it is open; none before.</summary>
+    public IGameKeys? Keys { get; set; }
 
     /// <summary>
     /// The open panel drawn above all others, leaving out the screen's own layers (the main screen, the top bar,
@@ -87,7 +79,7 @@ public sealed class GuiManager : Behaviour
             var view = root.GetChildAt(i);
             foreach (var (name, panel) in mAllUI)
             {
-                if (panel.View == view && panel.IsOpen && !ScreenPanels.Contains(name))
+                if (panel.View == view && panel.IsOpen && !PanelRegistry.IsScreenLayer(name))
                 {
                     return panel;
                 }
@@ -245,6 +237,8 @@ public sealed class GuiManager : Behaviour
             Facades.Localization.ChangeLanguage();
         }
 
-        _hotKeys.OnTyped(typed);
+        Keys?.OnTyped(typed);
     }
+
+    private void OnShortcutKeys(IWidgetInput input) => Keys?.OnKeys(input);
 }

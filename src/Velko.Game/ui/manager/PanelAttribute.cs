@@ -8,4 +8,8 @@ namespace Velko.Gui;
 public sealed class PanelAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
+
+    /// <summary>Whether the panel is a layer of the game's screen itself (the main screen, the top bar, the logo,
+    /// the level banner) rather than something opened above it.</summary>
+    public bool ScreenLayer { get; init; }
 }

@@ -10,8 +10,15 @@ public static class PanelRegistry
 {
     private static readonly IReadOnlyDictionary<string, Type> Classes = FindPanelClasses();
 
+    private static readonly HashSet<string> ScreenLayers = new(
+        Classes.Where(named => named.Value.GetCustomAttribute<PanelAttribute>()!.ScreenLayer).Select(named => named.Key),
+        StringComparer.Ordinal);
+
     /// <summary>The panel class registered for a name, or null.</summary>
     public static Type? ClassOf(string panelName) => Classes.GetValueOrDefault(panelName);
+
+    /// <summary>Whether the named panel is a layer of the game's screen itself rather than something above it.</summary>
+    public static bool IsScreenLayer(string panelName) => ScreenLayers.Contains(panelName);
 
     private static Dictionary<string, Type> FindPanelClasses()
     {

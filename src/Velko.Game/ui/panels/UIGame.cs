@@ -22,7 +22,7 @@ namespace Velko.Gui;
 /// with its three tabs. It only shows and forwards; the save data, the game controller, the ad service and the
 /// cash layer change the game.
 /// </summary>
-[Panel(UIName)]
+[Panel(UIName, ScreenLayer = true)]
 public sealed partial class UIGame : UIBase
 {
     public const string UIName = "UIGame";
@@ -104,6 +104,7 @@ public sealed partial class UIGame : UIBase
         BuildOptionList();
         TimerListener.ForceUpdateTimer();
         RefreshCashButton();
+        AttachKeys();
     }
 
     protected override void InitUI(object? uiData)
@@ -140,6 +141,7 @@ public sealed partial class UIGame : UIBase
 
     protected override void OnClose()
     {
+        DetachKeys();
         foreach (var subscription in iEvents)
         {
             AppContainer.Unsubscribe(subscription);

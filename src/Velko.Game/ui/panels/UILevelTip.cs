@@ -10,7 +10,7 @@ namespace Velko.Game;
 /// transition, waits <see cref="_AutoTime"/> seconds, plays its exit transition and closes itself; closing tells
 /// the game whether the board may take taps again.
 /// </summary>
-[Panel(UIName)]
+[Panel(UIName, ScreenLayer = true)]
 public sealed class UILevelTip : UIBase
 {
     public const string UIName = "UILevelTip";

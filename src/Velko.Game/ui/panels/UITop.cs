@@ -9,7 +9,7 @@ namespace Velko.Gui.UIPanel;
 /// The top bar above every other panel: it shows short notices ("ADS loading...") for a moment and holds the
 /// gear that opens the settings.
 /// </summary>
-[Panel("UITop")]
+[Panel("UITop", ScreenLayer = true)]
 public sealed class UITop : UIBase
 {
     /// <summary>The largest 32-bit order minus 1000, so the bar stays above every other panel.</summary>

@@ -13,6 +13,11 @@ public static class TaviStore
     public const string KEY_PREFIX = "TAVI_SDK_";
     public const string ALL_KEYS = "TAVI_SDK_all_keys";
 
+    // The two counters the pop rules read. They are the store's own names, so the rules need only the store;
+    // the achievement manager, which keeps every counter, names them the same.
+    public const string CASH_AMOUNT = "cash_amount";
+    public const string TODAY_GET_CASH_NUMBER = "today_get_cash_number";
+
     public const int TYPE_INT = 1;
     public const int TYPE_STRING = 2;
     public const int TYPE_FLOAT = 3;
@@ -24,7 +29,7 @@ public static class TaviStore
     /// <summary>The balance, read under a key built once: screens poll it every frame.</summary>
     public static int GetCashAmount() => Prefs.GetInt(CashAmountKey, 0);
 
-    private static readonly string CashAmountKey = KEY_PREFIX + TaviAchievementManager.CASH_AMOUNT;
+    private static readonly string CashAmountKey = KEY_PREFIX + CASH_AMOUNT;
 
     public static string GetString(string name, string defaultValue) => Prefs.GetString(KEY_PREFIX + name, defaultValue);
 

@@ -12,7 +12,7 @@ namespace Velko.Gui;
 /// screen, as their buttons would, and none of them while a screen built in code covers the game (it has keys of
 /// its own). The window's own keys (F11, M, S) stay with the host; L with the UI manager.
 /// </summary>
-public sealed class GameHotKeys
+public sealed class GameHotKeys : IGameKeys
 {
     private static readonly WidgetKey[] UpgradeKeys = [WidgetKey.Digit1, WidgetKey.Digit2, WidgetKey.Digit3, WidgetKey.Digit4];
     private static readonly char[] TabLetters = ['q', 'w', 'e'];
