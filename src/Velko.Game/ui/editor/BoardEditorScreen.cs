@@ -3,7 +3,7 @@ using Velko.Level.Editor;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Widgets;
-using static Velko.Gui.Editor.EditorTexts;
+using static Velko.Gui.Pictures.ScreenTexts;
 
 namespace Velko.Gui.Editor;
 

@@ -4,7 +4,7 @@ using Velko.Helper;
 using Velko.Level.Editor;
 using Velko.Platform.Text;
 using Velko.Platform.Widgets;
-using static Velko.Gui.Editor.EditorTexts;
+using static Velko.Gui.Pictures.ScreenTexts;
 
 namespace Velko.Gui.Editor;
 

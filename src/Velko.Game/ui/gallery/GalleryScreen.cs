@@ -5,7 +5,7 @@ using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Text;
 using Velko.Platform.Widgets;
-using static Velko.Gui.Editor.EditorTexts;
+using static Velko.Gui.Pictures.ScreenTexts;
 
 namespace Velko.Gui.Gallery;
 

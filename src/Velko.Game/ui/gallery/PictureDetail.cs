@@ -3,7 +3,7 @@ using Velko.Helper;
 using Velko.Gui.Pictures;
 using Velko.Platform.Text;
 using Velko.Platform.Widgets;
-using static Velko.Gui.Editor.EditorTexts;
+using static Velko.Gui.Pictures.ScreenTexts;
 
 namespace Velko.Gui.Gallery;
 

@@ -53,8 +53,14 @@ public sealed class GuiManager : Behaviour
     /// the logo and the level banner); null when nothing is open above the screen.
     /// </summary>
     /// <summary>
-    /// Whether a screen built in code (the gallery, the board editor) covers the game: a visible view of the root
-    /// drawn above the top bar. Such a screen answers the keys itself, so the game's own keys stand aside.
+    /// The sorting order of a screen built in code (the gallery, the board editor) that covers the whole game,
+    /// above the top bar's (int.MaxValue - 1000).
+    /// </summary>
+    public const int CoveringScreenOrder = int.MaxValue - 990;
+
+    /// <summary>
+    /// Whether a screen built in code covers the game: a visible view of the root at <see cref="CoveringScreenOrder"/>
+    /// or above. Such a screen answers the keys itself, so the game's own keys stand aside.
     /// </summary>
     public bool CoveredByScreen()
     {
@@ -62,7 +68,7 @@ public sealed class GuiManager : Behaviour
         for (int i = 0; i < root.NumChildren; i++)
         {
             var view = root.GetChildAt(i);
-            if (view.Visible && view.SortingOrder > UIPanel.UITop.SortingOrder)
+            if (view.Visible && view.SortingOrder >= CoveringScreenOrder)
             {
                 return true;
             }

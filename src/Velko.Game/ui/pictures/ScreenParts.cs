@@ -27,7 +27,7 @@ public static class ScreenParts
     public const float PanelRadius = 28f;
 
     /// <summary>The screens built in code cover the whole game, the top bar included.</summary>
-    public const int ScreenSortingOrder = UIPanel.UITop.SortingOrder + 10;
+    public const int ScreenSortingOrder = GuiManager.CoveringScreenOrder;
 
     private static readonly TextEffects Outline = new(new Color(0.04f, 0.03f, 0.08f, 0.9f), 2f, Color.clear, Vec2.zero);
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Velko.Gui.Editor;
+namespace Velko.Gui.Pictures;
 
 /// <summary>The texts of the code-built screens, from the text table in the current language, with their {value} and {levelNo} filled in.</summary>
-internal static class EditorTexts
+internal static class ScreenTexts
 {
     public static string Say(string id) => Facades.Localization.GetText(id);
 
