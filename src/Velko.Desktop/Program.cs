@@ -6,6 +6,7 @@ using Velko.Desktop.Hosting.Options;
 using Velko.Desktop.Rendering;
 using Velko.Desktop.Simulation;
 using Velko.Desktop.Window;
+using Velko.Player.Preferences;
 using Velko.Gui.Showcase;
 using Velko.Level.Editor;
 using Velko.Platform.Assets;
@@ -213,7 +214,7 @@ public static class Program
         using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
         var runTask = Task.Run(() => StartRunAsync(options, start, settings, assets, log, timeline));
         var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
-        using var window = GameWindow.Open("Velko", options.Window, out string error);
+        using var window = GameWindow.Open("Velko", options.Window, out string error, PlayerPreferences.UiScaleIn(settings.DataFolder));
         if (window is null)
         {
             DisposeWhenStarted(runTask);

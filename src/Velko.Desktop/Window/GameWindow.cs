@@ -46,6 +46,7 @@ internal sealed class GameWindow : IDisposable
 
     private readonly RaylibRenderBackend _backend;
     private readonly (int Width, int Height) _minimumSize;
+    private int _uiScaleShown = 100;
     private Viewport _viewport;
     private bool _focused = true;
     private bool _drawing = true;
@@ -56,8 +57,11 @@ internal sealed class GameWindow : IDisposable
         _minimumSize = minimumSize;
     }
 
-    /// <summary>Opens the window (<paramref name="size"/>, else the default size); null with the reason in <paramref name="error"/> when there is no display.</summary>
-    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error)
+    /// <summary>
+    /// Opens the window (<paramref name="size"/>, else the default size grown by the player's interface size
+    /// <paramref name="uiScalePercent"/>); null with the reason in <paramref name="error"/> when there is no display.
+    /// </summary>
+    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error, int uiScalePercent = 100)
     {
         var (width, height) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -75,7 +79,43 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(minimumSize.Item1, minimumSize.Item2);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's panels, not to quitting
         error = "";
-        return new GameWindow(new RaylibRenderBackend(), minimumSize);
+        var window = new GameWindow(new RaylibRenderBackend(), minimumSize) { _uiScaleShown = uiScalePercent };
+        if (size is null && uiScalePercent != 100)
+        {
+            ResizeForScale(uiScalePercent);
+        }
+
+        return window;
+    }
+
+    /// <summary>Gives the window the size of the interface scale, centred on its monitor (the monitor is known only once the window is open).</summary>
+    private static void ResizeForScale(int percent)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowSize.ForScale(percent, monitorWidth, monitorHeight);
+        Raylib.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+    }
+
+    /// <summary>A new interface size chosen while playing resizes a plain window at once (full screen and the tile keep theirs).</summary>
+    private void FollowUiScale(int percent)
+    {
+        if (percent == _uiScaleShown)
+        {
+            return;
+        }
+
+        _uiScaleShown = percent;
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowState(ConfigFlags.MaximizedWindow))
+        {
+            ResizeForScale(percent);
+        }
     }
 
     public RaylibRenderBackend Backend => _backend;
@@ -156,6 +196,7 @@ internal sealed class GameWindow : IDisposable
                 {
                     // The desk tile leaves full screen while it shows and brings it back when the window returns.
                     FollowFullScreen(preferences.FullScreen);
+                    FollowUiScale(preferences.UiScale);
                 }
 
                 // Raylib's wait for its frame rate spins through the last part of every frame; at the reduced rates

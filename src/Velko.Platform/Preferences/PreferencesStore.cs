@@ -69,6 +69,23 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>
+    /// The preferences in the file at <paramref name="filePath"/> as they stand, without opening a store: nothing
+    /// is renamed or reported, so a start-up can look ahead while the store's owner opens it. Null when the file
+    /// is missing or cannot be read as preferences.
+    /// </summary>
+    public static IReadOnlyDictionary<string, PreferenceValue>? Peek(string filePath)
+    {
+        try
+        {
+            return File.Exists(filePath) ? PreferencesFile.Read(File.ReadAllBytes(filePath)) : null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(RequireKey(key));
 
     public int GetInt(string key, int defaultValue = 0) =>

@@ -21,6 +21,22 @@ public sealed class FramePacerTests
     }
 
     [Theory]
+    // the player's choice in the settings (0: none) over a setting of 15 -> frames a second behind other windows
+    [InlineData(0, 15)]
+    [InlineData(30, 30)]
+    [InlineData(60, 60)]
+    [InlineData(5, 15)]
+    [InlineData(120, 15)]
+    public void A_rate_chosen_in_the_settings_replaces_the_setting_behind_other_windows(int chosen, int background)
+    {
+        var pacer = new FramePacer(60, 15);
+
+        Assert.Equal(background, pacer.FramesPerSecond(WindowActivity.Background, chosen));
+        Assert.Equal(60, pacer.FramesPerSecond(WindowActivity.Focused, chosen));
+        Assert.Equal(FramePacer.HiddenFps, pacer.FramesPerSecond(WindowActivity.Hidden, chosen));
+    }
+
+    [Theory]
     // background-fps setting (null: not set) -> frames a second in focus, behind other windows, hidden (undrawn)
     [InlineData(null, 60, 15, 20)]
     [InlineData("60", 60, 60, 20)]

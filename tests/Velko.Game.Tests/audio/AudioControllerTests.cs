@@ -51,6 +51,36 @@ public sealed class AudioControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_chosen_levels_sit_under_the_game_s_own_fades_and_reach_voices_already_playing()
+    {
+        var preferences = Velko.Player.Preferences.PlayerPreferences.Current!;
+        _audio.Init();
+
+        preferences.MusicVolume = 0.5f;
+        _audio.PlayAudio(EAudioType.EGameLose, true); // the game ducks the music to 0.3 of its level
+        preferences.SoundVolume = 0.25f;
+        _audio.PlaySoundAudio("btnclick");
+
+        Assert.Equal(0.15f, _device.Voices[0].Volume, 3);
+        Assert.Equal(0.25f, _device.Voices[^1].Volume, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void Out_of_focus_the_game_falls_silent_only_when_the_player_asked(bool muteUnfocused, float heard)
+    {
+        Velko.Player.Preferences.PlayerPreferences.Current!.MuteWhenUnfocused = muteUnfocused;
+        _audio.Init();
+
+        _driver.World.SendApplicationFocus(false);
+        Assert.Equal(heard, _device.Voices[0].Volume, 3);
+
+        _driver.World.SendApplicationFocus(true);
+        Assert.Equal(1f, _device.Voices[0].Volume, 3);
+    }
+
+    [Fact]
     public void With_sounds_off_no_effect_plays_and_music_is_unaffected()
     {
         _audio._IsSoundOn = false;

@@ -7,6 +7,7 @@ using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Graphics;
 using Velko.Platform.Engine.Tweening;
+using Velko.Player.Preferences;
 
 namespace Velko.Game.Blocks;
 
@@ -22,6 +23,9 @@ public sealed class BlockBehaviour : Behaviour, IBallTarget
 
     private static readonly Color BackgroundShade = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>How light a block with shading stays at its last hit point (its full colour at full hit points).</summary>
+    private const float ShadeFloor = 0.35f;
+
     private readonly Block _normal = new();
     private readonly CrossBlock _cross = new();
     private readonly BombBlock _bomb = new();
@@ -32,6 +36,7 @@ public sealed class BlockBehaviour : Behaviour, IBallTarget
     private readonly DoubleEventRaiser _hurt = new(EventConst.EVENT_BLOCK_HURT);
 
     private Block? _block;
+    private Color _ownColor = Color.white;
     private BlockInfo? _blockInfo;
     private SpriteRenderer? _blockSprite;
     private SpriteRenderer? _background;
@@ -60,7 +65,7 @@ public sealed class BlockBehaviour : Behaviour, IBallTarget
     public bool IsReadyToDestroy => _readyToDestroy;
 
     /// <summary>The colour of the block's own picture (its burst is painted in it).</summary>
-    public Color BlockColor => _blockSprite?.color ?? Color.white;
+    public Color BlockColor => _blockSprite is null ? Color.white : _ownColor;
 
     public Sprite? WearSprite => _breakSprite?.sprite;
 
@@ -82,6 +87,7 @@ public sealed class BlockBehaviour : Behaviour, IBallTarget
         }
 
         Id = id;
+        _ownColor = color;
         if (_blockSprite is not null)
         {
             _blockSprite.color = color;
@@ -164,6 +170,7 @@ public sealed class BlockBehaviour : Behaviour, IBallTarget
         GetBlock();
         ApplyKindSprite();
         _readyToDestroy = false;
+        _ownColor = Color.white;
         if (_blockSprite is not null)
         {
             _blockSprite.color = Color.white;
@@ -315,14 +322,29 @@ public sealed class BlockBehaviour : Behaviour, IBallTarget
         }
     }
 
+    /// <summary>Shows the block's wear again (the colour-blind aid changed): its crack picture and, with shading on, its shade.</summary>
+    public void ShowDamage() => DamageEff();
+
     private void DamageEff()
     {
-        if (_breakSprite is null || TotalBlood == 0)
+        if (TotalBlood == 0)
         {
             return;
         }
 
-        double ratio = CurBlood / TotalBlood;
+        double ratio = Math.Clamp(CurBlood / TotalBlood, 0, 1);
+        if (_blockSprite is not null)
+        {
+            // With shading the block darkens with the hit points it lost, keeping its own hue.
+            float light = PlayerPreferences.Current?.ColourAid == ColourAid.Shading ? ShadeFloor + (1f - ShadeFloor) * (float)ratio : 1f;
+            _blockSprite.color = new Color(_ownColor.r * light, _ownColor.g * light, _ownColor.b * light, _ownColor.a);
+        }
+
+        if (_breakSprite is null)
+        {
+            return;
+        }
+
         int stage = ratio < 0.25 ? 3 : ratio < 0.5 ? 2 : ratio < 0.75 ? 1 : 0;
         if (stage > 0)
         {

@@ -95,7 +95,10 @@ public sealed class PlayerPreferences
 
     public NumberNotation Notation
     {
-        get => _store.GetInt(NotationKey, 0) is var n && Enum.IsDefined((NumberNotation)n) ? (NumberNotation)n : NumberNotation.Letters;
+        // Range checks rather than Enum.IsDefined, which allocates: these are read every frame and for every number.
+        get => _store.GetInt(NotationKey, 0) is var n and >= (int)NumberNotation.Letters and <= (int)NumberNotation.Engineering
+            ? (NumberNotation)n
+            : NumberNotation.Letters;
         set => SetInt(NotationKey, (int)value);
     }
 
@@ -121,7 +124,7 @@ public sealed class PlayerPreferences
 
     public ColourAid ColourAid
     {
-        get => _store.GetInt(ColourAidKey, 0) is var n && Enum.IsDefined((ColourAid)n) ? (ColourAid)n : ColourAid.Off;
+        get => _store.GetInt(ColourAidKey, 0) is var n and >= (int)ColourAid.Off and <= (int)ColourAid.Shading ? (ColourAid)n : ColourAid.Off;
         set => SetInt(ColourAidKey, (int)value);
     }
 
@@ -164,6 +167,16 @@ public sealed class PlayerPreferences
                 ? AppContainer.Resolve<AppSettings>().GetInt(BackgroundFpsSetting, DefaultBackgroundFps)
                 : DefaultBackgroundFps;
         }
+    }
+
+    /// <summary>The interface size kept in <paramref name="folder"/>'s preferences, read before the game starts (100 without one).</summary>
+    public static int UiScaleIn(DataFolder folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        return PreferencesStore.Peek(folder.FilePath(PreferencesStore.FileName)) is { } values
+            && values.TryGetValue(UiScaleKey, out var value) && value.Kind == Velko.Platform.Preferences.PreferenceKind.Int
+            ? Math.Clamp(value.Int, MinUiScale, MaxUiScale)
+            : MinUiScale;
     }
 
     private bool GetBool(string key, bool fallback) => _store.HasKey(key) ? _store.GetInt(key, fallback ? 1 : 0) != 0 : fallback;

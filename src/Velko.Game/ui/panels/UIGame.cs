@@ -92,6 +92,8 @@ public sealed partial class UIGame : UIBase
         view.BatchDrawing = true;
 
         HostGiftParticles(view);
+        var aid = view.HostObject.AddComponent<ColourBlindAid>();
+        aid.Host = view;
         RefreshStat(EBallProperty.EAttack);
         RefreshStat(EBallProperty.ESpeed);
         RefreshStat(EBallProperty.EHurtGold);

@@ -86,6 +86,26 @@ internal static class ShowSamples
         PanelByName.TryOpen(UISettings.UIName);
     }
 
+    /// <summary>The board in play with a colour-blind aid on, its blocks worn to different stages.</summary>
+    public static void ColourAid(Velko.Player.Preferences.ColourAid aid)
+    {
+        PlayLevel();
+        if (Velko.Player.Preferences.PlayerPreferences.Current is { } preferences)
+        {
+            preferences.ColourAid = aid;
+        }
+
+        if (Velko.Game.Blocks.BlockContrller.Instance is { } board)
+        {
+            foreach (var block in board.DicRemainBlockIdWithPos.Values)
+            {
+                // Every fourth block one wear stage further, so each stage shows beside the others.
+                block.CurBlood = Math.Max(1, Math.Ceiling(block.TotalBlood * (4 - block.Id % 4) / 4.0) - 0.5);
+                block.ShowDamage();
+            }
+        }
+    }
+
     /// <summary>The key list over the level in play.</summary>
     public static void Keys()
     {

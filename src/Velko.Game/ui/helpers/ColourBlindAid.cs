@@ -1,0 +1,147 @@
+using Velko.Game;
+using Velko.Game.Blocks;
+using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Text;
+using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
+
+namespace Velko.Gui;
+
+/// <summary>
+/// The colour-blind aids on the board, so a block's state reads without telling colours apart (the crack
+/// pictures already differ in shape). "Numbers": each block carries its hit points in white on a dark outline,
+/// written through the one number formatter; the labels sit on the main screen just above the board (under
+/// every panel), follow their blocks each frame and are rewritten only when a block's hit points change.
+/// "Shading": each block darkens as it loses hit points (<see cref="BlockBehaviour"/> does it); a change of the
+/// aid redraws every block at once.
+/// </summary>
+public sealed class ColourBlindAid : Behaviour
+{
+    private const float FontShareOfBlock = 0.42f;
+
+    private static readonly TextEffects Outline = new(new Color(0.06f, 0.05f, 0.1f, 0.9f), 2f, Color.clear, Vec2.zero);
+
+    private readonly List<TextFieldWidget> _labels = new();
+    private readonly List<double> _shown = new();
+    private EventSubscription? _aidChanged;
+    private int _visible;
+
+    /// <summary>The screen the labels are drawn on; set by the screen when it adds this behaviour.</summary>
+    public CompositeWidget? Host { get; set; }
+
+    /// <summary>The index among the host's children the labels go at (just above the board's frame).</summary>
+    public Func<int>? LayerIndex { get; set; }
+
+    /// <summary>Labels shown now (tests and diagnostics).</summary>
+    public int VisibleCount => _visible;
+
+    /// <summary>The label texts shown now, in board order (tests).</summary>
+    public IEnumerable<string> VisibleTexts => _labels.Take(_visible).Select(label => label.Text);
+
+    protected override void LateUpdate()
+    {
+        if (Host is not { IsDisposed: false } host || PlayerPreferences.Current?.ColourAid != ColourAid.Numbers
+            || BlockContrller.Instance is not { } board)
+        {
+            HideFrom(0);
+            return;
+        }
+
+        // A block's size on screen, from two corners of a cell, for a font that fits inside it.
+        var origin = GuiPosHelper.WorldToGuiPos(Vec3.zero);
+        var corner = GuiPosHelper.WorldToGuiPos(new Vec3(board.BlockSize.x, board.BlockSize.y, 0f));
+        float blockSize = MathF.Min(MathF.Abs(corner.x - origin.x), MathF.Abs(corner.y - origin.y));
+        int fontSize = Math.Max(8, (int)(blockSize * FontShareOfBlock));
+
+        int used = 0;
+        foreach (var block in board.DicRemainBlockIdWithPos.Values)
+        {
+            if (block.CurBlood <= 0 || !block.gameObject.activeInHierarchy || block.IsReadyToDestroy)
+            {
+                continue;
+            }
+
+            var label = LabelAt(used, host);
+            if (_shown[used] != block.CurBlood || label.FontSize != fontSize)
+            {
+                _shown[used] = block.CurBlood;
+                label.FontSize = fontSize;
+                label.Text = ConvertHelper.ConvertNum(Math.Ceiling(block.CurBlood), "0.00");
+            }
+
+            var at = host.RootToLocal(GuiPosHelper.WorldToGuiPos(block.transform.position));
+            label.SetSize(blockSize, blockSize);
+            label.SetPosition(at.x - blockSize / 2f, at.y - blockSize / 2f);
+            label.Visible = true;
+            used++;
+        }
+
+        HideFrom(used);
+        _visible = used;
+    }
+
+    protected override void Awake() =>
+        _aidChanged = AppContainer.Subscribe<string>(PlayerPreferences.ChangedEvent, OnPreferenceChanged);
+
+    private static void OnPreferenceChanged(string key)
+    {
+        if (key == PlayerPreferences.ColourAidKey && BlockContrller.Instance is { } board)
+        {
+            foreach (var block in board.DicRemainBlockIdWithPos.Values)
+            {
+                block.ShowDamage();
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        AppContainer.Unsubscribe(_aidChanged);
+        foreach (var label in _labels)
+        {
+            label.Dispose();
+        }
+
+        _labels.Clear();
+        _shown.Clear();
+    }
+
+    private TextFieldWidget LabelAt(int index, CompositeWidget host)
+    {
+        if (index < _labels.Count)
+        {
+            return _labels[index];
+        }
+
+        var label = new TextFieldWidget
+        {
+            Align = TextAlign.Center,
+            VerticalAlign = TextVerticalAlign.Middle,
+            SingleLine = true,
+            AutoSize = TextAutoSize.Shrink,
+            Color = Color.white,
+            Effects = Outline,
+            Touchable = false,
+        };
+        host.AddChildAt(label, Math.Clamp(LayerIndex?.Invoke() ?? 0, 0, host.NumChildren));
+        _labels.Add(label);
+        _shown.Add(double.NaN);
+        return label;
+    }
+
+    private void HideFrom(int index)
+    {
+        for (int i = index; i < _labels.Count; i++)
+        {
+            if (_labels[i].Visible)
+            {
+                _labels[i].Visible = false;
+                _shown[i] = double.NaN;
+            }
+        }
+
+        _visible = Math.Min(_visible, index);
+    }
+}
