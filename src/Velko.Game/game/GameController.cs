@@ -375,17 +375,7 @@ public sealed class GameController : Behaviour, IGameBuffs
         }
     }
 
-    private void OnBoomBlock(Vec2 position)
-    {
-        if (PoolManager.Instance is not { } pools)
-        {
-            return;
-        }
-
-        var boom = pools.Spawn(PoolManager.BOOM_POOL);
-        boom.transform.position = position;
-        boom.GetComponent<Effect.Boom>()?.Play();
-    }
+    private void OnBoomBlock(Vec2 position) => Effect.Boom.PlayAt(position);
 
     private void OnTerminate()
     {

@@ -8,6 +8,19 @@ public sealed class Boom : Behaviour
 {
     public ParticleEmitter? Particle { get; set; }
 
+    /// <summary>Takes a burst from "BOOM_POOL" and plays it at <paramref name="position"/>; nothing without the scene's pools.</summary>
+    public static void PlayAt(Vec2 position)
+    {
+        if (PoolManager.Instance is not { } pools)
+        {
+            return;
+        }
+
+        var boom = pools.Spawn(PoolManager.BOOM_POOL);
+        boom.transform.position = position;
+        boom.GetComponent<Boom>()?.Play();
+    }
+
     public void Play()
     {
         if (Particle is null)
