@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Velko.API.Localization;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 
@@ -78,10 +77,9 @@ public sealed class UnloadableLevels
 
     private static string LocalText(string id, string fallback, int level)
     {
-        string text = AppContainer.IsBound<ILocalization>() ? Facades.Localization.GetText(id) : "";
         try
         {
-            return string.Format(CultureInfo.CurrentCulture, string.IsNullOrEmpty(text) ? fallback : text, level);
+            return string.Format(CultureInfo.CurrentCulture, Velko.Localization.LocalText.Or(id, fallback), level);
         }
         catch (FormatException)
         {

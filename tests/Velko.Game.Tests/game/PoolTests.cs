@@ -76,6 +76,18 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(15, explosions.CountInactive);
         Assert.Equal(15, simple.CountInactive);
         Assert.False(effect.activeSelf);
+
+        // Every member handed out twice goes back to the same pool each time.
+        for (int round = 0; round < 2; round++)
+        {
+            var all = Enumerable.Range(0, 15).Select(_ => _game.Pools.Spawn(PoolManager.EXPLOSION_POOL)).ToList();
+            all.ForEach(burst => burst.GetComponent<Explosion>()!.Play(Color.red, simple: false));
+            _game.Driver.RunFor(1.0);
+
+            Assert.Equal(0, explosions.Count);
+            Assert.Equal(15, explosions.CountInactive);
+            Assert.Equal(15, simple.CountInactive);
+        }
     }
 
     [Fact]

@@ -39,6 +39,17 @@ public sealed class LocalizationSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_text_with_a_fallback_is_the_table_s_when_it_has_one_and_the_fallback_otherwise()
+    {
+        Assert.Equal("LEVEL", LocalText.Or("level", "LEVEL")); // no text table bound
+
+        AppContainer.BindInstance<API.Localization.ILocalization>(Loaded());
+
+        Assert.Equal("Level", LocalText.Or("level", "LEVEL"));
+        Assert.Equal("MISSING", LocalText.Or("no_such_text", "MISSING"));
+    }
+
+    [Fact]
     public void Changing_language_twice_returns_to_english_and_each_change_is_announced()
     {
         var localization = Loaded();

@@ -1,3 +1,4 @@
+using Pool;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Graphics;
 
@@ -7,6 +8,8 @@ namespace Velko.Game.Effect;
 public sealed class Explosion : Behaviour
 {
     private static readonly string[] EffectPools = [PoolManager.EXPLOSION_POOL, PoolManager.EXPLOSIONSIMPLE_POOL];
+
+    private ObjectPool? _pool;
 
     public ParticleEmitter? MainParticle { get; set; }
 
@@ -37,22 +40,33 @@ public sealed class Explosion : Behaviour
         }
     }
 
-    // The same component sits on both effect templates, so the effect goes back to whichever of the two pools
-    // handed it out. Asking first keeps the other pool from logging a return it did not expect.
+    // The same component sits on both effect templates, so the pool that made the effect is found once, on its
+    // first return, and kept: a member never changes pools. Asking it first keeps a second stop of the same
+    // burst from counting as a return it did not expect.
     private void OnParticleStopped(ParticleEmitter _)
     {
-        var pools = PoolManager.Instance;
-        if (pools is null)
+        if (PoolManager.Instance is not { } pools)
         {
             return;
         }
 
+        _pool ??= OwningPool(pools);
+        if (_pool is { } pool && pool.IsOut(gameObject))
+        {
+            pool.Despawn(gameObject);
+        }
+    }
+
+    private ObjectPool? OwningPool(PoolManager pools)
+    {
         foreach (string poolName in EffectPools)
         {
             if (pools.GetObjectPool(poolName) is { } pool && pool.IsOut(gameObject))
             {
-                pool.Despawn(gameObject);
+                return pool;
             }
         }
+
+        return null;
     }
 }

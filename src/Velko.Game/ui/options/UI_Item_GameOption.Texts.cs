@@ -1,7 +1,7 @@
 using System.Globalization;
-using Velko.API.Localization;
 using Velko.Config;
 using Velko.Game;
+using Velko.Localization;
 using Velko.Platform.Container;
 using Velko.Player.Preferences;
 
@@ -35,11 +35,7 @@ public partial class UI_Item_GameOption
 
     private static string Max => Localized(MaxTextId, "MAX");
 
-    private static string Localized(string textId, string fallback)
-    {
-        string text = AppContainer.IsBound<ILocalization>() ? Facades.Localization.GetText(textId) : "";
-        return text.Length > 0 ? text : fallback;
-    }
+    private static string Localized(string textId, string fallback) => LocalText.Or(textId, fallback);
 
     private void FollowLanguage()
     {

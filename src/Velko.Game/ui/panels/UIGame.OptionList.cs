@@ -1,7 +1,7 @@
-using Velko.API.Localization;
 using Velko.Config;
 using Velko.Game;
 using Velko.GamePackage;
+using Velko.Localization;
 using Velko.Platform.Container;
 using Velko.Platform.Widgets;
 
@@ -90,11 +90,7 @@ public sealed partial class UIGame
         Screen.m_Slider_Speed.m_Txt_Speed.Text = TextOr(SpeedBarTextId, "SPEED");
     }
 
-    private static string TextOr(string textId, string english)
-    {
-        string text = AppContainer.IsBound<ILocalization>() ? Facades.Localization.GetText(textId) : "";
-        return text.Length > 0 ? text : english;
-    }
+    private static string TextOr(string textId, string english) => LocalText.Or(textId, english);
 
     private void ReleaseListLanguage()
     {

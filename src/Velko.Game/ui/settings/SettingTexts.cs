@@ -1,5 +1,4 @@
-using Velko.API.Localization;
-using Velko.Platform.Container;
+using Velko.Localization;
 
 namespace Velko.Gui.Settings;
 
@@ -10,14 +9,5 @@ public static class SettingTexts
     public const string Off = "off";
 
     /// <summary>The current language's text for <paramref name="id"/>; the id when the table has none (never an empty label).</summary>
-    public static string Of(string id)
-    {
-        if (!AppContainer.IsBound<ILocalization>())
-        {
-            return id;
-        }
-
-        string text = Facades.Localization.GetText(id);
-        return text.Length > 0 ? text : id;
-    }
+    public static string Of(string id) => LocalText.Or(id, id);
 }
