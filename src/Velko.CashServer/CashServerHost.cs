@@ -79,11 +79,15 @@ public static class CashServerHost
         WebApplication app;
         try
         {
-            var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+            var hostOptions = new WebApplicationOptions
             {
                 Args = options.HostArguments,
                 ContentRootPath = AppContext.BaseDirectory,
-            });
+            };
+
+            // The game's own server speaks plain HTTP on loopback: the slim host, without the full one's HTTPS
+            // configuration, hosting start-up assemblies and the like, starts sooner and holds less memory.
+            var builder = listener is not null ? WebApplication.CreateSlimBuilder(hostOptions) : WebApplication.CreateBuilder(hostOptions);
             if (listener is null)
             {
                 builder.WebHost.UseUrls(options.Urls);

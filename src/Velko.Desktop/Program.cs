@@ -252,7 +252,7 @@ public static class Program
         GameRun run;
         try
         {
-            run = start.Begin(settings, assets, cashStarting, logSink: log);
+            run = start.Begin(settings, assets, cashStarting, logSink: log, markStep: timeline.MarkBeside);
         }
         catch
         {
@@ -260,7 +260,6 @@ public static class Program
             throw;
         }
 
-        timeline.MarkBeside("session");
         return run;
     }
 

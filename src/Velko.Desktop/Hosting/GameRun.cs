@@ -1,3 +1,4 @@
+using TaviNS;
 using Velko.Platform.Assets;
 using Velko.Platform.Audio;
 using Velko.Platform.Container;
@@ -57,6 +58,10 @@ internal sealed class GameRun : IAsyncDisposable
     /// Starts the session while <paramref name="cashStarting"/> may still be starting the server: the session waits
     /// for it only where the cash layer first needs its address.
     /// </summary>
+    /// <param name="markStep">
+    /// Told as each step of the session's start ends: "session" (up to the cash layer), "waiting for the cash-out
+    /// server" and "scene" (the cash layer and the start scene); the host's start-up timeline takes them.
+    /// </param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
     public static GameRun Start(
         AppSettings settings,
@@ -65,10 +70,20 @@ internal sealed class GameRun : IAsyncDisposable
         IAudioDevice? audio = null,
         ILogSink? logSink = null,
         int? seed = null,
-        FakeWallClock? steppedClock = null)
+        FakeWallClock? steppedClock = null,
+        Action<string>? markStep = null)
     {
         var world = new World(seed, steppedClock, logSink ?? new ConsoleLogSink());
-        var session = GameSession.Begin(world, settings, assets, () => cashStarting.GetAwaiter().GetResult().Server, seed is int s ? new RunSeed(s) : null);
+        TaviServerSettings? CashServer()
+        {
+            markStep?.Invoke("session");
+            var server = cashStarting.GetAwaiter().GetResult().Server;
+            markStep?.Invoke("waiting for the cash-out server");
+            return server;
+        }
+
+        var session = GameSession.Begin(world, settings, assets, CashServer, seed is int s ? new RunSeed(s) : null);
+        markStep?.Invoke("scene");
         var cash = cashStarting.GetAwaiter().GetResult();
         // Bound before the first frame, when the scene's audio sources first look for their device.
         AppContainer.BindInstance(audio ?? new SilentAudioDevice());

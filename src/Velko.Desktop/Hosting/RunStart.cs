@@ -41,11 +41,12 @@ internal sealed class RunStart
         Begin(settings, assets, Task.FromResult(cash), audio, logSink);
 
     /// <summary>As <see cref="Begin(AppSettings, AssetStore, CashServerConnection, IAudioDevice?, ILogSink?)"/>, while the cash-out server may still be starting.</summary>
+    /// <param name="markStep">Told as each step of the session's start ends (see <see cref="GameRun.Start(AppSettings, AssetStore, Task{CashServerConnection}, IAudioDevice?, ILogSink?, int?, FakeWallClock?, Action{string}?)"/>).</param>
     /// <exception cref="GameStartException">A show run's game did not start.</exception>
-    public GameRun Begin(AppSettings settings, AssetStore assets, Task<CashServerConnection> cashStarting, IAudioDevice? audio = null, ILogSink? logSink = null)
+    public GameRun Begin(AppSettings settings, AssetStore assets, Task<CashServerConnection> cashStarting, IAudioDevice? audio = null, ILogSink? logSink = null, Action<string>? markStep = null)
     {
         var clock = _screen is not null ? new FakeWallClock(ShowRun.ClockStart) : null;
-        var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock);
+        var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock, markStep: markStep);
         string? language = _options.Language;
         bool playLevel = _options.PlayLevel is not null;
         int? editLevel = _options.EditLevel;

@@ -9,9 +9,10 @@ namespace Velko.Platform.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly Comparison<DrawCommand> ByDrawOrder = CompareDrawOrder;
-
     private DrawCommand[] _commands = new DrawCommand[256];
+    // Sorting's own room, kept from frame to frame: the commands' keys, and the commands in their new order.
+    private SortKey[] _keys = new SortKey[256];
+    private DrawCommand[] _sorted = new DrawCommand[256];
     private GlyphQuad[] _glyphs = new GlyphQuad[1024];
     private RectF[] _clips = new RectF[16];
     private int[] _clipStack = new int[16];
@@ -230,25 +231,55 @@ public sealed class DrawList
             throw new InvalidOperationException("Sort with an open text run");
         }
 
-        _commands.AsSpan(0, _count).Sort(ByDrawOrder);
+        // The commands are sorted by their keys, small and compared without copying a command, and then moved
+        // into their places in one pass.
+        var commands = _commands.AsSpan(0, _count);
+        if (_keys.Length < _count)
+        {
+            _keys = new SortKey[_commands.Length];
+        }
+
+        var keys = _keys.AsSpan(0, _count);
+        bool sorted = true;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            keys[i] = new SortKey(Pack(command.Layer, command.Order), Pack(command.Texture.value, command.Sequence), i);
+            sorted &= i == 0 || keys[i - 1].CompareTo(keys[i]) < 0;
+        }
+
+        // A scene that submits in drawing order is left as it is.
+        if (sorted)
+        {
+            return;
+        }
+
+        keys.Sort();
+        if (_sorted.Length < _commands.Length)
+        {
+            _sorted = new DrawCommand[_commands.Length];
+        }
+
+        for (int i = 0; i < keys.Length; i++)
+        {
+            _sorted[i] = commands[keys[i].Index];
+        }
+
+        (_commands, _sorted) = (_sorted, _commands);
     }
 
-    private static int CompareDrawOrder(DrawCommand x, DrawCommand y)
+    /// <summary>Two ints as one number that orders as they do, the first before the second.</summary>
+    private static ulong Pack(int first, int second) =>
+        ((ulong)(uint)(first ^ int.MinValue) << 32) | (uint)(second ^ int.MinValue);
+
+    /// <summary>A command's place in the drawing order: layer and order, then texture and submission.</summary>
+    private readonly record struct SortKey(ulong High, ulong Low, int Index) : IComparable<SortKey>
     {
-        int c = x.Layer.CompareTo(y.Layer);
-        if (c != 0)
+        public int CompareTo(SortKey other)
         {
-            return c;
+            int c = High.CompareTo(other.High);
+            return c != 0 ? c : Low.CompareTo(other.Low);
         }
-
-        c = x.Order.CompareTo(y.Order);
-        if (c != 0)
-        {
-            return c;
-        }
-
-        c = x.Texture.value.CompareTo(y.Texture.value);
-        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
     }
 
     private ref DrawCommand Append(DrawKind kind, int layer, int order, Color color)

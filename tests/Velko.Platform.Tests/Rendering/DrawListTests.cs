@@ -1,3 +1,4 @@
+using CsCheck;
 using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
 
@@ -20,6 +21,39 @@ public sealed class DrawListTests
         _list.Sort();
         var textures = _list.Commands.ToArray().Select(c => (c.Layer, c.Texture.value, c.Sequence)).ToArray();
         Assert.Equal(new[] { (0, 9, 4), (0, 1, 1), (0, 1, 3), (0, 2, 2), (100, 2, 0) }, textures);
+    }
+
+    [Fact]
+    public void Sorting_gives_the_drawing_order_for_any_layers_orders_and_textures_frame_after_frame()
+    {
+        // Extremes among small numbers, so that ties are common and the ends of the int range are ordered too.
+        var number = Gen.OneOf(Gen.Int[-3, 3], Gen.Const(int.MinValue), Gen.Const(int.MaxValue));
+        var command = Gen.Select(number, number, Gen.Int[0, 5]);
+        // Two frames in one list, past its first capacity, so that sorting's kept buffers are used again.
+        Gen.Select(command.Array[0, 600], command.Array[0, 300]).Sample((first, second) =>
+        {
+            var list = new DrawList();
+            foreach (var frame in new[] { first, second })
+            {
+                list.Clear();
+                var r = new RectF(0, 0, 1, 1);
+                foreach (var (layer, order, texture) in frame)
+                {
+                    list.AddQuad(Affine2.identity, r, new TextureId(texture), r, Color.white, layer, order);
+                }
+
+                list.Sort();
+                var expected = frame.Select((c, i) => (c.Item1, c.Item2, c.Item3, i))
+                    .OrderBy(c => c.Item1).ThenBy(c => c.Item2).ThenBy(c => c.Item3).ThenBy(c => c.i);
+                var sorted = list.Commands.ToArray().Select(c => (c.Layer, c.Order, c.Texture.value, c.Sequence));
+                if (!expected.SequenceEqual(sorted))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }, iter: 300);
     }
 
     [Fact]
