@@ -116,5 +116,8 @@ internal sealed class UiSession : IDisposable
         {
             _data.Dispose();
         }
+
+        // The next test starts from an empty container: a preference or service bound here must not reach it.
+        AppContainer.Reset();
     }
 }

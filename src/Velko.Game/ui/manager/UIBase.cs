@@ -48,6 +48,18 @@ public abstract class UIBase : GuiPanel
     private const string CloseButtonName = "m_BtnClose";
     private const string ContentName = "m_Content";
 
+    /// <summary>A window resized while the panel is open: the view follows, so its anchors keep it in place.</summary>
+    protected override void LateUpdate()
+    {
+        if (fitScreen == FitScreen.FitSize && View is { IsDisposed: false }
+            && WidgetSystem.Instance.Root is var root && (root.ScreenWidth, root.ScreenHeight) != _fittedScreen)
+        {
+            FitViewToScreen();
+        }
+    }
+
+    private (int Width, int Height) _fittedScreen;
+
     /// <summary>Sizes the view to the whole logical screen (when the panel fits the screen at all).</summary>
     protected void FitViewToScreen()
     {
@@ -57,6 +69,7 @@ public abstract class UIBase : GuiPanel
         }
 
         var root = WidgetSystem.Instance.Root;
+        _fittedScreen = (root.ScreenWidth, root.ScreenHeight);
         float scale = root.ContentScaleFactor;
         View.SetSize(MathF.Ceiling(root.ScreenWidth / scale), MathF.Ceiling(root.ScreenHeight / scale));
         View.SetPosition(0f, 0f);

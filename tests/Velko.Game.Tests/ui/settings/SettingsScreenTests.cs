@@ -127,6 +127,20 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_open_panel_follows_a_resized_window_and_a_taller_one_shows_more_rows()
+    {
+        var view = (UI_UISettings)OpenSettings().View;
+        float listHeight = view.m_List.Height;
+
+        _ui.Root.SetScreenSize(1080, 2340);
+        _ui.Driver.Step();
+
+        Assert.Equal(2340, view.Height);
+        Assert.Equal(listHeight + 420, view.m_List.Height, 1);
+        Assert.Equal(320, view.m_List.Y, 1);
+    }
+
+    [Fact]
     public void The_key_row_opens_the_key_list_above_the_settings()
     {
         var screen = OpenSettings();
