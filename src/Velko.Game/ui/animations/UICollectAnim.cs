@@ -1,5 +1,5 @@
-using System.Collections;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 using Velko.Player.Preferences;
 
@@ -39,9 +39,8 @@ public sealed class UICollectAnim : Behaviour
 
     private Vec2 _start;
     private CompositeWidget? _parent;
-    private Routine? _routine;
+    private Sequence? _sequence;
     private readonly List<ImageWidget> _pieces = [];
-    private readonly List<Vec2> _velocities = [];
 
     /// <summary>True while a burst runs.</summary>
     public bool isPlaying { get; private set; }
@@ -86,7 +85,7 @@ public sealed class UICollectAnim : Behaviour
         host.AddChild(_parent);
         _parent.Position = host.RootToLocal(from);
         isPlaying = true;
-        _routine = StartRoutine(Play(to, Math.Max(0, count), animFinish));
+        _sequence = Play(to, Math.Max(0, count), animFinish);
     }
 
     /// <summary>Ends a running burst at once and removes its pieces; its callback is not invoked.</summary>
@@ -97,7 +96,8 @@ public sealed class UICollectAnim : Behaviour
             return;
         }
 
-        StopRoutine(_routine);
+        // Killed without completing: the callback belongs to a burst that arrived.
+        _sequence?.Kill();
         Finish();
     }
 
@@ -115,10 +115,15 @@ public sealed class UICollectAnim : Behaviour
         }
     }
 
-    /// <summary>The routine stops with the behaviour; its pieces must not stay on the canvas.</summary>
+    /// <summary>The burst stops with the behaviour; its pieces must not stay on the canvas.</summary>
     protected override void OnDisable() => StopAni();
 
-    private IEnumerator Play(Vec2 to, int count, Action? animFinish)
+    /// <summary>
+    /// One sequence on game time: the pieces burst out to random points within range of the start, hang, then
+    /// fly straight into the target together, moving at an even pace. Each phase lasts its own time, with or
+    /// without pieces; a phase of no time puts the pieces at its end at once.
+    /// </summary>
+    private Sequence Play(Vec2 to, int count, Action? animFinish)
     {
         var parent = _parent!;
         for (int i = 0; i < count; i++)
@@ -126,68 +131,24 @@ public sealed class UICollectAnim : Behaviour
             _pieces.Add(CopyOfTemplate(parent));
         }
 
-        // Explode: each piece heads for a random point within range of the start.
-        for (int i = 0; i < count; i++)
-        {
-            _velocities.Add(Divide(Rand.InsideUnitCircle() * range, timeToBoom));
-        }
-
-        foreach (var wait in Move(timeToBoom))
-        {
-            yield return wait;
-        }
-
-        yield return new WaitForSeconds(timeToStop > 0f ? timeToStop : 0f);
-
-        // Fly: every piece heads straight for the target, all arriving together.
+        float boom = Math.Max(0f, timeToBoom);
+        float stop = Math.Max(0f, timeToStop);
+        float collect = Math.Max(0f, timeToCollect);
         Vec2 target = parent.RootToLocal(to);
-        for (int i = 0; i < count; i++)
+        var sequence = world.Tweens.Sequence().SetRealTime(false);
+        sequence.AppendInterval(boom).AppendInterval(stop).AppendInterval(collect);
+        foreach (var piece in _pieces)
         {
-            _velocities[i] = Divide(target - _pieces[i].Position, timeToCollect);
+            sequence.Insert(0f, piece.TweenMove(Rand.InsideUnitCircle() * range, boom).SetEase(Ease.Linear));
+            sequence.Insert(boom + stop, piece.TweenMove(target, collect).SetEase(Ease.Linear));
         }
 
-        foreach (var wait in Move(timeToCollect))
+        return sequence.OnComplete(() =>
         {
-            yield return wait;
-        }
-
-        Finish();
-        animFinish?.Invoke();
+            Finish();
+            animFinish?.Invoke();
+        });
     }
-
-    /// <summary>
-    /// Moves every piece by its velocity for <paramref name="seconds"/>, frame by frame. The last frame is cut to
-    /// the time left, so the pieces end exactly where the velocities aim; a phase of no time moves them there at once.
-    /// </summary>
-    private IEnumerable<object?> Move(float seconds)
-    {
-        if (!(seconds > 0f))
-        {
-            // The velocities of a phase of no time are the whole displacement.
-            Step(1f);
-            yield break;
-        }
-
-        float elapsed = 0f;
-        while (elapsed < seconds)
-        {
-            yield return null;
-            float dt = MathF.Min(Time.deltaTime, seconds - elapsed);
-            elapsed += Time.deltaTime;
-            Step(dt);
-        }
-    }
-
-    private void Step(float dt)
-    {
-        for (int i = 0; i < _pieces.Count; i++)
-        {
-            _pieces[i].Position += _velocities[i] * dt;
-        }
-    }
-
-    /// <summary>A velocity that covers <paramref name="distance"/> in <paramref name="seconds"/>; the distance itself for no time.</summary>
-    private static Vec2 Divide(Vec2 distance, float seconds) => seconds > 0f ? distance / seconds : distance;
 
     private ImageWidget CopyOfTemplate(CompositeWidget parent)
     {
@@ -211,9 +172,8 @@ public sealed class UICollectAnim : Behaviour
     private void Finish()
     {
         isPlaying = false;
-        _routine = null;
+        _sequence = null;
         _pieces.Clear();
-        _velocities.Clear();
         if (_parent is { } parent)
         {
             _parent = null;
