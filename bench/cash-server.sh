@@ -25,8 +25,24 @@ measure() {
   "${bench[@]}" "$@" >"$out" 2>&1 || status=1
 }
 
+# Processor seconds PostgreSQL has used so far: the postmaster, the children it reaped and those still running.
+postgres_cpu() {
+  local master
+  master=$(head -n 1 "$PG_DIR/data/postmaster.pid" 2>/dev/null) || { echo 0; return; }
+  { awk '{ print $14 + $15 + $16 + $17 }' "/proc/$master/stat"
+    for child in $(pgrep -P "$master"); do awk '{ print $14 + $15 }' "/proc/$child/stat" 2>/dev/null || true; done
+  } | awk -v hz="$(getconf CLK_TCK)" '{ s += $1 } END { printf "%.2f", s / hz }'
+}
+
 # A field of a run's "result:" line.
 field() { sed -n 's/^result: //p' "$1" | tr ' ' '\n' | sed -n "s/^$2=//p"; }
+
+# "client, instance 0[, instance 1], PostgreSQL" cores kept busy in a run, from its "processor time:" line.
+cores_of() {
+  local used
+  used=$(sed -n 's/^processor time: //p' "$1" | tr ';' '\n' | sed -n 's/.* \([0-9.]*\) cores.*/\1/p' | paste -sd, - | sed 's/,/, /g')
+  echo "${used:--}, $(cat "$1.pg" 2>/dev/null || echo -)"
+}
 
 # Median and range of numbers, one per line.
 summary() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) { print "-"; exit } m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.2f (%.2f-%.2f)", m, v[1], v[NR] }'; }
@@ -36,7 +52,7 @@ met() { awk -v v="$1" -v g="$2" -v dir="$3" 'BEGIN { if (v == "nan") print "-"; 
 cores=$(nproc --all)
 echo "Every figure is measured over loopback on this one machine ($cores cores), 10 s a run after a second of"
 echo "warm-up; the clients send three rule requests to each review, a tenth of the reviews again with the"
-echo "identical body. Load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)."
+echo "identical body. Load average at the start: $(cut -d' ' -f1-3 /proc/loadavg); niceness $(nice)."
 echo
 
 have_postgres=false
@@ -85,24 +101,32 @@ if [ "$have_postgres" = true ]; then
   scale=(--store postgres --postgres "$POSTGRES_CONNECTION" --clients 64)
   run_pinned=()
   if [ "$pinned" = true ]; then
-    scale+=(--instance-cores 2)
+    scale+=(--instance-cores 1)
     run_pinned=(taskset -c "$client_cores")
-    echo "The load client runs on cores $client_cores, PostgreSQL on cores $postgres_cores, each instance on 2 cores"
-    echo "of its own (the first free ones), as if each instance had a machine of its own."
+    echo "The load client runs on cores $client_cores, PostgreSQL on cores $postgres_cores, each instance on a core"
+    echo "of its own (the first free ones), as if each instance had a machine of its own: one instance is then"
+    echo "the bottleneck, which is what a second one relieves."
   else
     echo "This machine has too few cores to give the client, the database and each instance cores of their own:"
     echo "everything shares every core, so the ratio understates what a second machine adds."
   fi
   echo
-  echo "| round | one: reviews/s | one: p99 ms | two: reviews/s | two: p99 ms | two / one |"
-  echo "|---|---:|---:|---:|---:|---:|"
+  echo "Processor time is in cores kept busy over the measured 10 s (PostgreSQL's over the whole run, set-up"
+  echo "included, so a little low)."
+  echo
+  echo "| round | one: reviews/s | one: p99 ms | one: cores (client, instance, PostgreSQL) | two: reviews/s | two: p99 ms | two: cores (client, instances, PostgreSQL) | two / one |"
+  echo "|---|---:|---:|---|---:|---:|---|---:|"
   bench=("${run_pinned[@]}" "${bench[@]}")
   for round in $(seq "$rounds"); do
-    measure "$work/one-$round" "${scale[@]}" --instances 1
-    measure "$work/two-$round" "${scale[@]}" --instances 2
+    for n in one two; do
+      before=$(postgres_cpu)
+      started=$(date +%s.%N)
+      measure "$work/$n-$round" "${scale[@]}" --instances "$([ "$n" = one ] && echo 1 || echo 2)"
+      awk -v a="$before" -v b="$(postgres_cpu)" -v t0="$started" -v t1="$(date +%s.%N)" 'BEGIN { printf "%.2f", (b - a) / (t1 - t0) }' >"$work/$n-$round.pg"
+    done
     one=$(field "$work/one-$round" review_per_s)
     two=$(field "$work/two-$round" review_per_s)
-    echo "| $round | $one | $(field "$work/one-$round" review_p99_ms) | $two | $(field "$work/two-$round" review_p99_ms) | $(awk -v a="$one" -v b="$two" 'BEGIN { printf "%.2f", (a > 0) ? b / a : 0 }') |"
+    echo "| $round | $one | $(field "$work/one-$round" review_p99_ms) | $(cores_of "$work/one-$round") | $two | $(field "$work/two-$round" review_p99_ms) | $(cores_of "$work/two-$round") | $(awk -v a="$one" -v b="$two" 'BEGIN { printf "%.2f", (a > 0) ? b / a : 0 }') |"
   done
   echo
   ratio=$(for r in $(seq "$rounds"); do awk -v a="$(field "$work/one-$r" review_per_s)" -v b="$(field "$work/two-$r" review_per_s)" 'BEGIN { printf "%.2f\n", (a > 0) ? b / a : 0 }'; done | median)

@@ -27,6 +27,9 @@ internal sealed class CashEndpoints
     // notes it once more; one that is killed loses at most this much of its version's time in force.
     private static readonly TimeSpan VersionNoteInterval = TimeSpan.FromMinutes(1);
 
+    // The stopping note's share of the five seconds a stopping server has.
+    private static readonly TimeSpan StoppingNoteTimeout = TimeSpan.FromMilliseconds(500);
+
     private readonly RuleDocumentStore _rules;
     private readonly IReviewStore _reviews;
     private readonly RequestSignature _signature;
@@ -58,7 +61,7 @@ internal sealed class CashEndpoints
     public void BeginDrain() => _draining = true;
 
     /// <summary>Records the version in force now, and again at most once a note interval while it is served.</summary>
-    public Task NoteVersionInForceAsync(RuleDocument document) => NoteVersionInForceAsync(document, evenIfRecent: false);
+    public Task NoteVersionInForceAsync(RuleDocument document) => NoteVersionInForceAsync(document, evenIfRecent: false, CancellationToken.None);
 
     /// <summary>
     /// Records, as the server stops, that its version was in force until now: a restart with a new rule file
@@ -66,17 +69,19 @@ internal sealed class CashEndpoints
     /// </summary>
     public async Task NoteStoppingAsync()
     {
+        // A store that does not answer must not hold up the exit.
+        using var timeout = new CancellationTokenSource(StoppingNoteTimeout);
         try
         {
-            await NoteVersionInForceAsync(_rules.Current, evenIfRecent: true).ConfigureAwait(false);
+            await NoteVersionInForceAsync(_rules.Current, evenIfRecent: true, timeout.Token).ConfigureAwait(false);
         }
-        catch (DbException e)
+        catch (Exception e) when (e is DbException or OperationCanceledException or TimeoutException)
         {
             _logger.LogWarning("could not record the rule version in force as the server stops: {Error}", TerminalText.Escape(e.Message));
         }
     }
 
-    private async Task NoteVersionInForceAsync(RuleDocument document, bool evenIfRecent)
+    private async Task NoteVersionInForceAsync(RuleDocument document, bool evenIfRecent, CancellationToken cancellation)
     {
         var now = _time.GetUtcNow();
         string? replaced;
@@ -98,10 +103,10 @@ internal sealed class CashEndpoints
         {
             if (replaced is not null)
             {
-                await _reviews.NoteVersionInForceAsync(replaced, now).ConfigureAwait(false);
+                await _reviews.NoteVersionInForceAsync(replaced, now, cancellation).ConfigureAwait(false);
             }
 
-            await _reviews.NoteVersionInForceAsync(document.ConfigVersion, now).ConfigureAwait(false);
+            await _reviews.NoteVersionInForceAsync(document.ConfigVersion, now, cancellation).ConfigureAwait(false);
         }
         catch
         {

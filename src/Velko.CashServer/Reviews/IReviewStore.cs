@@ -15,7 +15,7 @@ public interface IReviewStore : IDisposable
     Task<SubmitResult> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now);
 
     /// <summary>Records that <paramref name="configVersion"/> is the rule version in force at <paramref name="now"/>.</summary>
-    Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now);
+    Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now, CancellationToken cancellation = default);
 
     /// <summary>Whether <paramref name="configVersion"/> was in force (on any instance) at or after <paramref name="since"/>.</summary>
     Task<bool> WasVersionInForceAsync(string configVersion, DateTimeOffset since);

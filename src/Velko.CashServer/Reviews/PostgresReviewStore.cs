@@ -63,7 +63,7 @@ public sealed class PostgresReviewStore : IReviewStore
     public Task<SubmitResult> SubmitAsync(ReviewSubmission submission, ReadOnlyMemory<byte> body, DateTimeOffset now) =>
         _groupCommit.SubmitAsync(submission, ReviewIds.BodyHash(body.Span), now.ToUnixTimeMilliseconds());
 
-    public async Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now)
+    public async Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now, CancellationToken cancellation = default)
     {
         await using var command = _dataSource.CreateCommand("""
             INSERT INTO rule_versions (version, last_in_force_ms) VALUES (@version, @now)
@@ -71,7 +71,7 @@ public sealed class PostgresReviewStore : IReviewStore
             """);
         ReviewColumns.Add(command, "@version", configVersion);
         ReviewColumns.Add(command, "@now", now.ToUnixTimeMilliseconds());
-        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
     }
 
     public async Task<bool> WasVersionInForceAsync(string configVersion, DateTimeOffset since)

@@ -67,7 +67,7 @@ public sealed class ReviewStore : IReviewStore
         return pending.Done.Task;
     }
 
-    public Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now)
+    public Task NoteVersionInForceAsync(string configVersion, DateTimeOffset now, CancellationToken cancellation = default)
     {
         Locked(() =>
         {
