@@ -213,14 +213,31 @@ public static class Program
         {
             var run = runTask.GetAwaiter().GetResult();
             timeline.Mark("waiting for the session");
-            run.UseAudio(audio);
-            try
+            while (true)
             {
-                return window.Run(run, options.FrameLimit, options.ScreenshotPath, shutdown, _ => (audio as RaylibAudioDevice)?.Update(), timeline, decodingSprites);
-            }
-            finally
-            {
-                run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                run.UseAudio(audio);
+                int exitCode;
+                try
+                {
+                    exitCode = window.Run(run, options.FrameLimit, options.ScreenshotPath, shutdown, _ => (audio as RaylibAudioDevice)?.Update(), timeline, decodingSprites);
+                }
+                finally
+                {
+                    run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                }
+
+                if (!run.Session.Restart.IsRequested || shutdown.Requested)
+                {
+                    return exitCode;
+                }
+
+                // The save is replaced while no run holds it, then the game starts again over it, in the same window.
+                string? notice = run.Session.Restart.RunBetweenRuns(settings.DataFolder.Path);
+                Console.Error.WriteLine($"velko: the game restarts{(string.IsNullOrEmpty(notice) ? "" : ": " + notice.Replace('\n', ' '))}");
+                run = start.Begin(settings, assets, OpenCashServer(options, settings), logSink: log);
+                ShowNoticeOnceStarted(run, notice);
+                timeline = StartupTimeline.Begin();
+                decodingSprites = null;
             }
         }
         finally
@@ -235,6 +252,22 @@ public static class Program
         // The run owns the server from here on, and stops it itself should its start fail.
         var cashStarting = Task.Run(() => OpenCashServer(options, settings));
         return start.Begin(settings, assets, cashStarting, logSink: log, markStep: timeline.MarkBeside);
+    }
+
+    /// <summary>Shows what the work between two runs did, once the new run has opened its first screens.</summary>
+    private static void ShowNoticeOnceStarted(GameRun run, string? notice)
+    {
+        if (string.IsNullOrEmpty(notice))
+        {
+            return;
+        }
+
+        var started = run.Started;
+        run.Started = () =>
+        {
+            started?.Invoke();
+            Velko.Gui.PanelByName.TryOpen("UICommonTip", new Velko.Gui.UIPanel.CommonTipData(notice));
+        };
     }
 
     /// <summary>Ends a run that started for a window that then could not open; a run that failed to start is already ended.</summary>

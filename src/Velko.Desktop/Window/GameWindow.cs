@@ -230,6 +230,11 @@ internal sealed class GameWindow : IDisposable
                 run.Frame(seconds);
                 companion.AfterFrame(run.World, run.Frames, seconds, FramesDrawn);
                 eachFrame?.Invoke(run);
+                if (run.Session.Restart.IsRequested)
+                {
+                    // The host ends this run and starts the next in the same window.
+                    break;
+                }
                 if (run.Frames == 1)
                 {
                     timeline?.Mark("first frame");

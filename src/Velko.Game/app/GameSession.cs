@@ -35,8 +35,9 @@ public sealed class GameSession
     /// <summary>The setting that switches the cash-out SDK's own log on ("--cash-debug").</summary>
     public const string CashDebugSetting = "cash-debug";
 
-    private GameSession(World world, Main entry, WidgetSystem widgets, TaviSdk cashSdk)
+    private GameSession(World world, Main entry, WidgetSystem widgets, TaviSdk cashSdk, SessionRestart restart)
     {
+        Restart = restart;
         World = world;
         Entry = entry;
         Widgets = widgets;
@@ -52,6 +53,9 @@ public sealed class GameSession
     public TextureStore Textures => Widgets.Textures;
 
     public Main Entry { get; }
+
+    /// <summary>Set when the game asks its host for a fresh run (after a restore or an import).</summary>
+    public SessionRestart Restart { get; }
 
     /// <summary>The cash-out SDK object of the run; the cash service hands it its delegates when it starts.</summary>
     public TaviSdk CashSdk { get; }
@@ -146,7 +150,9 @@ public sealed class GameSession
         // The start scene's other objects: camera, game controller with board and fire pad, pools, audio.
         GameScene.RegisterLoaders(assets);
         GameScene.Load(world);
-        return new GameSession(world, entry, widgets, cashSdk);
+        var restart = new SessionRestart();
+        AppContainer.BindInstance(restart);
+        return new GameSession(world, entry, widgets, cashSdk, restart);
     }
 
     /// <summary>

@@ -79,8 +79,9 @@ public sealed class SaveBackups
             command.CommandText = "SELECT ObjectName, Value FROM " + LocalDBSystem.DB_NAME + " WHERE ObjectName IN ($level, $gold)";
             command.Parameters.AddWithValue("$level", PlayerSystem.PLAYER_LEVEL);
             command.Parameters.AddWithValue("$gold", Game.GameLocalDBData.DbKey_GoldNum);
-            int? level = null;
-            double? gold = null;
+            // A key the save has not written yet holds its default: a fresh save is at level 1 with no gold.
+            int? level = 1;
+            double? gold = 0;
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
@@ -89,9 +90,9 @@ public sealed class SaveBackups
                 {
                     level = value is long l && l is >= 1 and <= int.MaxValue ? (int)l : null;
                 }
-                else if (value is double or long)
+                else
                 {
-                    double g = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+                    double g = value is double or long ? Convert.ToDouble(value, CultureInfo.InvariantCulture) : double.NaN;
                     gold = double.IsFinite(g) && g >= 0 ? g : null;
                 }
             }

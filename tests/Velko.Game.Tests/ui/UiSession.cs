@@ -19,7 +19,8 @@ internal sealed class UiSession : IDisposable
 {
     private readonly TempFolder _data;
     private readonly bool _ownsData;
-    private readonly GameSession _session;
+    private readonly AppSettings _settings;
+    private GameSession _session;
     private readonly RecordingRenderBackend _backend = new();
 
     /// <param name="cashServer">The cash-out server the cash layer talks to; none leaves the layer closed.</param>
@@ -34,13 +35,36 @@ internal sealed class UiSession : IDisposable
         _data = data;
         _ownsData = ownsData;
         Driver = new HeadlessDriver();
-        var settings = AppSettings.Load(["--data-dir", _data.Path, .. extraArgs], new Dictionary<string, string>());
-        _session = GameSession.Begin(Driver.World, settings, new AssetStore(AssetLocator.FindAssetsRoot()), cashServer);
+        _settings = AppSettings.Load(["--data-dir", _data.Path, .. extraArgs], new Dictionary<string, string>());
+        _session = Start(screenWidth, screenHeight, cashServer);
+    }
+
+    /// <summary>The running game session.</summary>
+    public GameSession Session => _session;
+
+    /// <summary>
+    /// What the window host does when the game asks for a restart: the session shuts down, the work between the runs
+    /// is done, and a new session starts over the same data folder. Returns the notice for the new run.
+    /// </summary>
+    public string? RestartAsTheHostDoes()
+    {
+        Assert.True(_session.Restart.IsRequested, "the game asked for no restart");
+        _session.Shutdown();
+        Driver.World.DestroyAll();
+        string? notice = _session.Restart.RunBetweenRuns(_data.Path);
+        _session = Start(1080, 1920, null);
+        return notice;
+    }
+
+    private GameSession Start(int screenWidth, int screenHeight, TaviServerSettings? cashServer)
+    {
+        var session = GameSession.Begin(Driver.World, _settings, new AssetStore(AssetLocator.FindAssetsRoot()), cashServer);
         Driver.Step();
         WidgetSystem.Instance.Root.SetScreenSize(screenWidth, screenHeight);
-        Driver.RunUntil(() => _session.Started || _session.StartFailed, 600);
-        Assert.True(_session.Started, _session.StartFailure?.ToString());
+        Driver.RunUntil(() => session.Started || session.StartFailed, 600);
+        Assert.True(session.Started, session.StartFailure?.ToString());
         QuietTheBoard();
+        return session;
     }
 
     /// <summary>

@@ -7,10 +7,10 @@ public static class BoundResources
     [
         "BtnAdDiamond", "BtnCashout", "BtnCollectCoin", "BtnPp", "BtnSpend",
         "ContentPPCashOut", "ContentPPLogin", "ContentPPRule", "ContentPPSignIn",
-        "ItemKey", "ItemSetting", "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
+        "ItemBackup", "ItemKey", "ItemSetting", "ItemStat", "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
         "SingleList", "SliderSetting", "SliderSpeed", "TipDiamond", "TipGoldAdding",
-        "UIAdPanel", "UICommonTip", "UIGame", "UIKeys", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
-        "UIPPCashOut", "UIPPGainMoney", "UIPPLogin", "UIPPRule", "UISettings", "UISignIn", "UITop",
+        "UIAdPanel", "UIBackups", "UICommonTip", "UIConfirm", "UIGame", "UIKeys", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
+        "UIPPCashOut", "UIPPGainMoney", "UIPPLogin", "UIPPRule", "UISettings", "UISignIn", "UIStats", "UITop",
         "WidgetTxt", "WightWait",
     ];
 }

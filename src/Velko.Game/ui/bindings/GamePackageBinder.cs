@@ -23,8 +23,10 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_ContentPPLogin>(UI_ContentPPLogin.URL);
         packages.RegisterComponent<UI_ContentPPRule>(UI_ContentPPRule.URL);
         packages.RegisterComponent<UI_ContentPPSignIn>(UI_ContentPPSignIn.URL);
+        packages.RegisterComponent<UI_ItemBackup>(UI_ItemBackup.URL);
         packages.RegisterComponent<UI_ItemKey>(UI_ItemKey.URL);
         packages.RegisterComponent<UI_ItemSetting>(UI_ItemSetting.URL);
+        packages.RegisterComponent<UI_ItemStat>(UI_ItemStat.URL);
         packages.RegisterComponent<UI_ItemSign>(UI_ItemSign.URL);
         packages.RegisterComponent<UI_Item_GameOption>(UI_Item_GameOption.URL);
         packages.RegisterComponent<UI_Item_Tip>(UI_Item_Tip.URL);
@@ -37,7 +39,9 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_TipDiamond>(UI_TipDiamond.URL);
         packages.RegisterComponent<UI_TipGoldAdding>(UI_TipGoldAdding.URL);
         packages.RegisterComponent<UI_UIAdPanel>(UI_UIAdPanel.URL);
+        packages.RegisterComponent<UI_UIBackups>(UI_UIBackups.URL);
         packages.RegisterComponent<UI_UICommonTip>(UI_UICommonTip.URL);
+        packages.RegisterComponent<UI_UIConfirm>(UI_UIConfirm.URL);
         packages.RegisterComponent<UI_UIGame>(UI_UIGame.URL);
         packages.RegisterComponent<UI_UIKeys>(UI_UIKeys.URL);
         packages.RegisterComponent<UI_UILevelTip>(UI_UILevelTip.URL);
@@ -50,6 +54,7 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_UIPPRule>(UI_UIPPRule.URL);
         packages.RegisterComponent<UI_UISettings>(UI_UISettings.URL);
         packages.RegisterComponent<UI_UISignIn>(UI_UISignIn.URL);
+        packages.RegisterComponent<UI_UIStats>(UI_UIStats.URL);
         packages.RegisterComponent<UI_UITop>(UI_UITop.URL);
         packages.RegisterComponent<UI_WidgetTxt>(UI_WidgetTxt.URL);
         packages.RegisterComponent<UI_WightWait>(UI_WightWait.URL);

@@ -41,6 +41,8 @@ public static class ShowCatalogue
         new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
         new("settings", "the settings over the level in play", false, PanelSettles, ShowSamples.Settings),
         new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
+        new("stats", "the statistics after twenty cleared levels, with their clear times", false, PanelSettles, SaveShowSamples.Statistics),
+        new("backups", "the rolling backups of the save, four of them", false, PanelSettles, SaveShowSamples.Backups),
         new("aid-numbers", "the board with hit points as numbers (colour-blind aid)", false, PanelSettles,
             () => ShowSamples.ColourAid(Velko.Player.Preferences.ColourAid.Numbers)),
         new("aid-shading", "the board with hit points as shading (colour-blind aid)", false, PanelSettles,
