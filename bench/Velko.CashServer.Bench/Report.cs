@@ -12,7 +12,7 @@ internal static class Report
         if (cores is not null)
         {
             Console.WriteLine($"load client on cores {CoreLayout.Text(cores.Client)}; " + string.Join(", ",
-                cores.Instances.Select((own, i) => $"instance {i} on cores {CoreLayout.Text(own)}")));
+                cores.Instances.Select((own, i) => $"instance {i} on {(own.Length == 1 ? "core" : "cores")} {CoreLayout.Text(own)}")));
         }
 
         Console.WriteLine();
