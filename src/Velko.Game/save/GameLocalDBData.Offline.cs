@@ -47,7 +47,7 @@ public sealed partial class GameLocalDBData
 
     /// <summary>
     /// Stores the time point when <see cref="PlayTimeRefreshSeconds"/> have passed since it was last stored (or the
-    /// clock went back); called every frame while the game runs. Does nothing before the offline earnings of this
+    /// clock went back); called once a second while the game runs. Does nothing before the offline earnings of this
     /// start have been computed.
     /// </summary>
     public void RefreshPlayTime()

@@ -9,14 +9,21 @@ namespace Velko.Game;
 /// counts the time played and the rate of gold for the statistics.
 /// One object of the game scene carries it. It never creates the save data (which loads only once start-up has
 /// loaded the tables), and the save data refreshes nothing before this start's offline earnings are computed.
+/// The time point is stored in whole seconds, so it is looked at on the timers' once-a-second update; the
+/// statistics count every frame.
 /// </summary>
 public sealed class PlayTimeRecorder : Behaviour
 {
+    private readonly Action _refreshPlayTime = static () => AppContainer.CreatedInstance<GameLocalDBData>()?.RefreshPlayTime();
+
+    protected override void Start() => TimerListener.AddForeverUpdatePerSec(_refreshPlayTime);
+
+    protected override void OnDestroy() => TimerListener.RemoveForeverUpdate(_refreshPlayTime);
+
     protected override void Update()
     {
         if (AppContainer.CreatedInstance<GameLocalDBData>() is { } save)
         {
-            save.RefreshPlayTime();
             save.Statistics.CountFrame(Time.unscaledDeltaTime, Time.deltaTime);
         }
     }

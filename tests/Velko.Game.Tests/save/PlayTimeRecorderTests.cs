@@ -29,7 +29,7 @@ public sealed class PlayTimeRecorderTests : IDisposable
         for (int second = 1; second <= 25; second++)
         {
             _game.Driver.WallClock!.AdvanceSeconds(1);
-            _game.Driver.Step();
+            _game.Driver.RunFor(1.0); // one pass of the timers' once-a-second update
             seen.Add(StoredTime);
         }
 
