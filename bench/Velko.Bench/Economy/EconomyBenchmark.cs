@@ -217,8 +217,9 @@ public sealed class EconomyBenchmark : IBenchmark
         public bool Delete<T>(long Id)
             where T : BaseEntity => throw new NotSupportedException();
 
+        // It stores nothing, so it holds no rows (the save data reads its logs when it is made).
         public List<T> GetAll<T>()
-            where T : BaseEntity => throw new NotSupportedException();
+            where T : BaseEntity => [];
 
         public T? GetById<T>(long Id)
             where T : BaseEntity => throw new NotSupportedException();
