@@ -1,4 +1,5 @@
 using Velko.Desktop.Audio;
+using Velko.Desktop.Editor;
 using Velko.Desktop.Headless;
 using Velko.Desktop.Hosting;
 using Velko.Desktop.Hosting.Options;
@@ -7,6 +8,7 @@ using Velko.Desktop.Simulation;
 using Velko.Desktop.Window;
 using Velko.Player.Preferences;
 using Velko.Gui.Showcase;
+using Velko.Level.Editor;
 using Velko.Platform.Assets;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
@@ -82,8 +84,22 @@ public static class Program
             return ExitCodes.Usage;
         }
 
+        // The board editor keeps its boards in the user's data folder, while its play-tests run in a throw-away one.
+        IBoardShelf? editorShelf;
+        try
+        {
+            editorShelf = options.EditLevel is null ? null
+                : options.ToAssets ? CheckoutLevelSources.Find()
+                : BoardFolder.InDataFolder(AppSettings.Load(settingValues).DataFolder.Path);
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return ExitCodes.Usage;
+        }
+
         // A show run, like a level designer's, keeps the player's own saves out of it.
-        using var playFolder = options.PlayLevel is not null || screen is not null ? PlayLevelFolder.Create() : null;
+        using var playFolder = options.PlayLevel is not null || options.EditLevel is not null || screen is not null ? PlayLevelFolder.Create() : null;
         if (playFolder is not null)
         {
             // The temporary folder replaces any the user named.
@@ -130,12 +146,12 @@ public static class Program
 
         try
         {
-            if (options.PlayLevel is int level)
+            if ((options.PlayLevel ?? options.EditLevel) is int level)
             {
                 playFolder!.Prepare(settings, assets, level);
             }
 
-            var start = new RunStart(options, screen, shutdown);
+            var start = new RunStart(options, screen, shutdown, editorShelf);
             timeline.Mark("settings");
             return options.Headless
                 ? RunHeadless(options, start, settings, assets, shutdown)
@@ -283,9 +299,9 @@ public static class Program
         }
     }
 
-    /// <summary>Level designers play without the cash layer, so no cash pop-up covers the board.</summary>
+    /// <summary>Level designers play (and edit) without the cash layer, so no cash pop-up covers the board.</summary>
     private static Task<CashServerConnection> OpenCashServer(HostOptions options, AppSettings settings) =>
-        options.PlayLevel is not null
+        options.PlayLevel is not null || options.EditLevel is not null
             ? Task.FromResult(CashServerConnection.None)
             : CashServerConnection.OpenAsync(settings, message => Console.Error.WriteLine("velko: " + message));
 }

@@ -20,6 +20,12 @@ internal sealed record HostOptions
 
     public int? PlayLevel { get; init; }
 
+    /// <summary>The designed level whose board the editor opens, or null for the game.</summary>
+    public int? EditLevel { get; init; }
+
+    /// <summary>The editor saves into the checkout's level sources and compiles them, instead of the data folder.</summary>
+    public bool ToAssets { get; init; }
+
     /// <summary>The window's size in screen pixels when it opens, or null for the default.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -63,7 +69,13 @@ internal sealed record HostOptions
             ? "--export-save and --import-save run without the game: give them alone (with --data-dir)"
         : !Simulate && (Levels ?? Bots ?? Report) is not null
             ? "--levels, --bot and --report belong to --simulate"
-        : Simulate && (Headless || ScreenshotPath is not null || Show is not null || PlayLevel is not null || Frames is not null)
-            ? "--simulate runs on its own: drop --headless, --screenshot, --show, --play-level and --frames"
+        : Simulate && (Headless || ScreenshotPath is not null || Show is not null || PlayLevel is not null || Frames is not null || EditLevel is not null)
+            ? "--simulate runs on its own: drop --headless, --screenshot, --show, --play-level, --edit-level and --frames"
+        : ToAssets && EditLevel is null
+            ? "--to-assets saves what the board editor draws: give --edit-level N with it"
+        : EditLevel is not null && (PlayLevel is not null || Show is not null)
+            ? "--edit-level opens the editor alone: drop --play-level and --show"
+        : EditLevel is not null && Headless
+            ? "--edit-level needs the window: drop --headless"
             : null;
 }

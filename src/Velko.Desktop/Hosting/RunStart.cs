@@ -1,7 +1,12 @@
+using Velko.Desktop.Editor;
+using Velko.Gui.Editor;
+using Velko.Gui.Gallery;
 using Velko.Gui.Showcase;
+using Velko.Level.Editor;
 using Velko.Localization;
 using Velko.Platform.Assets;
 using Velko.Platform.Audio;
+using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 
@@ -16,12 +21,15 @@ internal sealed class RunStart
     private readonly HostOptions _options;
     private readonly ShowScreen? _screen;
     private readonly ShutdownSignal? _shutdown;
+    private readonly IBoardShelf? _editorShelf;
 
-    public RunStart(HostOptions options, ShowScreen? screen, ShutdownSignal? shutdown = null)
+    /// <param name="editorShelf">Where the board editor of <c>--edit-level</c> keeps its boards.</param>
+    public RunStart(HostOptions options, ShowScreen? screen, ShutdownSignal? shutdown = null, IBoardShelf? editorShelf = null)
     {
         _options = options;
         _screen = screen;
         _shutdown = shutdown;
+        _editorShelf = editorShelf;
     }
 
     /// <summary>The run's seed: the one given, else a fixed one for a show run, else none.</summary>
@@ -41,8 +49,17 @@ internal sealed class RunStart
         var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock, markStep: markStep);
         string? language = _options.Language;
         bool playLevel = _options.PlayLevel is not null;
+        int? editLevel = _options.EditLevel;
+        var shelf = _editorShelf;
+        bool playerRun = _screen is null && editLevel is null && !playLevel;
+        string dataFolder = settings.DataFolder.Path;
         run.Started = () =>
         {
+            if (playerRun)
+            {
+                AppContainer.BindInstance<IBoardEditorLauncher>(new EditorProcessLauncher(dataFolder));
+            }
+
             if (language is not null)
             {
                 StartLanguage.SwitchTo(language);
@@ -51,6 +68,11 @@ internal sealed class RunStart
             if (playLevel)
             {
                 LevelStarter.StartCurrentLevel();
+            }
+
+            if (editLevel is int level && shelf is not null)
+            {
+                BoardEditorScreen.Open(run.World, LevelSketches.Load(level), shelf);
             }
         };
 

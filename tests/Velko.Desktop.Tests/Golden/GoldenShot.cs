@@ -26,7 +26,7 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
 
     /// <summary>
     /// Every screen of the catalogue in the standard window, and the board in play in a tall, a taller and a wide
-    /// window and in Chinese, and some stock cash screens in Chinese. A screen added to the catalogue gets its
+    /// window and in Chinese, some stock cash screens in Chinese, and the gallery and the editor in other windows and Chinese. A screen added to the catalogue gets its
     /// reference here without a change.
     /// </summary>
     public static IReadOnlyList<GoldenShot> All()
@@ -52,6 +52,12 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         {
             shots.Add(new GoldenShot(stock, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(stock)!.SettledFrame));
         }
+
+        // The screens built in code lay themselves out: the editor in a wide window, the gallery in a tall one, both in Chinese.
+        shots.Add(new GoldenShot("editor", 1200, 800, "en", ShowCatalogue.Find("editor")!.SettledFrame));
+        shots.Add(new GoldenShot("editor", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("editor")!.SettledFrame));
+        shots.Add(new GoldenShot("gallery", 540, 1170, "en", ShowCatalogue.Find("gallery")!.SettledFrame));
+        shots.Add(new GoldenShot("gallery-picture", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("gallery-picture")!.SettledFrame));
         return shots;
     }
 

@@ -32,6 +32,11 @@ internal static class ValueReaders
         text => (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= 1, v));
 
     /// <summary>A path, made absolute against the working folder; an empty or blank one is refused.</summary>
+    /// <summary>A whole number from <paramref name="first"/> to <paramref name="last"/>.</summary>
+    public static ValueReader<int> WholeNumberFrom(int first, int last) => new(
+        $"a whole number from {first} to {last}",
+        text => (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= first && v <= last, v));
+
     public static ValueReader<string> PathOf(string what) => new(
         what,
         text => string.IsNullOrWhiteSpace(text) ? (false, "") : TryFullPath(text));

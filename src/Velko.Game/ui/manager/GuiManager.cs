@@ -52,6 +52,31 @@ public sealed class GuiManager : Behaviour
     /// The open panel drawn above all others, leaving out the screen's own layers (the main screen, the top bar,
     /// the logo and the level banner); null when nothing is open above the screen.
     /// </summary>
+    /// <summary>
+    /// The sorting order of a screen built in code (the gallery, the board editor) that covers the whole game,
+    /// above the top bar's (int.MaxValue - 1000).
+    /// </summary>
+    public const int CoveringScreenOrder = int.MaxValue - 990;
+
+    /// <summary>
+    /// Whether a screen built in code covers the game: a visible view of the root at <see cref="CoveringScreenOrder"/>
+    /// or above. Such a screen answers the keys itself, so the game's own keys stand aside.
+    /// </summary>
+    public bool CoveredByScreen()
+    {
+        var root = _widgets.Root;
+        for (int i = 0; i < root.NumChildren; i++)
+        {
+            var view = root.GetChildAt(i);
+            if (view.Visible && view.SortingOrder >= CoveringScreenOrder)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public GuiPanel? TopPanel()
     {
         var root = _widgets.Root;

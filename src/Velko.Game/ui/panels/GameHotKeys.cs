@@ -9,7 +9,8 @@ namespace Velko.Gui;
 /// The game's keys, read while no text field has the keyboard: 1 to 4 buy the four upgrades (held, they repeat
 /// at the pace of a held buy button), Q, W and E pick the tabs, Escape closes the top panel or, with none open,
 /// opens the settings, and F1 shows the key list. Buying and tabs answer only while no panel covers the main
-/// screen, as their buttons would. The window's own keys (F11, M, S) stay with the host; L with the UI manager.
+/// screen, as their buttons would, and none of them while a screen built in code covers the game (it has keys of
+/// its own). The window's own keys (F11, M, S) stay with the host; L with the UI manager.
 /// </summary>
 public sealed class GameHotKeys : IGameKeys
 {
@@ -31,6 +32,11 @@ public sealed class GameHotKeys : IGameKeys
     /// <summary>Answers the keys of one frame.</summary>
     public void OnKeys(IWidgetInput input)
     {
+        if (_panels.CoveredByScreen())
+        {
+            return;
+        }
+
         if (input.WasPressed(WidgetKey.Escape))
         {
             Escape();
@@ -67,6 +73,11 @@ public sealed class GameHotKeys : IGameKeys
     /// <summary>Answers typed letters: the tab keys, in either case.</summary>
     public void OnTyped(string typed)
     {
+        if (_panels.CoveredByScreen())
+        {
+            return;
+        }
+
         foreach (char c in typed)
         {
             int tab = Array.IndexOf(TabLetters, char.ToLowerInvariant(c));

@@ -26,6 +26,7 @@ public static class SettingsRows
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
         new ActionRow("set_desk_tile", "desk_tile_show", () => DeskTileSwitch.Current.Toggle()),
         new ActionRow("set_keys", "keys_show", KeyList.Open),
+        new ActionRow("set_gallery", "gallery_open", () => Velko.Gui.Gallery.GalleryEntry.Open()),
         new ActionRow("set_statistics", "show", () => PanelByName.TryOpen(SaveActions.StatisticsPanel)),
         new ActionRow("set_backups", "show", () => PanelByName.TryOpen(SaveActions.BackupsPanel)),
         new ActionRow("set_export", "export_run", SaveActions.Export),

@@ -48,6 +48,9 @@ public static class ShowCatalogue
         new("aid-shading", "the board with hit points as shading (colour-blind aid)", false, PanelSettles,
             () => ShowSamples.ColourAid(Velko.Player.Preferences.ColourAid.Shading)),
         new("companion", "the desk tile: the board in play and its gold per second, in a small window on top", false, PanelSettles, ShowSamples.DeskTile),
+        new("gallery", "the gallery of the 80 pictures, the first 23 cleared and the rest as silhouettes", false, 30, PictureShowSamples.Gallery),
+        new("gallery-picture", "one cleared picture of the gallery shown large, with its best time and times cleared", false, 40, PictureShowSamples.GalleryPicture),
+        new("editor", "the board editor on the heart of level 10, its left-right mirror on", false, 30, PictureShowSamples.Editor),
     ];
 
     /// <summary>The screen called <paramref name="name"/> (letter case ignored), or null.</summary>
