@@ -212,7 +212,7 @@ public static class Program
         // first frame.
         timeline.StartBeside();
         using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
-        var runTask = Task.Run(() => StartRunAsync(options, start, settings, assets, log, timeline));
+        var runTask = Task.Run(() => StartRun(options, start, settings, assets, log, timeline));
         var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
         using var window = GameWindow.Open("Velko", options.Window, out string error, PlayerPreferences.UiScaleIn(settings.DataFolder));
         if (window is null)
@@ -262,22 +262,12 @@ public static class Program
         }
     }
 
-    private static async Task<GameRun> StartRunAsync(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, LogFile log, StartupTimeline timeline)
+    private static GameRun StartRun(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, LogFile log, StartupTimeline timeline)
     {
         // The server starts on a worker of its own: the session waits for it only when its cash layer needs it.
+        // The run owns the server from here on, and stops it itself should its start fail.
         var cashStarting = Task.Run(() => OpenCashServer(options, settings));
-        GameRun run;
-        try
-        {
-            run = start.Begin(settings, assets, cashStarting, logSink: log, markStep: timeline.MarkBeside);
-        }
-        catch
-        {
-            await (await cashStarting.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-
-        return run;
+        return start.Begin(settings, assets, cashStarting, logSink: log, markStep: timeline.MarkBeside);
     }
 
     /// <summary>Shows what the work between two runs did, once the new run has opened its first screens.</summary>

@@ -104,6 +104,18 @@ internal static class GameProcess
         return new Result(process.ExitCode, output.ToString(), errors.ToString());
     }
 
+    /// <summary>xvfb-run, which gives the game a window without a display; null (and a line saying the test is skipped) where it is not installed.</summary>
+    public static string? FindXvfbOrSkip()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb), so no window can be opened here");
+        }
+
+        return xvfb;
+    }
+
     /// <summary>The program on the PATH with this name, or null.</summary>
     public static string? FindOnPath(string name)
     {

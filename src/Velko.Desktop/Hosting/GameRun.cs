@@ -10,7 +10,9 @@ namespace Velko.Desktop.Hosting;
 /// <summary>
 /// One run of the game as the host drives it: the world, the game session over it and the cash-out server it
 /// talks to. <see cref="DisposeAsync"/> ends the session (terminate event, saves, database closed) and then stops
-/// the built-in server, in that order, so the last requests of the cash layer still find it.
+/// the built-in server, in that order, so the last requests of the cash layer still find it. The run owns its
+/// connection from the moment <see cref="Start(AppSettings, AssetStore, CashServerConnection, IAudioDevice?, ILogSink?, int?, FakeWallClock?)"/>
+/// is called, whether or not the start succeeds.
 /// </summary>
 internal sealed class GameRun : IAsyncDisposable
 {
@@ -73,7 +75,6 @@ internal sealed class GameRun : IAsyncDisposable
         FakeWallClock? steppedClock = null,
         Action<string>? markStep = null)
     {
-        var world = new World(seed, steppedClock, logSink ?? new ConsoleLogSink());
         TaviServerSettings? CashServer()
         {
             markStep?.Invoke("session");
@@ -82,9 +83,22 @@ internal sealed class GameRun : IAsyncDisposable
             return server;
         }
 
-        var session = GameSession.Begin(world, settings, assets, CashServer, seed is int s ? new RunSeed(s) : null);
-        markStep?.Invoke("scene");
-        var cash = cashStarting.GetAwaiter().GetResult();
+        World world;
+        GameSession session;
+        CashServerConnection cash;
+        try
+        {
+            world = new World(seed, steppedClock, logSink ?? new ConsoleLogSink());
+            session = GameSession.Begin(world, settings, assets, CashServer, seed is int s ? new RunSeed(s) : null);
+            markStep?.Invoke("scene");
+            cash = cashStarting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            StopUnusedServer(cashStarting);
+            throw;
+        }
+
         // Bound before the first frame, when the scene's audio sources first look for their device.
         AppContainer.BindInstance(audio ?? new SilentAudioDevice());
         world.Log.Log($"data folder: {settings.DataFolder.Path}");
@@ -94,6 +108,25 @@ internal sealed class GameRun : IAsyncDisposable
         }
 
         return new GameRun(world, session, settings, assets, cash, steppedClock);
+    }
+
+    /// <summary>
+    /// The run owns the connection it is given from the moment it starts, so a start that fails stops the built-in
+    /// server here: the caller has nothing left to release, and nothing is released twice.
+    /// </summary>
+    private static void StopUnusedServer(Task<CashServerConnection> cashStarting)
+    {
+        CashServerConnection cash;
+        try
+        {
+            cash = cashStarting.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return; // it never opened, so there is no server to stop
+        }
+
+        cash.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     /// <summary>

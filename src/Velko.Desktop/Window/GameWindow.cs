@@ -209,7 +209,7 @@ internal sealed class GameWindow : IDisposable
                     Raylib.SetTargetFPS(targetFps);
                 }
 
-                companion.BeforeFrame();
+                companion.BeforeFrame(run.Session.Started);
                 if (_drawing)
                 {
                     // A minimised window may report a size of nothing; the layout keeps the last real one.

@@ -20,17 +20,7 @@ public sealed class AudioSource : Behaviour
     public float volume
     {
         get => _volume;
-        set
-        {
-            float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
-            if (clamped == _volume)
-            {
-                return;
-            }
-
-            _volume = clamped;
-            SendVolume();
-        }
+        set => SetLevel(ref _volume, value);
     }
 
     /// <summary>
@@ -40,17 +30,7 @@ public sealed class AudioSource : Behaviour
     public float gain
     {
         get => _gain;
-        set
-        {
-            float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _gain;
-            if (clamped == _gain)
-            {
-                return;
-            }
-
-            _gain = clamped;
-            SendVolume();
-        }
+        set => SetLevel(ref _gain, value);
     }
 
     public bool loop
@@ -99,6 +79,19 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDisable() => StopVoice();
 
     private IAudioDevice Device => _device ??= AppContainer.IsBound<IAudioDevice>() ? AppContainer.Resolve<IAudioDevice>() : new SilentAudioDevice();
+
+    /// <summary>Sets a level kept between 0 and 1; a value that is not a number leaves it as it was.</summary>
+    private void SetLevel(ref float level, float value)
+    {
+        float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : level;
+        if (clamped == level)
+        {
+            return;
+        }
+
+        level = clamped;
+        SendVolume();
+    }
 
     private void SendVolume()
     {

@@ -90,7 +90,8 @@ public sealed class PoolCore<T>
 
     /// <summary>
     /// Takes a member back. Something that is not out (given back twice, or never handed out here) changes
-    /// nothing: the answer is false, or an exception under <see cref="RefusedReturnRule.Throw"/>.
+    /// nothing: the answer is false, or an exception under <see cref="RefusedReturnRule.Throw"/>. A member that
+    /// died in play is forgotten instead of kept, and the answer is false too.
     /// </summary>
     public bool Give(T member)
     {
@@ -98,6 +99,11 @@ public sealed class PoolCore<T>
         if (!Out.Remove(member))
         {
             Refuse();
+            return false;
+        }
+
+        if (_isDead(member))
+        {
             return false;
         }
 

@@ -61,12 +61,6 @@ public sealed class WidgetPool
                 $"widget pool: \"{widget.Name}\" was not handed out by this pool (returned twice, or made elsewhere)");
         }
 
-        if (widget.IsDisposed)
-        {
-            core.Out.Remove(widget);
-            return false;
-        }
-
         return core.Give(widget);
     }
 

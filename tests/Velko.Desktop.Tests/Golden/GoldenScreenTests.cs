@@ -29,9 +29,8 @@ public sealed class GoldenScreenTests : IDisposable
     [Fact]
     public void Every_screen_looks_as_its_reference()
     {
-        if (GameProcess.FindOnPath("xvfb-run") is not { } xvfb)
+        if (GameProcess.FindXvfbOrSkip() is not { } xvfb)
         {
-            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb), so no window can be opened here");
             return;
         }
 
@@ -85,9 +84,8 @@ public sealed class GoldenScreenTests : IDisposable
     [Fact]
     public void Two_runs_with_the_same_seed_draw_the_same_pixels_at_the_same_frame()
     {
-        if (GameProcess.FindOnPath("xvfb-run") is not { } xvfb)
+        if (GameProcess.FindXvfbOrSkip() is not { } xvfb)
         {
-            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb), so no window can be opened here");
             return;
         }
 

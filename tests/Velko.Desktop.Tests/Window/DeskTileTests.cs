@@ -58,6 +58,20 @@ public sealed class DeskTileTests : IDisposable
     }
 
     [Fact]
+    public void A_window_closed_as_the_tile_opens_as_the_tile_after_a_restart_and_one_given_back_does_not()
+    {
+        DeskTile NextRun() => new(new FakeFrame { Size = (540, 960) }, new TilePlaces(PreferencesStore.Open(_preferences)), FullMinimum);
+        Assert.False(NextRun().WasOnLastRun);
+
+        var tile = NextRun();
+        tile.Shrink(TileHeight);
+        Assert.True(NextRun().WasOnLastRun);
+
+        tile.Restore();
+        Assert.False(NextRun().WasOnLastRun);
+    }
+
+    [Fact]
     public void A_remembered_place_on_a_monitor_that_is_gone_falls_back_to_the_corner_of_the_windows_monitor()
     {
         var places = new TilePlaces(PreferencesStore.Open(_preferences));

@@ -16,9 +16,8 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Plays_level_one_in_a_window_and_writes_its_screenshot()
     {
-        if (GameProcess.FindOnPath("xvfb-run") is not { } xvfb)
+        if (GameProcess.FindXvfbOrSkip() is not { } xvfb)
         {
-            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb), so no window can be opened here");
             return;
         }
 
@@ -35,9 +34,8 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_desk_tile_shows_the_board_in_a_small_window_while_the_game_keeps_its_full_pace()
     {
-        if (GameProcess.FindOnPath("xvfb-run") is not { } xvfb)
+        if (GameProcess.FindXvfbOrSkip() is not { } xvfb)
         {
-            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb), so no window can be opened here");
             return;
         }
 

@@ -100,4 +100,19 @@ public sealed class PoolCoreTests
         Assert.Empty(pool.Out);
         Assert.Equal([fresh], pool.Waiting);
     }
+
+    [Fact]
+    public void A_member_that_died_in_play_is_forgotten_when_given_back_and_never_handed_out_again()
+    {
+        var pool = MakePool(RefusedReturnRule.Throw);
+        var member = pool.Take();
+        member.Dead = true;
+
+        Assert.False(pool.Give(member));
+
+        Assert.Empty(pool.Out);
+        Assert.Empty(pool.Waiting);
+        Assert.True(member.InPlay);
+        Assert.Throws<InvalidOperationException>(() => pool.Give(member));
+    }
 }

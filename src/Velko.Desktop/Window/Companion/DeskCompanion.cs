@@ -25,19 +25,31 @@ internal sealed class DeskCompanion : IDisposable
     private readonly DefaultChoices _choices = new(TextWriter.Null);
     private TileLayout _layout = TileLayout.Default;
     private TileSpell? _spell;
+    private bool _reopen;
 
     public DeskCompanion(IWindowFrame frame, WidgetSystem widgets, PreferencesStore? preferences, (int Width, int Height) fullMinimum)
     {
         _tile = new DeskTile(frame, new TilePlaces(preferences), fullMinimum);
         _switch = DeskTileSwitch.Current;
         _band = new TileBand(widgets);
+        _reopen = _tile.WasOnLastRun;
     }
 
     public bool IsOn => _tile.IsOn;
 
-    /// <summary>Shrinks or restores the window as the switch now says, then follows the pointer on the tile.</summary>
-    public void BeforeFrame()
+    /// <summary>
+    /// Shrinks or restores the window as the switch now says, then follows the pointer on the tile. A window that
+    /// was the tile when the last run ended becomes the tile again once <paramref name="started"/>: the tile's
+    /// layout follows the board, which is not there before.
+    /// </summary>
+    public void BeforeFrame(bool started)
     {
+        if (_reopen && started)
+        {
+            _reopen = false;
+            _switch.Wanted = true;
+        }
+
         if (_switch.Wanted != _tile.IsOn)
         {
             if (_switch.Wanted)

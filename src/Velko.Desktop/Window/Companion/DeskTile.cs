@@ -3,7 +3,8 @@ namespace Velko.Desktop.Window.Companion;
 /// <summary>
 /// The desk companion: the window shrinks to a small tile without a frame that stays above other windows, at the
 /// place the player last left it (the top right corner of the window's monitor the first time), and comes back
-/// at its old size and place, full screen again if it was. The tile's place is remembered whenever it is moved.
+/// at its old size and place, full screen again if it was. The tile's place is remembered whenever it is moved,
+/// and whether the window is the tile whenever that changes.
 /// </summary>
 internal sealed class DeskTile
 {
@@ -27,6 +28,9 @@ internal sealed class DeskTile
     }
 
     public bool IsOn => _full is not null;
+
+    /// <summary>Whether the window was the tile as the last run ended: it opens as the tile again.</summary>
+    public bool WasOnLastRun => _places.WasOn;
 
     /// <summary>The full window's size and place while the tile is on.</summary>
     private readonly record struct FullWindow(int X, int Y, int Width, int Height, bool FullScreen);
@@ -65,6 +69,7 @@ internal sealed class DeskTile
         _frame.Resize(TileLayout.Width, tileHeight);
         var place = Place(tileHeight);
         _frame.MoveTo(place.X, place.Y);
+        _places.SaveOn(true);
     }
 
     public void Restore()
@@ -76,6 +81,7 @@ internal sealed class DeskTile
 
         var (x, y) = _frame.Position;
         _places.Save(x, y);
+        _places.SaveOn(false);
         _full = null;
         _frame.SetTileLook(false);
         _frame.SetMinimumSize(_fullMinimum.Width, _fullMinimum.Height);

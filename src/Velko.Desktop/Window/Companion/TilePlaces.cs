@@ -2,11 +2,15 @@ using Velko.Platform.Preferences;
 
 namespace Velko.Desktop.Window.Companion;
 
-/// <summary>Where the player last left the desk tile, kept in the preferences so it opens there next time too.</summary>
+/// <summary>
+/// Where the player last left the desk tile and whether the window was the tile, kept in the preferences so the
+/// next run opens the same way, at the same place.
+/// </summary>
 internal sealed class TilePlaces
 {
     public const string XKey = "Prefs_Key_DeskTileX";
     public const string YKey = "Prefs_Key_DeskTileY";
+    public const string OnKey = "Prefs_Key_DeskTileOn";
 
     private readonly PreferencesStore? _store;
 
@@ -18,24 +22,38 @@ internal sealed class TilePlaces
     public (int X, int Y)? Load() =>
         _store is { } store && store.HasKey(XKey) && store.HasKey(YKey) ? (store.GetInt(XKey), store.GetInt(YKey)) : _unsaved;
 
+    /// <summary>Whether the window was the tile when the last run ended (or last left or took the tile).</summary>
+    public bool WasOn => _store?.GetInt(OnKey) == 1;
+
     /// <summary>Stores the place; a preferences file that cannot be written keeps it for this run and is logged.</summary>
     public void Save(int x, int y)
     {
         _unsaved = (x, y);
+        Write(store =>
+        {
+            store.SetInt(XKey, x);
+            store.SetInt(YKey, y);
+        });
+    }
+
+    /// <summary>Stores whether the window is the tile now.</summary>
+    public void SaveOn(bool on) => Write(store => store.SetInt(OnKey, on ? 1 : 0));
+
+    private void Write(Action<PreferencesStore> set)
+    {
         if (_store is not { } store)
         {
             return;
         }
 
-        store.SetInt(XKey, x);
-        store.SetInt(YKey, y);
+        set(store);
         try
         {
             store.Save();
         }
         catch (IOException e)
         {
-            EngineLog.Warning($"the desk tile's place could not be saved: {e.Message}");
+            EngineLog.Warning($"the desk tile could not be remembered: {e.Message}");
         }
     }
 }

@@ -57,7 +57,10 @@ public sealed class ObjectPool
     /// <summary>Hands out a waiting member, or a new one: at the world origin, unturned, active.</summary>
     public GameObject Spawn() => _core.Take();
 
-    /// <summary>Takes a member back; false (and nothing changes) when <paramref name="go"/> is not handed out by this pool.</summary>
+    /// <summary>
+    /// Takes a member back; false (and nothing changes) when <paramref name="go"/> is not handed out by this pool,
+    /// and false when it was destroyed in play (the pool forgets it).
+    /// </summary>
     public bool Despawn(GameObject go) => _core.Give(go);
 
     /// <summary>Whether <paramref name="go"/> is handed out by this pool and not yet given back.</summary>

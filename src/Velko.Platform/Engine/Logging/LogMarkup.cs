@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Velko.Platform.Text;
 
 namespace Velko.Platform.Engine.Logging;
 
@@ -98,11 +99,10 @@ public static class LogMarkup
 
     private static (int R, int G, int B)? Colour(ReadOnlySpan<char> value)
     {
-        if (value.Length is 7 or 9 && value[0] == '#' &&
-            int.TryParse(value[1..7], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int hex) &&
-            (value.Length == 7 || int.TryParse(value[7..9], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _)))
+        // Log lines spell hex colours with their '#', so "<color=ffffff>" stays text as it always has.
+        if (value.Length > 0 && value[0] == '#' && RichTextParser.TryParseHexColor(value, out Color colour))
         {
-            return ((hex >> 16) & 0xff, (hex >> 8) & 0xff, hex & 0xff);
+            return (Channel(colour.r), Channel(colour.g), Channel(colour.b));
         }
 
         return value.ToString().ToLowerInvariant() switch
@@ -120,4 +120,6 @@ public static class LogMarkup
             _ => null,
         };
     }
+
+    private static int Channel(float value) => (int)MathF.Round(value * 255f);
 }
