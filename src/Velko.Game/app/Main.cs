@@ -54,12 +54,12 @@ public class Main : ContainerEntry
 
     /// <summary>
     /// Exactly one path raises the first "Event.StartGame": the offline-earnings panel (when there are offline
-    /// earnings) or the sign-in panel (when sign-in is due) when it closes, or this step when neither shows. The
+    /// earnings, or a clock set back to explain) or the sign-in panel (when sign-in is due) when it closes, or this step when neither shows. The
     /// offline panel does the sign-in check itself when it closes.
     /// </summary>
     internal static void OpenFirstPanelOrStartLevel(GameLocalDBData save)
     {
-        bool panelStartsTheLevel = (save.TotalOfflineEarning > 0 && PanelByName.TryOpen(OfflineEarningPanel)) || ShowSignInIfDue(save);
+        bool panelStartsTheLevel = ((save.TotalOfflineEarning > 0 || save.LastOfflineReport.Clock == OfflineClockNote.MovedBack) && PanelByName.TryOpen(OfflineEarningPanel)) || ShowSignInIfDue(save);
         if (!panelStartsTheLevel)
         {
             LevelStart.Raise();

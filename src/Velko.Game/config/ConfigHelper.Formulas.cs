@@ -169,6 +169,9 @@ public static partial class ConfigHelper
     private static float BuffMulti(EOpitionItemType buffId) =>
         AppContainer.IsBound<IGameBuffs>() ? AppContainer.Resolve<IGameBuffs>().GetBuffOfMulti((int)buffId) : 1f;
 
-    private static float SpeedUpFactor() =>
-        AppContainer.IsBound<IGameBuffs>() && AppContainer.Resolve<IGameBuffs>().IsOpenBlankSpeedUp ? 2f : 1f;
+    private static float SpeedUpFactor() => IsBlankSpeedUpOn() ? 2f : 1f;
+
+    /// <summary>Whether the blank-area speed-up is on, which doubles the speed rate.</summary>
+    public static bool IsBlankSpeedUpOn() =>
+        AppContainer.IsBound<IGameBuffs>() && AppContainer.Resolve<IGameBuffs>().IsOpenBlankSpeedUp;
 }

@@ -26,6 +26,16 @@ public static class LocalizationConfigIds
     public const string Earning_offline = "earning_offline";
     public const string Locked = "locked";
     public const string Offline_tip = "offline_tip";
+    public const string Offline_away = "offline_away";
+    public const string Offline_paid = "offline_paid";
+    public const string Offline_rate = "offline_rate";
+    public const string Offline_speedup = "offline_speedup";
+    public const string Offline_clock_back = "offline_clock_back";
+    public const string Offline_clock_back_play = "offline_clock_back_play";
+    public const string Offline_hm = "offline_hm";
+    public const string Offline_h = "offline_h";
+    public const string Offline_m = "offline_m";
+    public const string Offline_s = "offline_s";
     public const string Blockhp = "blockhp";
     public const string Welcom_back = "welcom_back";
     public const string Award_twomuti = "award_twomuti";

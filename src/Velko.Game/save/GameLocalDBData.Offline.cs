@@ -21,8 +21,17 @@ public sealed partial class GameLocalDBData
 
     private const string DbKey_Time = "DBTime";
 
+    // Set while the clock stood behind the stored time point during the last run: the next start says so.
+    private const string DbKey_ClockSteppedBack = "DBTimeSteppedBack";
+
     // When the time point was last stored in this run.
     private long _timeSavedAt;
+
+    // The game's own time line: it follows the wall clock forwards but never back, so a clock set back during play
+    // and put right later does not turn into a fake absence. _lastClockReading is the wall clock it last followed.
+    private long _timePoint;
+    private long _lastClockReading;
+    private bool _timeLineStarted;
 
     // Set once the offline earnings of this start are computed: refreshing the time point earlier would erase the
     // absence they are measured over.
@@ -31,6 +40,9 @@ public sealed partial class GameLocalDBData
     /// <summary>The gold earned while away, as computed at the last start.</summary>
     public double TotalOfflineEarning { get; set; }
 
+    /// <summary>How the offline earnings of this start were reached, line by line, for the welcome-back box.</summary>
+    public OfflineReport LastOfflineReport { get; set; } = OfflineReport.None;
+
     /// <summary>
     /// Stores now as the time of the last save; the offline time is measured from it. The game calls it when a
     /// level ends, focus is lost and the game quits, the moments to make progress safe against a power cut too,
@@ -38,7 +50,7 @@ public sealed partial class GameLocalDBData
     /// </summary>
     public void DBSave_Time()
     {
-        long now = ConvertHelper.GetCurTimeOfSec();
+        long now = TimeLineNow();
         LocalDB.Save(DbKey_Time, now);
         _timeSavedAt = now;
         Statistics.Flush();
@@ -46,8 +58,7 @@ public sealed partial class GameLocalDBData
     }
 
     /// <summary>
-    /// Stores the time point when <see cref="PlayTimeRefreshSeconds"/> have passed since it was last stored (or the
-    /// clock went back); called once a second while the game runs. Does nothing before the offline earnings of this
+    /// Stores the time point when <see cref="PlayTimeRefreshSeconds"/> have passed since it was last stored; called once a second while the game runs. Does nothing before the offline earnings of this
     /// start have been computed.
     /// </summary>
     public void RefreshPlayTime()
@@ -57,8 +68,8 @@ public sealed partial class GameLocalDBData
             return;
         }
 
-        long now = ConvertHelper.GetCurTimeOfSec();
-        if (now - _timeSavedAt >= PlayTimeRefreshSeconds || now < _timeSavedAt)
+        long now = TimeLineNow();
+        if (now - _timeSavedAt >= PlayTimeRefreshSeconds)
         {
             LocalDB.Save(DbKey_Time, now);
             _timeSavedAt = now;
@@ -73,35 +84,87 @@ public sealed partial class GameLocalDBData
     /// <summary>
     /// Computes the offline earnings (from 60 seconds away, at most 6 hours' worth) and pays them into the gold
     /// balance and the collect pool at once, without a UI event: the offline panel shows them afterwards.
-    /// A clock set back in time earns nothing. The time point is stored anew at once, so the absence is paid once.
+    /// A clock set back in time earns nothing, and the stored time point is kept rather than moved back, so putting
+    /// the clock right later pays no fake absence either. The time point is stored anew at once, so the absence is
+    /// paid once.
     /// </summary>
     public void StartCacOffLineEarning()
     {
         long now = ConvertHelper.GetCurTimeOfSec();
         long last = DBLoad_Time();
         long away = now - last;
+        bool steppedBackInPlay = LocalDB.Get(DbKey_ClockSteppedBack, 0L) != 0;
+        if (steppedBackInPlay)
+        {
+            LocalDB.Save(DbKey_ClockSteppedBack, 0L);
+        }
+
         // From here on the game is running: play time is not offline time, and an absence that is paid now must
         // not be paid again after a kill that comes before the first refresh.
-        LocalDB.Save(DbKey_Time, now);
-        _timeSavedAt = now;
+        StartTimeLine(now, Math.Max(now, last));
+        LocalDB.Save(DbKey_Time, _timePoint);
+        _timeSavedAt = _timePoint;
         _countingPlayTime = true;
-        if (away < 0 || last == 0)
+        TotalOfflineEarning = 0;
+        if (last == 0)
         {
-            TotalOfflineEarning = 0;
+            LastOfflineReport = OfflineReport.None;
             return;
         }
 
-        away = Math.Min(away, OffLineTimeLengthMax);
-        if (away < OffLineTimeLengthMIN)
+        if (away < 0)
         {
-            TotalOfflineEarning = 0;
+            LastOfflineReport = new OfflineReport(away, 0, OffLineTimeLengthMax, 0, false, 0, OfflineClockNote.MovedBack);
             return;
         }
 
-        TotalOfflineEarning = GetBaseEarningPerSec() * away;
-        LogHelper.ShowGreenLog(string.Format(CultureInfo.InvariantCulture, "离线时长：{0}s = {1} min", away, away / 60f));
+        var note = steppedBackInPlay ? OfflineClockNote.MovedBackDuringPlay : OfflineClockNote.None;
+        long paid = Math.Min(away, OffLineTimeLengthMax);
+        if (paid < OffLineTimeLengthMIN)
+        {
+            LastOfflineReport = new OfflineReport(away, 0, OffLineTimeLengthMax, 0, false, 0, note);
+            return;
+        }
+
+        double rate = GetBaseEarningPerSec();
+        TotalOfflineEarning = rate * paid;
+        LastOfflineReport = new OfflineReport(away, paid, OffLineTimeLengthMax, rate, ConfigHelper.IsBlankSpeedUpOn(), TotalOfflineEarning, note);
+        LogHelper.ShowGreenLog(string.Format(CultureInfo.InvariantCulture, "离线时长：{0}s = {1} min", paid, paid / 60f));
         AddCollectGold(TotalOfflineEarning, true, false);
         Statistics.AddOfflineGold(TotalOfflineEarning);
+    }
+
+    private void StartTimeLine(long clock, long timePoint)
+    {
+        _lastClockReading = clock;
+        _timePoint = timePoint;
+        _timeLineStarted = true;
+    }
+
+    /// <summary>
+    /// Now on the game's time line: the wall clock's forward steps move it on, a step back is noted (for the next
+    /// start to report) and otherwise ignored.
+    /// </summary>
+    private long TimeLineNow()
+    {
+        long clock = ConvertHelper.GetCurTimeOfSec();
+        if (!_timeLineStarted)
+        {
+            StartTimeLine(clock, clock);
+            return clock;
+        }
+
+        if (clock >= _lastClockReading)
+        {
+            _timePoint += clock - _lastClockReading;
+        }
+        else
+        {
+            LocalDB.Save(DbKey_ClockSteppedBack, 1L);
+        }
+
+        _lastClockReading = clock;
+        return _timePoint;
     }
 
     /// <summary>

@@ -64,6 +64,71 @@ public sealed class OfflineEarningTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_set_back_at_start_pays_nothing_says_so_and_keeps_the_time_point()
+    {
+        CloseFor(-86400);
+
+        Assert.Equal(0, Data.TotalOfflineEarning);
+        Assert.Equal(OfflineClockNote.MovedBack, Data.LastOfflineReport.Clock);
+
+        // Ten minutes of play on the wrong clock, then an hour closed with the clock put right: the stored time
+        // point never went back, so only the hour is paid, not the day the clock was wrong by.
+        Play(600);
+        Data.DBSave_Time();
+        _world.Clock.AdvanceSeconds(86400 + 3600);
+        _world.Restart();
+        Data.StartCacOffLineEarning();
+
+        Assert.Equal(3600, Data.TotalOfflineEarning);
+    }
+
+    [Theory]
+    [InlineData(30, 3600)]    // set back by more than the play that followed
+    [InlineData(7200, 3600)]  // played on for longer than the step back
+    [InlineData(30, 86400)]   // a day closed: still capped at six hours
+    public void A_clock_set_back_during_play_and_put_right_pays_only_the_real_absence(int playedAfter, int closed)
+    {
+        Data.StartCacOffLineEarning();
+        Play(100);
+        _world.Clock.AdvanceSeconds(-86400);
+        Data.RefreshPlayTime(); // the game's once-a-second tick sees the step at once
+        Play(playedAfter);
+        Data.DBSave_Time();
+
+        _world.Clock.AdvanceSeconds(86400 + closed);
+        _world.Restart();
+        Data.StartCacOffLineEarning();
+
+        Assert.Equal(Math.Min(closed, GameLocalDBData.OffLineTimeLengthMax), Data.TotalOfflineEarning);
+        Assert.Equal(closed, Data.LastOfflineReport.AwaySeconds);
+        Assert.Equal(OfflineClockNote.MovedBackDuringPlay, Data.LastOfflineReport.Clock);
+
+        // The note is told once.
+        Data.DBSave_Time();
+        _world.Clock.AdvanceSeconds(600);
+        _world.Restart();
+        Data.StartCacOffLineEarning();
+        Assert.Equal(OfflineClockNote.None, Data.LastOfflineReport.Clock);
+    }
+
+    [Fact]
+    public void The_report_itemises_the_absence_the_cap_and_the_rate()
+    {
+        CloseFor(8 * 3600);
+
+        Assert.Equal(new OfflineReport(8 * 3600, 21600, 21600, 1, false, 21600, OfflineClockNote.None), Data.LastOfflineReport);
+    }
+
+    private void Play(int seconds)
+    {
+        for (int second = 0; second < seconds; second++)
+        {
+            _world.Clock.AdvanceSeconds(1);
+            Data.RefreshPlayTime();
+        }
+    }
+
+    [Fact]
     public void Refreshing_before_the_offline_earnings_are_computed_keeps_the_absence()
     {
         Data.DBSave_Time();

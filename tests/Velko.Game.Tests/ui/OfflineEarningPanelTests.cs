@@ -44,6 +44,22 @@ public sealed class OfflineEarningPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_box_itemises_the_report_and_after_a_clock_set_back_offers_no_doubling()
+    {
+        Save.TotalOfflineEarning = 0;
+        Save.LastOfflineReport = new OfflineReport(-600, 0, GameLocalDBData.OffLineTimeLengthMax, 0, false, 0, OfflineClockNote.MovedBack);
+        var view = (UI_UIOfflineEarning)Open().View;
+        Func<string, string> text = Facades.Localization.GetText;
+
+        var details = (TextFieldWidget)view.GetChild("details")!;
+        var note = (TextFieldWidget)view.GetChild("clock_note")!;
+        Assert.Equal(OfflineReportLines.Details(Save.LastOfflineReport, text), details.Text);
+        Assert.Equal(text(LocalizationConfigIds.Offline_clock_back), note.Text);
+        Assert.NotEmpty(note.Text);
+        Assert.False(view.m_BtnAwardMuti.Visible);
+    }
+
+    [Fact]
     public void Collecting_redraws_the_balance_once_changes_nothing_and_starts_the_level()
     {
         Facades.Player.PlayerLevel = 7;

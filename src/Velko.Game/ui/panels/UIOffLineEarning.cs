@@ -4,12 +4,13 @@ using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Helper;
 using Velko.Platform.Container;
+using Velko.Platform.Widgets;
 
 namespace Velko.Game;
 
 /// <summary>
-/// The welcome-back box: shows the gold earned while the game was closed (already in the balance) and offers to
-/// double it with a rewarded ad. Closing it hands over to the daily sign-in, or starts the first level.
+/// The welcome-back box: shows the gold earned while the game was closed (already in the balance), item by item,
+/// and offers to double it with a rewarded ad. When the clock moved back it says why nothing was paid. Closing it hands over to the daily sign-in, or starts the first level.
 /// </summary>
 [Panel(UIName)]
 public sealed class UIOffLineEarning : UIBase
@@ -24,9 +25,27 @@ public sealed class UIOffLineEarning : UIBase
     {
         _adEvent = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnRewardAD);
         var view = ViewOffline;
-        view.m_TxtOffline.SetVar("value", ConvertHelper.ConvertNum(GameLocalDBData.Instance.TotalOfflineEarning, "0.00")).FlushVars();
+        var save = GameLocalDBData.Instance;
+        view.m_TxtOffline.SetVar("value", ConvertHelper.ConvertNum(save.TotalOfflineEarning, "0.00")).FlushVars();
+        ShowReport(view, save.LastOfflineReport);
         view.m_BtnReceive.OnClick.Set(OnReceive, true);
         view.m_BtnAwardMuti.OnClick.Set(OnClickDouble, true);
+        // Nothing to double when nothing was paid.
+        view.m_BtnAwardMuti.Visible = save.TotalOfflineEarning > 0;
+    }
+
+    private static void ShowReport(UI_UIOfflineEarning view, OfflineReport report)
+    {
+        Func<string, string> text = Facades.Localization.GetText;
+        if (view.GetChild("details") is TextFieldWidget details)
+        {
+            details.Text = OfflineReportLines.Details(report, text);
+        }
+
+        if (view.GetChild("clock_note") is TextFieldWidget note)
+        {
+            note.Text = OfflineReportLines.ClockNote(report, text);
+        }
     }
 
     protected override void OnClose()

@@ -55,6 +55,9 @@ internal static class ShowSamples
     {
         PlayLevel();
         GameLocalDBData.Instance.TotalOfflineEarning = SampleOfflineGold;
+        // An hour and a quarter away at the starting rate, under the cap.
+        GameLocalDBData.Instance.LastOfflineReport = new OfflineReport(
+            (long)SampleOfflineGold, (long)SampleOfflineGold, GameLocalDBData.OffLineTimeLengthMax, 1, false, SampleOfflineGold, OfflineClockNote.None);
         PanelByName.TryOpen(UIOffLineEarning.UIName);
     }
 
