@@ -144,7 +144,7 @@ public sealed class DesignDataTests : IDisposable
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("Id").GetString()!)
             .ToList();
 
-        Assert.Equal(43, ids.Count);
+        Assert.Equal(44, ids.Count);
         Assert.Subset(rows.ToHashSet(), ids.ToHashSet());
         Assert.All(rows, id =>
         {

@@ -26,6 +26,7 @@ public static class LocalizationConfigIds
     public const string Earning_offline = "earning_offline";
     public const string Locked = "locked";
     public const string Offline_tip = "offline_tip";
+    public const string Best_value = "best_value";
     public const string Offline_away = "offline_away";
     public const string Offline_paid = "offline_paid";
     public const string Offline_rate = "offline_rate";

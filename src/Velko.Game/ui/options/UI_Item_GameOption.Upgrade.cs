@@ -122,7 +122,25 @@ public partial class UI_Item_GameOption
 
         SetLevelValue(save.DBLoad_BallUpgradeLevel(config.Id).ToString(CultureInfo.InvariantCulture));
         SetBottomValue(value);
+        // A level bought here can move the best value to another card.
+        _uigame?.RefreshBestValueMark();
     }
+
+    /// <summary>Shows or hides the best-value badge of this upgrade card.</summary>
+    public void ShowBestValue(bool best)
+    {
+        if (GetChild("best_value") is TextFieldWidget badge)
+        {
+            badge.Visible = best;
+            if (best)
+            {
+                badge.Text = Localized(LocalizationConfigIds.Best_value, "BEST");
+            }
+        }
+    }
+
+    /// <summary>The upgrade this card buys, or null on a card of another role.</summary>
+    public EOpitionItemType? UpgradeType => _upgradeConfig is { } config ? ConfigEx.ToOpitionItemType(config.Id) : null;
 
     /// <summary>
     /// Buys the levels of the buy amount (one, ten, or as many as the gold pays for) as one saved change: refused

@@ -1,3 +1,5 @@
+using Velko.Config;
+using Velko.Game;
 using Velko.GamePackage;
 
 namespace Velko.Gui;
@@ -9,6 +11,16 @@ public sealed partial class UIGame
 
     /// <summary>The upgrade cards in list order (ball count, attack, speed, rate).</summary>
     public IReadOnlyList<UI_Item_GameOption> UpgradeItems => _upgradeItems;
+
+    /// <summary>Marks the one upgrade card whose next level adds the most gold per second per gold.</summary>
+    public void RefreshBestValueMark()
+    {
+        var best = BestValueUpgrade.PickForSave(GameLocalDBData.Instance);
+        foreach (var item in _upgradeItems)
+        {
+            item.ShowBestValue(item.UpgradeType == best);
+        }
+    }
 
     /// <summary>
     /// Buys the upgrade at <paramref name="index"/> as its button does: a first press as a tap (with the tap's

@@ -69,6 +69,7 @@ public sealed partial class UIGame
         }
 
         list.EnsureLayout();
+        RefreshBestValueMark();
         ApplyListLanguage();
         _languageEvent ??= AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ApplyListLanguage);
     }
