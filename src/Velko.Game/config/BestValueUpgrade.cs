@@ -5,7 +5,7 @@ namespace Velko.Config;
 /// <summary>
 /// Which ball upgrade adds the most gold per second for each gold spent on its next level.
 /// <para>
-/// The gold per second is balls × attack × speed rate × gold rate (<see cref="GameLocalDBData.GetBaseEarningPerSec"/>),
+/// The gold per second is balls × attack × speed rate × gold rate (the base earning of the save data),
 /// a product, so one more level of any factor raises it by that factor's own relative growth, whatever the others
 /// stand at: balls L → L + 1 adds 1 / L; attack, speed and gold rate add f(level + 1) / f(level) − 1 with f their
 /// growth rule (<see cref="ConfigHelper.CacCommon"/> with the steps the game uses for each). The current gold per
@@ -38,15 +38,6 @@ public static class BestValueUpgrade
             }
         }
     }
-
-    /// <summary>The pick for the saved levels.</summary>
-    public static EOpitionItemType PickForSave(GameLocalDBData save) => Pick(
-        save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallNum),
-        save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallAttack),
-        save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallSpeed),
-        save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallHurtGold),
-        save.GetBallData().ballBaseAttack,
-        GameLocalDBData.BallMaxLevel);
 
     /// <summary>The relative rise of the gold per second from one more level, divided by that level's price.</summary>
     public static double ValuePerGold(EOpitionItemType id, int level, double baseAttack)

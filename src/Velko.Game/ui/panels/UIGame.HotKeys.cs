@@ -15,7 +15,14 @@ public sealed partial class UIGame
     /// <summary>Marks the one upgrade card whose next level adds the most gold per second per gold.</summary>
     public void RefreshBestValueMark()
     {
-        var best = BestValueUpgrade.PickForSave(GameLocalDBData.Instance);
+        var save = GameLocalDBData.Instance;
+        var best = BestValueUpgrade.Pick(
+            save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallNum),
+            save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallAttack),
+            save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallSpeed),
+            save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallHurtGold),
+            save.GetBallData().ballBaseAttack,
+            GameLocalDBData.BallMaxLevel);
         foreach (var item in _upgradeItems)
         {
             item.ShowBestValue(item.UpgradeType == best);
