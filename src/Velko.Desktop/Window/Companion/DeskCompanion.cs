@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using Velko.Desktop.Headless;
+using Velko.Gui;
 using Velko.Gui.Settings;
 using Velko.Platform.Engine;
 using Velko.Platform.Preferences;
@@ -20,7 +21,6 @@ internal sealed class DeskCompanion : IDisposable
     private readonly DeskTile _tile;
     private readonly DeskTileSwitch _switch;
     private readonly TilePointer _pointer = new();
-    private readonly GoldRate _goldRate = new();
     private readonly TileBand _band;
     private readonly DefaultChoices _choices = new(TextWriter.Null);
     private TileLayout _layout = TileLayout.Default;
@@ -92,13 +92,12 @@ internal sealed class DeskCompanion : IDisposable
     /// </summary>
     public void AfterFrame(World world, int frame, float seconds, long framesDrawn)
     {
-        _goldRate.Advance(seconds);
         if (!_tile.IsOn)
         {
             return;
         }
 
-        _band.Update(_layout, _goldRate.PerSecond, seconds);
+        _band.Update(_layout, GoldPerSecond(), seconds);
         _choices.AfterFrame(frame);
         _spell ??= new TileSpell(world, framesDrawn);
         _spell.Seconds += seconds;
@@ -147,6 +146,9 @@ internal sealed class DeskCompanion : IDisposable
         // A tile closed with the game keeps its place for the next time.
         _tile.Dropped();
         ReportSpell();
-        _goldRate.Dispose();
     }
+
+    /// <summary>The main screen's own earning meter, so the tile and the top bar show one figure.</summary>
+    private static double GoldPerSecond() =>
+        Facades.UI.GetUI<UIGame>() is { } screen ? screen.Earnings.GoldPerSecond(UIGame.Now) : 0;
 }
