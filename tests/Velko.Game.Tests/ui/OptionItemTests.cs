@@ -189,6 +189,21 @@ public sealed class OptionItemTests : IDisposable
         Assert.StartsWith("0:29:5", Bottom(Item(2003)));
     }
 
+    [Fact]
+    public void An_item_takes_its_role_once_and_keeps_it()
+    {
+        var card = Item(1003);
+        var speedBuff = Item(2003).Config!;
+
+        Assert.Throws<InvalidOperationException>(() => card.Init_Buff(speedBuff));
+
+        Assert.Equal(1003, card.Config!.Id);
+        SetGold(1e6);
+        Assert.True(card.m_BtnSpend.Enabled);
+        card.OnBallOptionClick();
+        Assert.Equal(2, Save.DBLoad_BallUpgradeLevel(1003));
+    }
+
     [Theory]
     [InlineData(ADStatus.CLOSE, "ADPlace_BuffSpeed")]
     [InlineData(ADStatus.GIVEN, "ADPlace_BuffPower")]
