@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Velko.Game;
+using Velko.Gui;
 using Velko.Gui.Settings;
 using Velko.Platform.Widgets;
 using Velko.Player.Preferences;
@@ -9,7 +10,8 @@ namespace Velko.Desktop.Window;
 /// <summary>
 /// The window's own keys: F11 switches full screen (the preference, which the window follows), M switches the
 /// music and S the sounds (through the audio controller, which stores the choice in the preferences), D the desk
-/// tile. Keys are ignored while a text input has the keyboard.
+/// tile. Keys are ignored while a text input has the keyboard; the desk tile, which shows the board in play,
+/// also while a screen built in code (the gallery, the board editor) covers the game.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -24,7 +26,7 @@ internal sealed class HotKeys
             return;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.D))
+        if (Raylib.IsKeyPressed(KeyboardKey.D) && !GuiManager.IsCovered(_widgets.Root))
         {
             DeskTileSwitch.Current.Toggle();
         }

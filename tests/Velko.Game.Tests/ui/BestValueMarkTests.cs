@@ -13,10 +13,19 @@ public sealed class BestValueMarkTests : IDisposable
 
     private static UIGame Screen => Facades.UI.GetUI<UIGame>()!;
 
-    private static long[] MarkedCards() => Screen.UpgradeItems
-        .Where(item => item.GetChild("best_value") is TextFieldWidget { Visible: true })
-        .Select(item => item.Config!.Id)
-        .ToArray();
+    /// <summary>The cards whose badge shows; the word and its pill must show together.</summary>
+    private static long[] MarkedCards()
+    {
+        foreach (var item in Screen.UpgradeItems)
+        {
+            Assert.Equal(item.GetChild("best_value")!.Visible, item.GetChild("best_value_bg")!.Visible);
+        }
+
+        return Screen.UpgradeItems
+            .Where(item => item.GetChild("best_value") is TextFieldWidget { Visible: true })
+            .Select(item => item.Config!.Id)
+            .ToArray();
+    }
 
     [Fact]
     public void The_badge_moves_from_the_second_ball_to_attack_once_the_ball_is_bought()

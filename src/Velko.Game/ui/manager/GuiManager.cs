@@ -62,9 +62,12 @@ public sealed class GuiManager : Behaviour
     /// Whether a screen built in code covers the game: a visible view of the root at <see cref="CoveringScreenOrder"/>
     /// or above. Such a screen answers the keys itself, so the game's own keys stand aside.
     /// </summary>
-    public bool CoveredByScreen()
+    public bool CoveredByScreen() => IsCovered(_widgets.Root);
+
+    /// <summary>Whether a screen built in code covers the game shown under <paramref name="root"/>.</summary>
+    public static bool IsCovered(CompositeWidget root)
     {
-        var root = _widgets.Root;
+        ArgumentNullException.ThrowIfNull(root);
         for (int i = 0; i < root.NumChildren; i++)
         {
             var view = root.GetChildAt(i);

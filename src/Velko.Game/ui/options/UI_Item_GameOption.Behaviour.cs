@@ -95,9 +95,14 @@ public partial class UI_Item_GameOption
     /// <summary>Buys the levels of the buy amount (upgrade items); a held buy button repeats it.</summary>
     public void OnBallOptionClick() => Upgrade?.Buy();
 
-    /// <summary>Shows or hides the best-value badge of this upgrade card.</summary>
+    /// <summary>Shows or hides the best-value badge of this upgrade card: a green pill with the word on it.</summary>
     public void ShowBestValue(bool best)
     {
+        if (GetChild("best_value_bg") is { } pill)
+        {
+            pill.Visible = best;
+        }
+
         if (GetChild("best_value") is TextFieldWidget badge)
         {
             badge.Visible = best;
