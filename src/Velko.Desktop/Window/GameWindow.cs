@@ -280,6 +280,8 @@ internal sealed class GameWindow : IDisposable
         {
             run.World.RenderHook -= fill;
             _companion = null;
+            // A restart in place opens the next run in this window: this run's pictures leave the GPU with it.
+            textures.ReleaseAll(_backend);
         }
 
         return exitCode;

@@ -97,6 +97,29 @@ public sealed class TextureStore
         }
     }
 
+    /// <summary>
+    /// Releases every texture of this store from <paramref name="backend"/>: a run that ends while the window stays
+    /// open (a restart in place) leaves nothing of its own on the GPU. A later flush would upload them again.
+    /// </summary>
+    public void ReleaseAll(IRenderBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        foreach (var id in _destroyed)
+        {
+            backend.DestroyTexture(id);
+        }
+
+        _destroyed.Clear();
+        foreach (var texture in _textures)
+        {
+            if (texture is { Created: true })
+            {
+                backend.DestroyTexture(texture.Id);
+                texture.Created = false;
+            }
+        }
+    }
+
     /// <summary>Forgets that textures were uploaded, e.g. after the backend lost its device; the next flush recreates all.</summary>
     public void MarkAllForUpload()
     {
