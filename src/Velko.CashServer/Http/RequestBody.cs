@@ -16,13 +16,16 @@ internal static class RequestBody
             return null;
         }
 
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(MaxBytes + 1);
+        // A declared length sizes the buffer (one byte more shows a body longer than it said); without one, room
+        // for the largest body allowed and a byte to spot a larger one.
+        int capacity = (int)Math.Min((request.ContentLength ?? MaxBytes) + 1, MaxBytes + 1);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
         try
         {
             int length = 0;
-            while (length <= MaxBytes)
+            while (length < capacity)
             {
-                int read = await request.Body.ReadAsync(buffer.AsMemory(length, MaxBytes + 1 - length), cancellation).ConfigureAwait(false);
+                int read = await request.Body.ReadAsync(buffer.AsMemory(length, capacity - length), cancellation).ConfigureAwait(false);
                 if (read == 0)
                 {
                     return buffer.AsSpan(0, length).ToArray();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -64,11 +65,20 @@ public sealed class RequestSignature
 
     private void ComputeHex(ReadOnlySpan<byte> body, Span<byte> hex)
     {
-        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        md5.AppendData(body);
-        md5.AppendData(_secret);
+        // One-shot hashing of body and secret side by side in a pooled buffer: no hash object per request.
+        int length = body.Length + _secret.Length;
+        byte[] joined = ArrayPool<byte>.Shared.Rent(length);
         Span<byte> digest = stackalloc byte[16];
-        md5.GetHashAndReset(digest);
+        try
+        {
+            body.CopyTo(joined);
+            _secret.CopyTo(joined.AsSpan(body.Length));
+            MD5.HashData(joined.AsSpan(0, length), digest);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(joined);
+        }
 
         const string Digits = "0123456789abcdef";
         for (int i = 0; i < digest.Length; i++)
