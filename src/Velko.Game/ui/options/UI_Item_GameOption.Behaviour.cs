@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velko.Config;
 using Velko.Game;
 using Velko.Gui;
@@ -149,10 +150,15 @@ public partial class UI_Item_GameOption
     /// </summary>
     private void RefuseSecondRole()
     {
-        if (_role is not null || IsDisposed)
+        if (IsDisposed)
+        {
+            throw new ObjectDisposedException(nameof(UI_Item_GameOption), "a disposed option item takes no role");
+        }
+
+        if (_role is not null)
         {
             throw new InvalidOperationException(
-                $"The option item of record {Config?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "(disposed)"} already has its role; create a new item for another record.");
+                $"the option item of record {Config?.Id.ToString(CultureInfo.InvariantCulture)} already has its role; create a new item for another record");
         }
     }
 
