@@ -67,6 +67,9 @@ public sealed class UISettings : UIBase
         _subscriptions.Clear();
     }
 
+    /// <summary>Scrolls the rows to the last one, at once.</summary>
+    public void ScrollToEnd() => ViewSettings.m_List.ScrollPane.SetPosY(float.MaxValue, false);
+
     /// <summary>Shows every row's current value and the titles in the current language.</summary>
     public void Refresh()
     {

@@ -90,6 +90,16 @@ internal static class ShowSamples
         PanelByName.TryOpen(UISettings.UIName);
     }
 
+    /// <summary>The settings scrolled to their last rows (the tools, the save and the keys).</summary>
+    public static void SettingsEnd()
+    {
+        Settings();
+        if (Facades.UI.GetUI<UISettings>() is { } settings)
+        {
+            settings.ScrollToEnd();
+        }
+    }
+
     /// <summary>The board in play with a colour-blind aid on, its blocks worn to different stages.</summary>
     public static void ColourAid(Velko.Player.Preferences.ColourAid aid)
     {
