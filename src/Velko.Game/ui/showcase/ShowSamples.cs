@@ -61,6 +61,16 @@ internal static class ShowSamples
         PanelByName.TryOpen(UIOffLineEarning.UIName);
     }
 
+    /// <summary>The welcome back after the clock was set back before the last save: nothing paid, and why.</summary>
+    public static void OfflineClockBack()
+    {
+        PlayLevel();
+        GameLocalDBData.Instance.TotalOfflineEarning = 0;
+        GameLocalDBData.Instance.LastOfflineReport = new OfflineReport(
+            -2 * 3600, 0, GameLocalDBData.OffLineTimeLengthMax, 0, false, 0, OfflineClockNote.MovedBack);
+        PanelByName.TryOpen(UIOffLineEarning.UIName);
+    }
+
     public static void SignIn()
     {
         PlayLevel();
