@@ -31,7 +31,7 @@ public sealed class OfflineReportLinesTests
         },
         {
             new OfflineReport(-3600, 0, 21600, 0, false, 0, OfflineClockNote.MovedBack), false,
-            "Away: 0 s\nPaid for: 0 s (up to 6 h)\nRate: 0 gold/s", "Your clock moved back: no gold for this absence"
+            "", "Your clock moved back: no gold for this absence"
         },
         {
             new OfflineReport(59, 0, 21600, 0, false, 0, OfflineClockNote.MovedBackDuringPlay), true,

@@ -6,9 +6,17 @@ namespace Velko.Game;
 /// <summary>The welcome-back box's itemised lines for an <see cref="OfflineReport"/>, in the current language.</summary>
 public static class OfflineReportLines
 {
-    /// <summary>Time away, time paid against the cap, the rate and any buff, one per line.</summary>
+    /// <summary>
+    /// Time away, time paid against the cap, the rate and any buff, one per line; none when the clock stood before
+    /// the last save (the time away is unknown, and the clock line says why nothing is paid).
+    /// </summary>
     public static string Details(OfflineReport report, Func<string, string> text)
     {
+        if (report.Clock == OfflineClockNote.MovedBack)
+        {
+            return "";
+        }
+
         var lines = new List<string>(4)
         {
             Format(text(LocalizationConfigIds.Offline_away), Duration(Math.Max(0, report.AwaySeconds), text)),

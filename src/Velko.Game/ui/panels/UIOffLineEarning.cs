@@ -37,7 +37,8 @@ public sealed class UIOffLineEarning : UIBase
     private static void ShowReport(UI_UIOfflineEarning view, OfflineReport report)
     {
         Func<string, string> text = Facades.Localization.GetText;
-        if (view.GetChild("details") is TextFieldWidget details)
+        var details = view.GetChild("details") as TextFieldWidget;
+        if (details is not null)
         {
             details.Text = OfflineReportLines.Details(report, text);
         }
@@ -45,6 +46,11 @@ public sealed class UIOffLineEarning : UIBase
         if (view.GetChild("clock_note") is TextFieldWidget note)
         {
             note.Text = OfflineReportLines.ClockNote(report, text);
+            if (details is not null)
+            {
+                // Under the figures, or in their place when there are none to show.
+                note.Y = details.Text.Length > 0 ? details.Y + details.Height : details.Y + (details.Height - note.Height) / 2f;
+            }
         }
     }
 
