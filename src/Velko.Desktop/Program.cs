@@ -84,13 +84,16 @@ public static class Program
             return ExitCodes.Usage;
         }
 
-        // The board editor keeps its boards in the user's data folder, while its play-tests run in a throw-away one.
+        // The board editor keeps its boards in the user's data folder, while its play-tests run in a throw-away one;
+        // it opens at the player's interface size, as the gallery that starts it does.
         IBoardShelf? editorShelf;
+        DataFolder? playerFolder = null;
         try
         {
-            editorShelf = options.EditLevel is null ? null
+            playerFolder = options.EditLevel is null ? null : AppSettings.Load(settingValues).DataFolder;
+            editorShelf = playerFolder is null ? null
                 : options.ToAssets ? CheckoutLevelSources.Find()
-                : BoardFolder.InDataFolder(AppSettings.Load(settingValues).DataFolder.Path);
+                : BoardFolder.InDataFolder(playerFolder.Path);
         }
         catch (SettingsException e)
         {
@@ -155,7 +158,7 @@ public static class Program
             timeline.Mark("settings");
             return options.Headless
                 ? RunHeadless(options, start, settings, assets, shutdown)
-                : RunWindow(options, start, settings, assets, shutdown, timeline);
+                : RunWindow(options, start, settings, assets, shutdown, timeline, PlayerPreferences.UiScaleIn(playerFolder ?? settings.DataFolder));
         }
         catch (Exception e) when (e is InvalidDataException or IOException or GameStartException)
         {
@@ -205,7 +208,7 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown, StartupTimeline timeline)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown, StartupTimeline timeline, int uiScale)
     {
         // Opening the window is mostly the graphics driver's work on this thread, so meanwhile workers start the
         // cash-out server and the game session and decode the sprites; all are handed to this thread before the
@@ -214,7 +217,7 @@ public static class Program
         using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
         var runTask = Task.Run(() => StartRun(options, start, settings, assets, log, timeline));
         var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
-        using var window = GameWindow.Open("Velko", options.Window, out string error, PlayerPreferences.UiScaleIn(settings.DataFolder));
+        using var window = GameWindow.Open("Velko", options.Window, out string error, uiScale);
         if (window is null)
         {
             DisposeWhenStarted(runTask);
