@@ -49,6 +49,7 @@ public partial class UI_UIGame : CompositeWidget, IComponentBinding
     public ButtonWidget m_BtnBuyOne = null!;
     public ButtonWidget m_BtnBuyTen = null!;
     public ButtonWidget m_BtnBuyMax = null!;
+    public ButtonWidget m_BtnSettings = null!;
     public Transition m_EffBuffEarnig = null!;
     public Transition m_auto_btndiamond = null!;
 
@@ -99,9 +100,10 @@ public partial class UI_UIGame : CompositeWidget, IComponentBinding
         m_BtnBuyOne = (ButtonWidget)GetChildAt(31);
         m_BtnBuyTen = (ButtonWidget)GetChildAt(32);
         m_BtnBuyMax = (ButtonWidget)GetChildAt(33);
+        m_BtnSettings = (ButtonWidget)GetChildAt(34);
         m_EffBuffEarnig = GetTransitionAt(0);
         m_auto_btndiamond = GetTransitionAt(1);
-        _boundChildren = [m_Line_top, m_Slider_Blood, m_CurLevel, m_Lab_GoldNum, m_Lab_DiamonNum, m_Txt_BlockPercent, m_Txt_BlockBlood, m_BtnAdCollection, m_GroupTop, m_Txt_Attack, m_Txt_SpeedPer, m_Txt_EarningPer, m_BtnPP, m_GroupTopContainer, m_bg_container_option, m_Slider_Speed, m_BtnAdDiamond, m_BtnBalls, m_BtnBuff, m_BtnIncome, m_GroupOptionSelected, m_bg_container_option_top, m_ListPanel, m_GroupList, m_HTxt_LevelOption, m_GroupOption, m_ADPos, m_LoadMask, m_BtnGoldRate, m_Txt_ClearTime, m_BtnBuyOne, m_BtnBuyTen, m_BtnBuyMax];
+        _boundChildren = [m_Line_top, m_Slider_Blood, m_CurLevel, m_Lab_GoldNum, m_Lab_DiamonNum, m_Txt_BlockPercent, m_Txt_BlockBlood, m_BtnAdCollection, m_GroupTop, m_Txt_Attack, m_Txt_SpeedPer, m_Txt_EarningPer, m_BtnPP, m_GroupTopContainer, m_bg_container_option, m_Slider_Speed, m_BtnAdDiamond, m_BtnBalls, m_BtnBuff, m_BtnIncome, m_GroupOptionSelected, m_bg_container_option_top, m_ListPanel, m_GroupList, m_HTxt_LevelOption, m_GroupOption, m_ADPos, m_LoadMask, m_BtnGoldRate, m_Txt_ClearTime, m_BtnBuyOne, m_BtnBuyTen, m_BtnBuyMax, m_BtnSettings];
         OnBound();
     }
 

@@ -14,7 +14,6 @@ public partial class UI_UITop : CompositeWidget, IComponentBinding
     public const string URL = "ui://7ippxou7tdj69z";
 
     public TextFieldWidget m_TxtTip = null!;
-    public ButtonWidget m_BtnSettings = null!;
     public Transition m_EffTip = null!;
 
     private Widget[] _boundChildren = [];
@@ -29,9 +28,8 @@ public partial class UI_UITop : CompositeWidget, IComponentBinding
     {
         base.OnConstructed();
         m_TxtTip = (TextFieldWidget)GetChildAt(0);
-        m_BtnSettings = (ButtonWidget)GetChildAt(2);
         m_EffTip = GetTransitionAt(0);
-        _boundChildren = [m_TxtTip, m_BtnSettings];
+        _boundChildren = [m_TxtTip];
         OnBound();
     }
 

@@ -6,6 +6,7 @@ using Velko.API.AD;
 using Velko.Game;
 using Velko.Game.Blocks;
 using Velko.GamePackage;
+using Velko.Gui.UIPanel;
 using Velko.Helper;
 using Velko.Platform.Container;
 using Velko.Player.Preferences;
@@ -186,6 +187,8 @@ public sealed partial class UIGame : UIBase
         view.m_BtnAdCollection.OnClick.Set(() => Facades.ADSystem.ShowRewardAD(ADSystem.ADPlace_CollectCoin), true);
         view.m_BtnAdDiamond.OnClick.Set(() => Facades.ADSystem.ShowRewardAD(ADSystem.ADPlace_DiamondReward), true);
         view.m_BtnPP.OnClick.Set(() => PanelByName.TryOpen(PanelCashOut), true);
+        // The gear sits in the top bar of this screen, so every pop-up and cash screen covers it like the rest.
+        view.m_BtnSettings.OnClick.Set(() => PanelByName.TryOpen(UISettings.UIName), true);
         for (int i = 0; i < Btns.Length; i++)
         {
             int tab = i;

@@ -6,8 +6,8 @@ using Velko.Platform.Container;
 namespace Velko.Gui.UIPanel;
 
 /// <summary>
-/// The top bar above every other panel: it shows short notices ("ADS loading...") for a moment and holds the
-/// gear that opens the settings.
+/// The layer above every other panel: it shows short notices ("ADS loading...") for a moment. (The settings gear
+/// lives in the main screen's top bar, under the pop-ups.)
 /// </summary>
 [Panel("UITop", ScreenLayer = true)]
 public sealed class UITop : UIBase
@@ -23,7 +23,6 @@ public sealed class UITop : UIBase
     {
         View.SortingOrder = SortingOrder;
         _tipSubscription = AppContainer.Subscribe<G2UTipInfo>(EventConst.EVENT_TIP, OnTip);
-        ViewTop.m_BtnSettings.OnClick.Set(() => PanelByName.TryOpen(UISettings.UIName), true);
     }
 
     protected override void OnClose() => AppContainer.Unsubscribe(_tipSubscription);

@@ -29,7 +29,7 @@ public sealed class SettingsScreenTests : IDisposable
 
     private UISettings OpenSettings()
     {
-        _ui.Tap(CentreOf(((UI_UITop)_ui.Manager.GetUI("UITop")!.View).m_BtnSettings));
+        _ui.Tap(CentreOf(((UI_UIGame)_ui.Manager.GetUI("UIGame")!.View).m_BtnSettings));
         _ui.Driver.RunFor(0.5); // the gear's tap and the panel's first layout
         return Assert.IsType<UISettings>(_ui.Manager.GetUI(UISettings.UIName));
     }
@@ -90,6 +90,18 @@ public sealed class SettingsScreenTests : IDisposable
 
         Assert.Equal(stored, Stored(property));
         Assert.Equal(shown, Shown(Row(OpenSettings(), rowId)));
+    }
+
+    [Fact]
+    public void A_pop_up_covers_the_gear_so_a_tap_there_opens_no_settings_over_it()
+    {
+        PanelByName.TryOpen("UICommonTip", new CommonTipData("A message"));
+        _ui.Driver.RunFor(0.5);
+
+        _ui.Tap(CentreOf(((UI_UIGame)_ui.Manager.GetUI("UIGame")!.View).m_BtnSettings));
+        _ui.Driver.RunFor(0.5);
+
+        Assert.False(PanelByName.IsOpen(UISettings.UIName));
     }
 
     [Fact]
