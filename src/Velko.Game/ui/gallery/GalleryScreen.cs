@@ -169,7 +169,8 @@ public sealed class GalleryScreen : Behaviour
         _view.SetSize(width, height);
         _backdrop.SetSize(width, height);
         float left = MathF.Round((width - Column) / 2f);
-        float top = MathF.Max(0f, MathF.Round((height - 1920f) / 2f));
+        // The bar stays at the top; a taller window gives the extra height to the grid of pictures.
+        const float top = 0f;
         _titleBar.SetPosition(left, top + 40f);
         _title.SetPosition(left + 36f, top + 40f);
         _count.SetPosition(left + Column - 564f, top + 40f);
