@@ -33,7 +33,12 @@ public sealed class ButtonSparkle : Behaviour, IWidgetHostedObject
     /// <summary>How many of the fixed spots shine (1 to 5).</summary>
     public int count { get; set; } = Spots.Length;
 
-    protected override void Update() => _seconds += world.Time.unscaledDeltaTime;
+    // Kept within one cycle, so hours of play lose no precision in the glints' timing.
+    protected override void Update()
+    {
+        float cycle = period + rest;
+        _seconds = cycle > 0f ? (_seconds + world.Time.unscaledDeltaTime) % cycle : 0f;
+    }
 
     /// <summary>How bright glint <paramref name="index"/> is after <paramref name="seconds"/>: 0 at rest, up to 1 at its peak.</summary>
     public float ShineOf(int index, float seconds)
