@@ -170,19 +170,18 @@ public sealed class GalleryScreen : Behaviour
         _backdrop.SetSize(width, height);
         float left = MathF.Round((width - Column) / 2f);
         // The bar stays at the top; a taller window gives the extra height to the grid of pictures.
-        const float top = 0f;
-        _titleBar.SetPosition(left, top + 40f);
-        _title.SetPosition(left + 36f, top + 40f);
-        _count.SetPosition(left + Column - 564f, top + 40f);
-        _close.SetPosition(left + Column - 224f, top + 60f);
+        _titleBar.SetPosition(left, 40f);
+        _title.SetPosition(left + 36f, 40f);
+        _count.SetPosition(left + Column - 564f, 40f);
+        _close.SetPosition(left + Column - 224f, 60f);
 
         for (int i = 0; i < _tiles.Count; i++)
         {
             _tiles[i].View.SetPosition(i % Columns * (PictureTile.Width + Gap), i / Columns * (PictureTile.Height + Gap));
         }
 
-        _grid.SetPosition(left, top + GridTop);
-        _grid.SetSize(Column, height - top - GridTop - ScreenParts.Margin);
+        _grid.SetPosition(left, GridTop);
+        _grid.SetSize(Column, height - GridTop - ScreenParts.Margin);
         _grid.UpdateContentSize();
         _detail.Layout(width, height);
     }

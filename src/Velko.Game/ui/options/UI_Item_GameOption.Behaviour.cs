@@ -175,7 +175,7 @@ public partial class UI_Item_GameOption
         role.Start();
     }
 
-    /// <summary>Ends the role at dispose: its subscriptions, its callbacks and its gesture.</summary>
+    /// <summary>Ends the role at dispose: its subscriptions and its callbacks.</summary>
     private void LeaveRole()
     {
         foreach (var subscription in _events)
@@ -186,8 +186,7 @@ public partial class UI_Item_GameOption
         _events.Clear();
         _role?.Release();
         _role = null;
-        pressGesture?.Dispose();
-        pressGesture = null;
+        pressGesture = null; // the buy button's own dispose ended it
     }
 
     private void OnLanguageChanged()
