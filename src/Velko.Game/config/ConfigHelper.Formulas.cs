@@ -77,8 +77,9 @@ public static partial class ConfigHelper
     /// <summary>Hit points of one block at player level <paramref name="level"/>: 2 × attack + 5 × level².</summary>
     public static double GetBlood(int level)
     {
-        // 64-bit so that levels beyond 14654 do not wrap the square into negative hit points.
-        long levelTerm = (long)level * level * 10 / 2;
+        // In doubles: no level wraps the square into negative hit points (32-bit integers did from level 20,725,
+        // 64-bit ones from 960,383,884), and every level a player can reach (PlayerSystem.MaxPlayerLevel) is exact.
+        double levelTerm = 5.0 * level * level;
         return 2 * GetBallFixed_Attack(Saved.GetBallData()) + levelTerm;
     }
 

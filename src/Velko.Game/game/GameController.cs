@@ -152,7 +152,8 @@ public sealed class GameController : Behaviour, IGameBuffs
         if (success)
         {
             Velko.Facades.Player.PlayerLevelTime = 0;
-            Velko.Facades.Player.PlayerLevel += 1;
+            // The last level the game plays is played again rather than counted past.
+            Velko.Facades.Player.PlayerLevel = Math.Min(Velko.Facades.Player.PlayerLevel + 1, PlayerSystem.MaxPlayerLevel);
         }
         else
         {

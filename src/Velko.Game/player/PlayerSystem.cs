@@ -20,6 +20,12 @@ public sealed class PlayerSystem : IPlayer
     /// <summary>The number of level layouts; later levels replay them at random.</summary>
     public const int MAP_LEVEL_COUNT = 80;
 
+    /// <summary>
+    /// The highest level the game plays: a clear a minute for nearly two years. A stored or imported level above
+    /// it is refused where it enters, and clearing it plays it again, so the level never runs out of numbers.
+    /// </summary>
+    public const int MaxPlayerLevel = 1_000_000;
+
     private static readonly int[] MapLevels = Enumerable.Range(1, MAP_LEVEL_COUNT).ToArray();
 
     private int _playerLevel;
@@ -49,10 +55,10 @@ public sealed class PlayerSystem : IPlayer
     {
         _playerID = DeviceId();
 
-        // A stored level below 1 or a map level outside the layouts cannot be played: such a value is logged and
+        // A stored level outside 1 to MaxPlayerLevel or a map level outside the layouts cannot be played: such a value is logged and
         // the game goes on from the default (level 1; the map level the level number implies), leaving the
         // damaged value stored until the game writes that key again.
-        _playerLevel = Facades.LocalDB.GetChecked(PLAYER_LEVEL, 1, static level => level >= 1);
+        _playerLevel = Facades.LocalDB.GetChecked(PLAYER_LEVEL, 1, IsPlayableLevel);
         int candidate = RandomLevel(_playerLevel);
         _playerMapLevel = Facades.LocalDB.GetChecked(
             PLAYER_MAP_LEVEL, candidate, static map => map is >= 1 and <= MAP_LEVEL_COUNT, out bool damagedMap);
@@ -68,9 +74,13 @@ public sealed class PlayerSystem : IPlayer
 
     public int GetPlayerLevel() => _playerLevel;
 
+    /// <summary>Whether <paramref name="level"/> is one the game plays: 1 to <see cref="MaxPlayerLevel"/>.</summary>
+    public static bool IsPlayableLevel(int level) => level is >= 1 and <= MaxPlayerLevel;
+
     public void SetPlayer(int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, MaxPlayerLevel);
         _playerLevel = level;
         _playerMapLevel = RandomLevel(level);
         _lastLevel = _playerMapLevel;

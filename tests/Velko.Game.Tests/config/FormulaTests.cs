@@ -89,6 +89,9 @@ public sealed class FormulaTests : IDisposable
     [InlineData(1, 7)]
     [InlineData(10, 502)]
     [InlineData(20000, 2 + 5.0 * 20000 * 20000)]
+    [InlineData(1_000_000, 2 + 5e12)]
+    [InlineData(960_383_884, 2 + 5.0 * 960_383_884 * 960_383_884)]
+    [InlineData(int.MaxValue, 2 + 5.0 * int.MaxValue * int.MaxValue)]
     public void Block_hit_points_are_twice_the_attack_plus_five_times_the_level_squared(int level, double blood)
     {
         Assert.Equal(blood, ConfigHelper.GetBlood(level));

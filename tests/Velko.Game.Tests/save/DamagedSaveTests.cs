@@ -82,6 +82,8 @@ public sealed class DamagedSaveTests : IDisposable
         ["level as a long"] = new("PLAYER_LEVEL", Long, 5L, Level, (1, 1)),
         ["level below 1"] = new("PLAYER_LEVEL", Int, -3L, Level, (1, 1)),
         ["level beyond an int"] = new("PLAYER_LEVEL", Int, 1L << 40, Level, (1, 1)),
+        ["level above the last one played"] = new("PLAYER_LEVEL", Int, 1_000_001L, Level, (1, 1)),
+        ["the last level played"] = new("PLAYER_LEVEL", Int, 1_000_000L, w => Facades.Player.PlayerLevel, 1_000_000, Damaged: false),
         ["map level 0"] = new("PLAYER_MAP_LEVEL", Int, 0L, Level, (1, 1)),
         ["map level as text"] = new("PLAYER_MAP_LEVEL", Text, "x", Level, (1, 1)),
         ["failed tries negative"] = new("PLAYER_LEVEL_TIME", Int, -1L, w => Facades.Player.PlayerLevelTime, 0),
