@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 using Velko.CashServer.Reviews;
 using Velko.CashServer.Tests.Stores;
@@ -43,6 +44,29 @@ public sealed class HealthAndDrainTests
         Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
         Assert.Equal(HttpStatusCode.ServiceUnavailable, review.StatusCode);
         Assert.Contains("send the same request again", await review.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Health_is_503_and_reviews_503_without_a_stack_when_the_sqlite_store_fails()
+    {
+        await using var server = await ServerFixture.StartAsync(store: TestStores.Sqlite);
+        // Another hand takes the tables away under the running server: every statement of its store fails.
+        using (var other = new SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, ReviewStore.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using var drop = other.CreateCommand();
+            drop.CommandText = "DROP TABLE reviews; DROP TABLE rule_versions;";
+            drop.ExecuteNonQuery();
+        }
+
+        var health = await server.Client.GetAsync("/healthz");
+        var review = await server.PostAsync("/v1/cash/review", ReviewBodies.Make());
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, review.StatusCode);
+        string text = await review.Content.ReadAsStringAsync();
+        Assert.Contains("send the same request again", text);
+        Assert.DoesNotContain("   at ", text);
     }
 
     [Fact]

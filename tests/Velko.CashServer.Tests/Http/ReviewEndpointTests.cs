@@ -127,6 +127,8 @@ public sealed class ReviewEndpointTests : IAsyncLifetime
         var response = await _server.Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        // The rest of the body is never read, so the connection cannot carry the client's next request.
+        Assert.True(response.Headers.ConnectionClose, "the refusal does not close the connection");
         Assert.Empty(_server.Reviews.List());
     }
 

@@ -102,6 +102,35 @@ public sealed class BulletTests : IDisposable
         Assert.Equal(-8f, ball.MoveVelocity.y, 3);
     }
 
+    [Theory]
+    // Both start beside the right wall (inner face at x = 10.4) at 45 degrees and meet it this step, below the
+    // ceiling line (15.6), while the whole step would carry them above it.
+    [InlineData(100, 15f)] // the wall 0.1 below the line
+    [InlineData(200, 14.34f)] // the wall 0.76 below the line
+    public void A_ball_meeting_a_side_wall_below_the_ceiling_line_bounces_off_the_wall_only(int speed, float startY)
+    {
+        var data = new BallData { Id = 1, iconName = "ball_1", ballBaseSpeed = speed, ballBaseAttack = 1, ballBaseHurtGold = 1 };
+        var ball = _game.Ball(new Vec2(9.5f, startY), new Vec2(1f, 1f), data);
+        float leg = speed / MathF.Sqrt(2f);
+
+        ball.Advance(Dt);
+
+        Assert.Equal(10f, ball.transform.position.x, 3);
+        Assert.Equal(startY + 0.5f, ball.transform.position.y, 3);
+        Assert.Equal(-leg, ball.MoveVelocity.x, 2);
+        Assert.Equal(leg, ball.MoveVelocity.y, 2);
+
+        // Away from the wall, it meets the ceiling line on a later step.
+        while (ball.MoveVelocity.y > 0f)
+        {
+            ball.Advance(Dt);
+        }
+
+        Assert.Equal(16f - ball.RealDamageRadius, ball.transform.position.y, 3);
+        Assert.Equal(-leg, ball.MoveVelocity.x, 2);
+        Assert.Equal(-leg, ball.MoveVelocity.y, 2);
+    }
+
     [Fact]
     public void A_speed_update_shows_only_at_the_next_reflection()
     {

@@ -237,10 +237,13 @@ public sealed class Bullet : Behaviour
         }
 
         float ceiling = MAX_Y - RealDamageRadius;
-        // A fast ball whose step reaches the ceiling may meet a block of the top row first: that block is hit,
-        // or the ball would pass through it into the gap above the board and out of the field.
-        bool blockBeforeCeiling = block is not null && !blockIsObstacle && origin.y + dir.y * hit.distance <= ceiling;
-        if (nextY > ceiling && !blockBeforeCeiling)
+        // A step that would carry the ball past the ceiling line may meet something below the line first. A
+        // block of the top row is hit, or the ball would pass through it into the gap above the board and out of
+        // the field; a side wall it bounced off keeps its bounce, or the ceiling's would turn the ball back into
+        // the wall.
+        bool metBelowCeiling = hit.hasHit && origin.y + dir.y * hit.distance <= ceiling
+            && (hitBlock || (block is not null && !blockIsObstacle));
+        if (nextY > ceiling && !metBelowCeiling)
         {
             MoveVelocity = new Vec2(dir.x, -dir.y) * Speed;
             step *= (ceiling - origin.y) / step.y;

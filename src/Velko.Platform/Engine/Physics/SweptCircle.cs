@@ -203,7 +203,7 @@ internal static class SweptCircle
         return true;
     }
 
-    /// <summary>Where a ray first enters a circle; false when it misses or starts on it moving out or along.</summary>
+    /// <summary>Where a ray first enters a circle; false when it misses, only grazes it, or starts on it moving out or along.</summary>
     private static bool RayCircle(Vec2 origin, Vec2 direction, Vec2 centre, float circleRadius, out float t)
     {
         var m = origin - centre;
@@ -218,8 +218,11 @@ internal static class SweptCircle
         // circle; R² - |m - b d|², the squared half chord from the path's nearest point to the centre, keeps them.
         var perpendicular = m - direction * b;
         float discriminant = circleRadius * circleRadius - perpendicular.sqrMagnitude;
-        if (discriminant < 0f)
+        if (discriminant <= 0f)
         {
+            // A path that passes the centre at exactly the radius touches the circle moving along it, not into
+            // it: like a face slid along at the radius, that is no contact (a ball would take damage off a block
+            // without bouncing).
             return false;
         }
 

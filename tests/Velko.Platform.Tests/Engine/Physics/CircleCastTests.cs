@@ -92,6 +92,22 @@ public sealed class CircleCastTests : IDisposable
         Assert.False(hit.hasHit);
     }
 
+    [Theory]
+    // origin, radius, direction: each slides along a face at exactly its radius and reaches the far corner.
+    [InlineData(0f, 1.5f, 0.5f, 1f, 0f)]
+    [InlineData(0.5f, 1.25f, 0.25f, 1f, 0f)]
+    [InlineData(1.5f, 0f, 0.5f, 0f, 1f)]
+    public void A_circle_sliding_along_a_face_at_its_radius_passes_the_far_corner(float ox, float oy, float radius, float dx, float dy)
+    {
+        Box(Vec2.zero, new Vec2(2f, 2f));
+
+        // The path only grazes the corner's circle: the circle would touch the corner without moving into it,
+        // which the face beside it already refuses.
+        var hit = Scene.CircleCast(new Vec2(ox, oy), radius, new Vec2(dx, dy), 2f);
+
+        Assert.False(hit.hasHit, $"met {hit.point} at {hit.distance} with normal {hit.normal}");
+    }
+
     [Fact]
     public void A_circle_resting_on_a_surface_and_moving_into_it_hits_at_once()
     {
