@@ -1,3 +1,4 @@
+using Velko.Game.Effect;
 using Velko.Gui;
 using Velko.Helper;
 using Velko.Platform.Engine;
@@ -65,6 +66,54 @@ public sealed class RewardAnimationTests : IDisposable
         Assert.All(sprites, s => Assert.True(Vec2.Distance(s.position, target) < 0.01f, $"{s.position} has not landed on {target}"));
         Assert.Equal([4, 4, 4], steps);
     }
+
+    [Fact]
+    public void Each_sprite_arrives_with_the_coin_sound_its_trail_stopped_and_its_burst_playing()
+    {
+        Anim.SetTargetPos(new Vec3(-6, 15, 0), Vec3.zero, Vec3.zero);
+        Anim.PlayCoinAnim(10, null);
+        var effects = Sprites().Select(s => s.gameObject.GetComponent<EffCoinPrefab>()!).ToList();
+        Assert.Equal(2, effects.Count);
+        Assert.All(effects, e => Assert.True(e.Tran!.emissionRate > 0f, "a flying sprite trails sparks"));
+
+        // The first leaves after its 0.3 s gathering and lands 0.5 s later; the second 0.05 s after it.
+        _ui.Driver.RunFor(0.82);
+        Assert.Equal(1, Arrivals());
+        Assert.Equal(0f, effects[0].Tran!.emissionRate);
+        Assert.True(effects[0].Boom!.particleCount > 0, "the first sprite did not burst");
+        Assert.True(effects[1].Tran!.emissionRate > 0f);
+
+        _ui.Driver.RunFor(0.1);
+        Assert.Equal(2, Arrivals());
+        Assert.Equal(0f, effects[1].Tran!.emissionRate);
+    }
+
+    [Fact]
+    public void Freed_sprites_serve_the_next_burst_and_their_old_paths_leave_it_alone()
+    {
+        Anim.PlayCoinAnim(15, null);
+        var sprites = Sprites().Select(s => s.gameObject).ToList();
+        _ui.Driver.RunFor(0.2);
+
+        Anim.Upspawn(sprites[0]);
+        Assert.Equal(2, Anim.ActiveCount);
+        Anim.UnSpawnGmAll();
+        Assert.Equal(0, Anim.ActiveCount);
+
+        // The next burst takes the same three; the paths they were on must not end it early.
+        var target = new Vec3(6, 15, 0);
+        Anim.SetTargetPos(target, Vec3.zero, Vec3.zero);
+        Anim.PlayCoinAnim(15, null);
+        Assert.Equal(3, Anim.PooledCount);
+        _ui.Driver.RunFor(0.82);
+        Assert.Equal(3, Anim.ActiveCount);
+        Assert.Equal(0, Arrivals() - 1); // only the new burst's first sprite has arrived
+        _ui.Driver.RunFor(0.12);
+        Assert.All(sprites, s => Assert.True(Vec2.Distance(s.transform.position, target) < 0.01f, $"{s.transform.position} has not landed on {target}"));
+    }
+
+    /// <summary>How many times the coin sound has started.</summary>
+    private int Arrivals() => _ui.Audio.PlayedClipNames.Count(name => name == "add_gold");
 
     /// <summary>The sprites under the camera's "EffCoinParent".</summary>
     private static IEnumerable<Transform> Sprites()

@@ -3,6 +3,7 @@ using Velko.API.UI;
 using Velko.Game;
 using Velko.Gui;
 using Velko.Platform.Assets;
+using Velko.Platform.Audio;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Rendering;
@@ -59,6 +60,8 @@ internal sealed class UiSession : IDisposable
     private GameSession Start(int screenWidth, int screenHeight, TaviServerSettings? cashServer)
     {
         var session = GameSession.Begin(Driver.World, _settings, new AssetStore(AssetLocator.FindAssetsRoot()), cashServer);
+        // Bound before the first frame, when the scene's audio sources first look for their device.
+        AppContainer.BindInstance<IAudioDevice>(Audio);
         Driver.Step();
         WidgetSystem.Instance.Root.SetScreenSize(screenWidth, screenHeight);
         Driver.RunUntil(() => session.Started || session.StartFailed, 600);
@@ -86,6 +89,9 @@ internal sealed class UiSession : IDisposable
     public static UiSession Over(TempFolder data) => new(data, ownsData: false, 1080, 1920, null, []);
 
     public HeadlessDriver Driver { get; }
+
+    /// <summary>Every sound the game started, in order.</summary>
+    public RecordingAudioDevice Audio { get; } = new();
 
     public TempFolder Data => _data;
 

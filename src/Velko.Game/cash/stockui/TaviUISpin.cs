@@ -3,7 +3,7 @@ using Velko.Platform.Widgets;
 
 namespace TaviNS;
 
-/// <summary>Turns its widget clockwise at <see cref="rotateSpeed"/> degrees a second while it is shown (the wait spinner).</summary>
+/// <summary>Turns its widget clockwise at <see cref="rotateSpeed"/> degrees a second, every frame (the wait spinner).</summary>
 public sealed class TaviUISpin : Behaviour
 {
     public float rotateSpeed = 300f;
@@ -14,7 +14,7 @@ public sealed class TaviUISpin : Behaviour
 
     protected override void Update()
     {
-        if (_widget is not { EffectiveVisible: true } widget)
+        if (_widget is not { IsDisposed: false } widget)
         {
             return;
         }

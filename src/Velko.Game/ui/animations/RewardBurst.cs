@@ -87,15 +87,22 @@ public abstract class RewardBurst
     /// <summary>The number of sprites a burst for <paramref name="num"/> shows: one per 5, rounded up, at most 20.</summary>
     public int SpriteCountFor(int num) => num <= 0 ? 0 : Math.Min(num / SpritesPerBurstUnit + (num % SpritesPerBurstUnit == 0 ? 0 : 1), _maxAnimCount);
 
-    /// <summary>Frees one sprite.</summary>
-    public void Upspawn(GameObject gm) => gm.SetActive(false);
+    /// <summary>Frees one sprite, ending the path it was on.</summary>
+    public void Upspawn(GameObject gm)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        // Left running, the old path would still sound its arrival and hide the sprite in the middle of the
+        // next burst that takes it.
+        World.Tweens.Kill(gm);
+        gm.SetActive(false);
+    }
 
     /// <summary>Frees every sprite.</summary>
     public void UnSpawnGmAll()
     {
         foreach (var coin in _listCoins)
         {
-            coin.SetActive(false);
+            Upspawn(coin);
         }
     }
 

@@ -11,6 +11,8 @@ using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Gui.UIPanel;
 using Velko.Platform.Container;
+using Velko.Platform.Engine;
+using Velko.Platform.Widgets;
 
 namespace Velko.Game.Tests.Cash.StockUI;
 
@@ -190,6 +192,43 @@ public sealed class CashFlowEndToEndTests : IAsyncLifetime
         Assert.Equal(target + 120, review.Submission.Amount);
         Assert.Equal(Account, review.Submission.PaypalAccount);
     }
+
+    [Fact]
+    public void After_a_stock_cash_out_the_success_panel_names_the_review_and_the_first_item_is_out_of_reach_again()
+    {
+        var cash = Start(CashUiSetting.Stock);
+        SetBalance(Target + 120);
+        MeetFirstItemsConditions();
+
+        cash.OpenFormAndType(Account, Email);
+        cash.Submit();
+        StepUntil(() => cash.Submitted || cash.Refusal is not null);
+
+        var stock = ((TaviSystem)Facades.TaviSystem.Instance).StockPanels!.UI;
+        var canvas = stock.taviCenterCanvas;
+        var success = canvas.successPanel;
+        Assert.Equal(Assert.Single(StoredReviews()).Id, ((TextFieldWidget)success.GetChild("ReviewId")!).Text);
+        _ui!.Driver.RunFor(0.5);
+        Tap((Widget)success.GetChild("OkButton")!);
+        Assert.False(success.Visible);
+
+        // The 1.20 left is below the first item again: the way to a second cash-out is shut.
+        if (stock.centerCanvasType == CenterCanvasType.MulitTarget)
+        {
+            Tap((Widget)canvas.mulitTarget.buttons.GetChild("g0")!);
+            _ui.Driver.RunFor(0.5);
+            Assert.False(canvas.mulitTarget.itemDetailPanel.GetChild("ClickButton")!.Visible);
+            Assert.True(canvas.mulitTarget.itemDetailPanel.GetChild("UnClickButton")!.Visible);
+        }
+        else
+        {
+            Assert.False(canvas.amountTarget.canCash);
+            Tap(canvas.amountTarget.paypalCashOutButton);
+            Assert.False(canvas.taviPanel.Visible);
+        }
+    }
+
+    private void Tap(Widget widget) => _ui!.Tap(widget.LocalToRoot(new Vec2(widget.Width / 2, widget.Height / 2)));
 
     [Theory]
     [InlineData(CashUiSetting.Game)]

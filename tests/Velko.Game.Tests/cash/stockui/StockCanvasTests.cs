@@ -259,6 +259,67 @@ public sealed class StockCanvasTests : IDisposable
     }
 
     [Fact]
+    public void A_new_pop_up_stops_the_burst_of_the_one_before_and_stays_open()
+    {
+        var closed = new List<string>();
+        _stock.taviCollectPanel.Closed += closed.Add;
+        var panel = _stock.taviCollectPanel;
+        _stock.ShowCollectPanel("FreePP", CanShowResult.Success(PickCondition.direct, 35));
+        Tap(panel.collectButton);
+        Assert.NotNull(panel.View.GetChild(Velko.Gui.UICollectAnim.ParentName));
+
+        _stock.ShowCollectPanel("Sign", CanShowResult.Success(PickCondition.direct, 20));
+        Assert.Null(panel.View.GetChild(Velko.Gui.UICollectAnim.ParentName));
+        _ui.Driver.RunFor(2);
+
+        // The first burst's end would have closed the second pop-up unpaid.
+        Assert.True(panel.IsShown);
+        Assert.Equal(["FreePP"], closed);
+        Assert.Equal("$0.20", panel.amountText.Text);
+        Tap(panel.collectButton);
+        _ui.Driver.RunFor(2);
+        Assert.Equal(["FreePP", "Sign"], closed);
+    }
+
+    [Fact]
+    public void The_rule_panel_opens_and_closes_from_its_buttons()
+    {
+        _stock.centerCanvasType = CenterCanvasType.AmountTarget;
+        _stock.OpenCenter();
+        _ui.Driver.RunFor(Velko.Helper.GuiExtension.OpenScaleSeconds + 0.1);
+        var view = _stock.taviCenterCanvas.amountTarget;
+        Assert.False(view.rulePanel.Visible);
+
+        Tap((Widget)view.View.GetChild("RuleButton")!);
+        Assert.True(view.rulePanel.Visible);
+
+        Tap((Widget)view.rulePanel.GetChild("CloseRule")!);
+        Assert.False(view.rulePanel.Visible);
+    }
+
+    [Fact]
+    public void The_wait_spinner_turns_clockwise_at_its_speed_and_stays_within_one_turn()
+    {
+        SetBalance(500);
+        _stock.centerCanvasType = CenterCanvasType.AmountTarget;
+        _stock.OpenCenter();
+        var canvas = _stock.taviCenterCanvas;
+        canvas.ShowTaviPanel();
+        canvas.emailInput.Text = "jane@example.org";
+        canvas.accountInput.Text = "jane@example.com";
+        canvas.SubmitInfo(); // no server answers, so the wait lasts
+        Assert.True(canvas.waitPanel.Visible);
+        var spinner = (Widget)canvas.waitPanel.GetChild("Spin")!;
+        float before = spinner.Rotation;
+
+        _ui.Driver.Step(1, 0.1f);
+        Assert.Equal((before + 30f) % 360f, spinner.Rotation, 3); // 300 degrees a second
+
+        _ui.Driver.Step(20, 0.1f);
+        Assert.Equal((before + 30f * 21) % 360f, spinner.Rotation, 2);
+    }
+
+    [Fact]
     public void The_texts_follow_the_sdk_language_when_a_canvas_comes_up()
     {
         _stock.ShowCollectPanel("FreePP", CanShowResult.Success(PickCondition.direct, 35));
