@@ -3,6 +3,7 @@ using Velko.CashServer.Http;
 using Velko.CashServer.Reviews;
 using Velko.CashServer.Rules;
 using Velko.CashServer.Security;
+using Velko.CashServer.Sync;
 
 namespace Velko.CashServer;
 
@@ -12,8 +13,10 @@ namespace Velko.CashServer;
 /// </summary>
 internal sealed class CashServerData : IDisposable
 {
-    private CashServerData(ILoggerFactory loggerFactory, ILogger logger, RuleDocumentStore rules, IReviewStore reviews, CashEndpoints endpoints)
+    private CashServerData(ILoggerFactory loggerFactory, ILogger logger, RuleDocumentStore rules, IReviewStore reviews, CashEndpoints endpoints, SyncStore sync)
     {
+        Sync = sync;
+        SyncEndpoints = new SyncEndpoints(sync, endpoints.Time, logger);
         LoggerFactory = loggerFactory;
         Logger = logger;
         Rules = rules;
@@ -31,6 +34,11 @@ internal sealed class CashServerData : IDisposable
 
     public CashEndpoints Endpoints { get; }
 
+    /// <summary>The save-sync tables, beside the reviews in the same store.</summary>
+    public SyncStore Sync { get; }
+
+    public SyncEndpoints SyncEndpoints { get; }
+
     /// <exception cref="StoreUnavailableException">The review store cannot be opened or refuses writes.</exception>
     public static async Task<CashServerData> OpenAsync(CashServerOptions options)
     {
@@ -46,6 +54,7 @@ internal sealed class CashServerData : IDisposable
         });
         var logger = loggerFactory.CreateLogger(CashServerHost.LoggerName);
         IReviewStore? reviews = null;
+        SyncStore? sync = null;
         try
         {
             var rules = new RuleDocumentStore(Path.Combine(options.DataDirectory, RuleDocumentStore.FileName), options.Time, logger);
@@ -60,10 +69,12 @@ internal sealed class CashServerData : IDisposable
                 throw new StoreUnavailableException($"the review store ({reviews.Description}) refuses writes: {e.Message}", e);
             }
 
-            return new CashServerData(loggerFactory, logger, rules, reviews, endpoints);
+            sync = options.OpenSyncStore();
+            return new CashServerData(loggerFactory, logger, rules, reviews, endpoints, sync);
         }
         catch
         {
+            sync?.Dispose();
             reviews?.Dispose();
             loggerFactory.Dispose();
             throw;
@@ -72,6 +83,7 @@ internal sealed class CashServerData : IDisposable
 
     public void Dispose()
     {
+        Sync.Dispose();
         Reviews.Dispose();
         LoggerFactory.Dispose();
     }

@@ -99,7 +99,8 @@ public static class CashServerHost
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
-                kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes + 1;
+                // The largest body of any endpoint (a sync push); each endpoint reads at most its own bound.
+                kestrel.Limits.MaxRequestBodySize = Math.Max(RequestBody.MaxBytes, Sync.SyncLimits.MaxBodyBytes) + 1;
                 if (listener is not null)
                 {
                     kestrel.ListenHandle((ulong)listener.Handle);
@@ -125,6 +126,7 @@ public static class CashServerHost
         try
         {
             data.Endpoints.Map(app);
+            data.SyncEndpoints.Map(app);
             app.Lifetime.ApplicationStopping.Register(data.Endpoints.BeginDrain);
             await app.StartAsync(cancellation).ConfigureAwait(false);
         }

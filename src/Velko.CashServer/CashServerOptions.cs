@@ -1,4 +1,5 @@
 using Velko.CashServer.Reviews;
+using Velko.CashServer.Sync;
 
 namespace Velko.CashServer;
 
@@ -54,6 +55,21 @@ public sealed class CashServerOptions
             maxPendingPerDevice),
         _ => new ReviewStore(SqlitePath(dataDirectory), maxPendingPerDevice),
     };
+
+    /// <summary>Opens the save-sync tables in the store the settings name: "sync.db" beside the reviews, or the same PostgreSQL database.</summary>
+    internal SyncStore OpenSyncStore()
+    {
+        try
+        {
+            return Store == ReviewStoreKind.Postgres
+                ? SyncStore.OpenPostgres(PostgresConnectionString!)
+                : SyncStore.OpenSqlite(Path.Combine(DataDirectory, SqliteSyncDatabase.FileName));
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidDataException)
+        {
+            throw new StoreUnavailableException($"the sync store cannot be opened: {e.Message}", e);
+        }
+    }
 
     /// <summary>Where the SQLite store of a data folder keeps its reviews.</summary>
     internal static string SqlitePath(string dataDirectory) => Path.Combine(dataDirectory, ReviewStore.FileName);

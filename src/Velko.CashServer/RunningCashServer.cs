@@ -29,6 +29,8 @@ public sealed class RunningCashServer : IAsyncDisposable
 
     internal IReviewStore Reviews => _data.Reviews;
 
+    internal Sync.SyncStore Sync => _data.Sync;
+
     /// <summary>Ends when the server stops (Ctrl+C in a standalone run).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 

@@ -49,6 +49,9 @@ internal sealed class CashEndpoints
         _logger = logger;
     }
 
+    /// <summary>The clock of the server, which the sync endpoints share.</summary>
+    public TimeProvider Time => _time;
+
     public void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost(RulePath, (HttpContext context) => SignedAsync(context, RuleAsync));

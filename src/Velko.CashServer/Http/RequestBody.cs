@@ -9,16 +9,19 @@ internal static class RequestBody
     public const int MaxBytes = 64 * 1024;
 
     /// <summary>The body bytes, or null when the body is larger than <see cref="MaxBytes"/>.</summary>
-    public static async Task<byte[]?> ReadAsync(HttpRequest request, CancellationToken cancellation)
+    public static Task<byte[]?> ReadAsync(HttpRequest request, CancellationToken cancellation) => ReadAsync(request, MaxBytes, cancellation);
+
+    /// <summary>The body bytes, or null when the body is larger than <paramref name="maxBytes"/>.</summary>
+    public static async Task<byte[]?> ReadAsync(HttpRequest request, int maxBytes, CancellationToken cancellation)
     {
-        if (request.ContentLength > MaxBytes)
+        if (request.ContentLength > maxBytes)
         {
             return null;
         }
 
         // A declared length sizes the buffer (one byte more shows a body longer than it said); without one, room
         // for the largest body allowed and a byte to spot a larger one.
-        int capacity = (int)Math.Min((request.ContentLength ?? MaxBytes) + 1, MaxBytes + 1);
+        int capacity = (int)Math.Min((request.ContentLength ?? maxBytes) + 1, maxBytes + 1);
         byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
         try
         {
