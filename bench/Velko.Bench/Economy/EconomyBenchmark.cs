@@ -171,6 +171,8 @@ public sealed class EconomyBenchmark : IBenchmark
 
         public void RunInTransaction(Action work) => work();
 
+        public void RunInTransaction<TState>(TState state, Action<TState> work) => work(state);
+
         public T? Get<T>(string key) => default;
 
         public T Get<T>(string key, T @default) => @default;

@@ -113,17 +113,31 @@ public sealed partial class GameLocalDBData
             return;
         }
 
+        // The pool, the balance and its statistic in one commit: every gold tip saves them, and three commits a
+        // tip would triple the journal's growth and the disk's work for nothing.
+        LocalDB.RunInTransaction((this, coin, isDirectAddToGold), static s => s.Item1.SaveCollected(s.coin, s.isDirectAddToGold));
+        if (isUpdateUI)
+        {
+            if (isDirectAddToGold)
+            {
+                _coinUpdate.Raise(_goldNum);
+            }
+
+            _collectCoinUpdate.Raise(_collectGoldNum);
+        }
+    }
+
+    private void SaveCollected(double coin, bool isDirectAddToGold)
+    {
         _collectGoldNum += coin;
         if (isDirectAddToGold)
         {
-            AddGold(coin, isUpdateUI);
+            _goldNum += coin;
+            SaveGameData_Gold();
+            Statistics.AddGoldEarned(coin);
         }
 
         SaveGameData_CollectGold();
-        if (isUpdateUI)
-        {
-            _collectCoinUpdate.Raise(_collectGoldNum);
-        }
     }
 
     /// <summary>

@@ -65,6 +65,12 @@ public interface ILocalDB : IDisposable
     void RunInTransaction(Action work);
 
     /// <summary>
+    /// <see cref="RunInTransaction(Action)"/> with the state handed in, so that a static <paramref name="work"/>
+    /// allocates nothing: for the saves of every hit.
+    /// </summary>
+    void RunInTransaction<TState>(TState state, Action<TState> work);
+
+    /// <summary>
     /// Writes a copy of everything committed into a new file at <paramref name="path"/> (SQLite's online backup,
     /// while the database stays in use); one file, nothing beside it.
     /// </summary>

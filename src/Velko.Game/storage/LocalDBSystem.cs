@@ -145,6 +145,8 @@ public sealed class LocalDBSystem : ILocalDB
 
     public void RunInTransaction(Action work) => Database.RunInTransaction(work);
 
+    public void RunInTransaction<TState>(TState state, Action<TState> work) => Database.RunInTransaction(state, work);
+
     public void CopyTo(string path) => Database.CopyTo(path);
 
     public DatabaseContent ReadContent() => DatabaseContent.Read(Database);

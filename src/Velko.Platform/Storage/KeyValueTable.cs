@@ -206,6 +206,7 @@ public sealed class KeyValueTable
         }
 
         statement.Execute();
+        _database.RestartJournalIfOverLimit();
     }
 
     private List<KeyValueRow> ReadAll(string sql, string? parameter)

@@ -43,6 +43,20 @@ internal sealed class RawStatement : IDisposable
         return raw.sqlite3_changes(_db);
     }
 
+    /// <summary>Runs the statement and returns the first column of its first row (0 when it has none).</summary>
+    public long ExecuteScalarInt64()
+    {
+        int rc = raw.sqlite3_step(Statement);
+        long value = rc == raw.SQLITE_ROW ? raw.sqlite3_column_int64(Statement, 0) : 0;
+        raw.sqlite3_reset(Statement);
+        if (rc is not (raw.SQLITE_ROW or raw.SQLITE_DONE))
+        {
+            SqliteException.ThrowExceptionForRC(rc, _db);
+        }
+
+        return value;
+    }
+
     public void Dispose()
     {
         _statement?.Dispose();

@@ -7,7 +7,10 @@ namespace Velko.Platform.Storage;
 /// returned survives a killed process; after a power cut the file is still consistent but may lack the writes made
 /// since the last checkpoint. SQLite's own checkpoints (which would copy the journal on the writing thread in the
 /// middle of a frame, every 1000 pages) are off: <see cref="Checkpointer"/> copies it on a worker every
-/// <see cref="CheckpointInterval"/> and when asked, and <see cref="Checkpoint"/> and closing copy it at once.
+/// <see cref="CheckpointInterval"/>, when it grows past a few megabytes and when asked, and <see cref="Checkpoint"/>
+/// and closing copy it at once. The journal stays bounded whatever the pace of the writes: a journal the worker
+/// cannot catch up with is restarted by the next write here, one restarted is cut back to
+/// <see cref="JournalSizeLimitBytes"/>, and a large journal left by a killed run is copied before anything else.
 /// A lock file beside the database keeps a second running copy of the game from mixing its writes in.
 /// Commands are prepared once and reused; values always travel as parameters. Main thread only.
 /// </summary>
@@ -22,7 +25,15 @@ public sealed class SqliteDatabase : IDisposable
     /// <summary>Appended to the database path to name its lock file.</summary>
     public const string LockFileSuffix = "-lock";
 
+    /// <summary>The size a restarted journal file is cut back to.</summary>
+    public const long JournalSizeLimitBytes = 4L << 20;
+
     private const int SqliteBusy = 5;
+    private const int WritesBetweenRestartTries = 1000;
+    private const string BeginSql = "BEGIN";
+    private const string CommitSql = "COMMIT";
+    private const string RollbackSql = "ROLLBACK";
+    private const string TruncateJournalSql = "PRAGMA wal_checkpoint(TRUNCATE)";
 
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
@@ -31,7 +42,10 @@ public sealed class SqliteDatabase : IDisposable
     private readonly Dictionary<string, EntityTable> _entityTables = new(StringComparer.Ordinal);
     private readonly FileStream _lock;
     private SqliteTransaction? _transaction;
+    private bool _inRawTransaction;
+    private int _writesUntilRestartTry;
     private WalCheckpointer? _checkpointer;
+    private JournalWatch? _journalWatch;
     private bool _disposed;
 
     private SqliteDatabase(string path, SqliteConnection connection, FileStream lockFile)
@@ -46,7 +60,7 @@ public sealed class SqliteDatabase : IDisposable
     /// <summary>The background checkpoints of this database.</summary>
     public WalCheckpointer Checkpointer => _checkpointer ?? throw new ObjectDisposedException(nameof(SqliteDatabase));
 
-    public bool InTransaction => _transaction is not null;
+    public bool InTransaction => _transaction is not null || _inRawTransaction;
 
     /// <summary>The open connection, for the online backup (<see cref="DatabaseBackup"/>).</summary>
     internal SqliteConnection Connection
@@ -97,7 +111,15 @@ public sealed class SqliteDatabase : IDisposable
         {
             connection.Open();
             database.Prepare();
-            database._checkpointer = new WalCheckpointer(connectionString, checkpointInterval ?? CheckpointInterval);
+            database._checkpointer = new WalCheckpointer(connectionString, path, checkpointInterval ?? CheckpointInterval);
+            long pageBytes = Convert.ToInt64(database.Command("PRAGMA page_size").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            database._journalWatch = new JournalWatch(connection.Handle!, database._checkpointer, pageBytes);
+
+            // Prepared now, so that the first transaction or journal restart of play allocates nothing either.
+            foreach (string sql in (string[])[BeginSql, CommitSql, RollbackSql, TruncateJournalSql])
+            {
+                database.RawStatement(sql);
+            }
             return database;
         }
         catch (SqliteException e)
@@ -165,7 +187,7 @@ public sealed class SqliteDatabase : IDisposable
     {
         ArgumentNullException.ThrowIfNull(work);
         ThrowIfDisposed();
-        if (_transaction is not null)
+        if (InTransaction)
         {
             return RunInSavepoint(work);
         }
@@ -194,8 +216,81 @@ public sealed class SqliteDatabase : IDisposable
         {
             _transaction.Dispose();
             _transaction = null;
+            RestartJournalIfOverLimit();
         }
     }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on <paramref name="state"/> as one transaction, committed when it returns and
+    /// rolled back when it throws; inside another transaction it joins that one. Allocation-free for a static
+    /// <paramref name="work"/>, for the saves of the game's every hit.
+    /// </summary>
+    public void RunInTransaction<TState>(TState state, Action<TState> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ThrowIfDisposed();
+        if (InTransaction)
+        {
+            work(state);
+            return;
+        }
+
+        RawStatement(BeginSql).Execute();
+        _inRawTransaction = true;
+        try
+        {
+            work(state);
+            RawStatement(CommitSql).Execute();
+        }
+        catch
+        {
+            // A failed COMMIT (a full disk) may leave the transaction open or may have rolled it back already.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle!) == 0)
+            {
+                RawStatement(RollbackSql).Execute();
+            }
+
+            throw;
+        }
+        finally
+        {
+            _inRawTransaction = false;
+        }
+
+        RestartJournalIfOverLimit();
+    }
+
+    /// <summary>
+    /// Called after every committed write: when the worker could not keep the journal short, it is copied here
+    /// in full and started again, a pause of milliseconds that a runaway journal of gigabytes would cost far more.
+    /// </summary>
+    internal void RestartJournalIfOverLimit()
+    {
+        if (_checkpointer is not { JournalOverLimit: true } checkpointer || InTransaction)
+        {
+            return;
+        }
+
+        // Another reader of the file (a backup, a second connection) can hold the journal for a while: the next
+        // tries are spaced out rather than made at every write.
+        if (_writesUntilRestartTry > 0)
+        {
+            _writesUntilRestartTry--;
+            return;
+        }
+
+        if (TruncateJournal())
+        {
+            checkpointer.ClearOverLimit();
+        }
+        else
+        {
+            _writesUntilRestartTry = WritesBetweenRestartTries;
+        }
+    }
+
+    /// <summary>Copies the whole journal and empties it; false when a reader kept it (nothing is lost either way).</summary>
+    private bool TruncateJournal() => RawStatement(TruncateJournalSql).ExecuteScalarInt64() == 0;
 
     /// <summary>
     /// Copies the journal into the main file and syncs it to disk: everything written so far then also survives a
@@ -205,7 +300,7 @@ public sealed class SqliteDatabase : IDisposable
     public void Checkpoint()
     {
         ThrowIfDisposed();
-        if (_transaction is null)
+        if (!InTransaction)
         {
             Command("PRAGMA wal_checkpoint(TRUNCATE)").ExecuteNonQuery();
         }
@@ -228,6 +323,8 @@ public sealed class SqliteDatabase : IDisposable
         }
 
         _disposed = true;
+        _journalWatch?.Dispose();
+        _journalWatch = null;
         _checkpointer?.Dispose();
         _checkpointer = null;
         // Statements must be finalized before the connection can close.
@@ -294,6 +391,14 @@ public sealed class SqliteDatabase : IDisposable
 
         Pragma("PRAGMA synchronous = NORMAL");
         Pragma("PRAGMA wal_autocheckpoint = 0");
+        Pragma("PRAGMA journal_size_limit = " + JournalSizeLimitBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // A killed run may leave a long journal; copied now, it no longer slows every later start.
+        var leftover = new FileInfo(Path + "-wal");
+        if (leftover.Exists && leftover.Length > JournalSizeLimitBytes)
+        {
+            Pragma("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
         string check = Pragma("PRAGMA quick_check");
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
         {

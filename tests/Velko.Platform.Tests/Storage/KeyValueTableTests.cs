@@ -163,15 +163,30 @@ public sealed class KeyValueTableTests : IDisposable
             table.Save("DBBallUpgrade1002", json);
         }
 
+        Action<(KeyValueTable table, int i)> tip = static s => SaveBoth(s.table, s.i);
+        for (int i = 0; i < 100; i++)
+        {
+            _database.RunInTransaction((table, i), tip);
+        }
+
         long before = Velko.Testing.AllocationMeter.Start();
         for (int i = 0; i < 1000; i++)
         {
             table.Save("DbKey_GoldNum", i + 0.5);
             table.Save("DbKey_CrushBlock", i);
             table.Save("DBBallUpgrade1002", json);
+
+            // A gold tip's saves, as one transaction.
+            _database.RunInTransaction((table, i), tip);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        static void SaveBoth(KeyValueTable t, int i)
+        {
+            t.Save("DbKey_GoldNum", i + 0.5);
+            t.Save("DbKey_CollectGoldNum", i + 0.5);
+        }
     }
 
     [Fact]

@@ -157,8 +157,9 @@ public sealed class SqliteDatabaseTests : IDisposable
         using var database = SqliteDatabase.Open(DatabasePath, checkpointInterval: TimeSpan.FromHours(1));
         var table = database.KeyValueTable("game_db");
 
-        // More pages than SQLite would let pile up before copying them on the writing thread by itself.
-        for (int i = 1; i <= 1500; i++)
+        // More pages than SQLite would let pile up before copying them on the writing thread by itself (1000), and
+        // fewer than make the worker copy them for the journal's size.
+        for (int i = 1; i <= 600; i++)
         {
             table.Save("DbKey_GoldNum", (double)i);
         }
@@ -168,7 +169,7 @@ public sealed class SqliteDatabaseTests : IDisposable
         database.Checkpointer.Request();
         Assert.True(SpinWait.SpinUntil(() => database.Checkpointer.Completed >= 1, TimeSpan.FromSeconds(30)));
 
-        Assert.Equal(1500.0, MainFileValue("DbKey_GoldNum"));
+        Assert.Equal(600.0, MainFileValue("DbKey_GoldNum"));
         Assert.Equal(0, database.Checkpointer.Failed);
     }
 
@@ -180,6 +181,81 @@ public sealed class SqliteDatabaseTests : IDisposable
 
         Assert.True(SpinWait.SpinUntil(() => database.Checkpointer.Completed >= 2, TimeSpan.FromSeconds(30)));
         Assert.Equal(42L, MainFileValue("DBTime"));
+    }
+
+    [Fact]
+    public void Writes_far_faster_than_a_background_copy_can_follow_keep_the_journal_bounded()
+    {
+        using var database = SqliteDatabase.Open(DatabasePath, checkpointInterval: TimeSpan.FromHours(1));
+        var table = database.KeyValueTable("game_db");
+
+        // Unbounded, these commits would leave a journal of some 200 MB.
+        long largest = 0;
+        for (int i = 1; i <= 50_000; i++)
+        {
+            table.Save("DbKey_GoldNum", (double)i);
+            if (i % 250 == 0)
+            {
+                largest = Math.Max(largest, database.Checkpointer.JournalBytes());
+            }
+        }
+
+        Assert.InRange(largest, 0, 3 * WalCheckpointer.JournalLimitBytes);
+        Assert.True(table.TryGet("DbKey_GoldNum", out var row));
+        Assert.Equal(50_000.0, row.Value);
+    }
+
+    [Fact]
+    public void Many_writes_in_one_transaction_are_one_commit_and_a_throw_undoes_them_all()
+    {
+        using var database = SqliteDatabase.Open(DatabasePath);
+        var table = database.KeyValueTable("game_db");
+
+        database.RunInTransaction(table, static t =>
+        {
+            t.Save("DbKey_GoldNum", 5.0);
+            t.Save("DbKey_CollectGoldNum", 5.0);
+        });
+        Assert.Throws<InvalidOperationException>(() => database.RunInTransaction(table, static t =>
+        {
+            t.Save("DbKey_GoldNum", 9.0);
+            throw new InvalidOperationException("stop");
+        }));
+
+        Assert.False(database.InTransaction);
+        Assert.True(table.TryGet("DbKey_GoldNum", out var gold));
+        Assert.Equal(5.0, gold.Value);
+        Assert.True(table.TryGet("DbKey_CollectGoldNum", out var pool));
+        Assert.Equal(5.0, pool.Value);
+    }
+
+    [Fact]
+    public void A_long_journal_left_by_a_killed_run_is_copied_and_emptied_at_the_next_open()
+    {
+        string killed = _folder.File("killed.db");
+        using (var database = SqliteDatabase.Open(DatabasePath, checkpointInterval: TimeSpan.FromHours(1)))
+        {
+            var table = database.KeyValueTable("game_db");
+            database.RunInTransaction(() =>
+            {
+                for (int i = 0; i < 3000; i++)
+                {
+                    table.Save("K" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new string('x', 2000));
+                }
+            });
+
+            // The files as a kill leaves them: the journal never copied.
+            File.Copy(DatabasePath, killed);
+            File.Copy(DatabasePath + "-wal", killed + "-wal");
+        }
+
+        Assert.True(new FileInfo(killed + "-wal").Length > SqliteDatabase.JournalSizeLimitBytes);
+
+        using (var reopened = SqliteDatabase.Open(killed))
+        {
+            Assert.True(reopened.Checkpointer.JournalBytes() <= SqliteDatabase.JournalSizeLimitBytes);
+            Assert.True(reopened.KeyValueTable("game_db").TryGet("K2999", out _));
+        }
     }
 
     /// <summary>The value of <paramref name="key"/> in the main file alone, as a power cut would leave it without its journal.</summary>
