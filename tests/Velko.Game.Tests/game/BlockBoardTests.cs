@@ -1,6 +1,7 @@
 using Velko.Game.Blocks;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
+using Velko.Platform.Engine.Logging;
 
 namespace Velko.Game.Tests.Game;
 
@@ -91,6 +92,40 @@ public sealed class BlockBoardTests : IDisposable
 
         Assert.Equal(1, _game.Pools.GetObjectPool(PoolManager.BLOCK_POOL)!.Count);
         Assert.Equal([5 * 21 + 5], _game.Board.DicRemainBlockIdWithPos.Keys);
+    }
+
+    [Fact]
+    public void A_cleared_level_gives_each_block_back_to_its_pool_once()
+    {
+        string[] shapes = [PoolManager.BLOCK_POOL, PoolManager.TRIANGLE1_POOL, PoolManager.TRIANGLE4_POOL];
+        _game.UseBoard((0, 0, 1, 1, 0, 0), (0, 1, 1, 1, 0, 1), (0, 2, 1, 1, 0, 4), (1, 0, 1, 1, 0, 0));
+        _game.StartLevel(openFire: false);
+        foreach (var block in _game.Board.BlockGos.Values.ToArray())
+        {
+            block.BlockBoom();
+        }
+
+        Assert.True(_game.Controller.GameOver, "the last burst ends the level");
+        foreach (string name in shapes)
+        {
+            var pool = _game.Pools.GetObjectPool(name)!;
+            Assert.Equal(0, pool.Count);
+            Assert.Equal(pool.CountInactive, pool.DespawnedElements.Distinct().Count());
+        }
+
+        // The next board clears the last one (whose burst blocks are in the pools already) and lays itself out.
+        _game.UseBoard((3, 3, 1, 1, 0, 0), (3, 4, 1, 1, 0, 1));
+        _game.StartLevel(openFire: false);
+
+        Assert.DoesNotContain(_game.Log.Messages(LogLevel.Warning), m => m.Contains("given back an object", StringComparison.Ordinal));
+        Assert.Equal(1, _game.Pools.GetObjectPool(PoolManager.BLOCK_POOL)!.Count);
+        Assert.Equal(1, _game.Pools.GetObjectPool(PoolManager.TRIANGLE1_POOL)!.Count);
+        foreach (string name in shapes)
+        {
+            var pool = _game.Pools.GetObjectPool(name)!;
+            Assert.Empty(pool.ActiveObject.Intersect(pool.DespawnedElements));
+            Assert.Equal(pool.CountInactive, pool.DespawnedElements.Distinct().Count());
+        }
     }
 
     [Fact]

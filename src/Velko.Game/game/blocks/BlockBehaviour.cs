@@ -41,6 +41,7 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
     private SpriteRenderer? _blockGrain;
     private Tween? _lightPulse;
     private bool _readyToDestroy;
+    private bool _backInPool;
     private bool _started;
     private Vec3 _startPos;
     private Vec3 _legTarget;
@@ -60,6 +61,9 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
 
     public bool IsReadyToDestroy => _readyToDestroy;
 
+    /// <summary>True once the block has gone back to its pool (burst or cleared), until the board lays it out again.</summary>
+    public bool IsBackInPool => _backInPool;
+
     /// <summary>The colour of the block's own picture (its burst is painted in it).</summary>
     public Color BlockColor => _blockSprite is null ? Color.white : _ownColor;
 
@@ -70,6 +74,7 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
         ArgumentNullException.ThrowIfNull(blockInfo);
         ArgumentNullException.ThrowIfNull(colors);
         _blockInfo = blockInfo;
+        _backInPool = false;
         Color color;
         if ((blockInfo.Type & (int)BlockType.Normal) != 0)
         {
@@ -158,7 +163,7 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
         if (_blockInfo.Type <= 0)
         {
             PlayEffect(PoolManager.EXPLOSION_POOL, simple: false);
-            PoolManager.Instance?.DeSpawn(BlockContrller.PoolOfShape(shape), gameObject);
+            GoBackToPool(shape);
             return;
         }
 
@@ -175,11 +180,23 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
         UpdateColor();
     }
 
-    /// <summary>Forgets the cell and goes back to the pool of its shape.</summary>
+    /// <summary>
+    /// Forgets the cell and goes back to the pool of its shape. A block that burst is back there already (it stays
+    /// in the board's map until the next lay-out), so it only forgets its cell: each object is given back once.
+    /// </summary>
     public void ClearBlock()
     {
         int shape = _blockInfo?.Type3 ?? 0;
         _blockInfo = null;
+        if (!_backInPool)
+        {
+            GoBackToPool(shape);
+        }
+    }
+
+    private void GoBackToPool(int shape)
+    {
+        _backInPool = true;
         PoolManager.Instance?.DeSpawn(BlockContrller.PoolOfShape(shape), gameObject);
     }
 
