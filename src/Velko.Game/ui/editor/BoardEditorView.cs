@@ -195,9 +195,9 @@ internal sealed class BoardEditorView
         double perBlock = ConfigHelper.GetBlood(_editor.Level.Number);
         int blocks = _editor.Board.BlockCount;
         _hitPoints.Text = string.Join("   ·   ",
-            Say("editor_hp", ConvertHelper.ConvertNum(perBlock, "0.00")),
+            Say("editor_hp", HitPointsText.Of(perBlock)),
             Say("editor_blocks", blocks.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            Say("editor_total", ConvertHelper.ConvertNum(perBlock * blocks, "0.00")));
+            Say("editor_total", HitPointsText.Of(perBlock * blocks)));
     }
 
     private ButtonWidget ToolButton(Action onClick)

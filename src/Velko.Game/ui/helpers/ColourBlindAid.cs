@@ -68,7 +68,7 @@ public sealed class ColourBlindAid : Behaviour
             {
                 _shown[used] = block.CurBlood;
                 label.FontSize = fontSize;
-                label.Text = ConvertHelper.ConvertNum(Math.Ceiling(block.CurBlood), "0.00");
+                label.Text = HitPointsText.Of(block.CurBlood);
             }
 
             var at = host.RootToLocal(GuiPosHelper.WorldToGuiPos(block.transform.position));

@@ -275,7 +275,7 @@ public sealed partial class UIGame : UIBase
     private void ShowLevelHeader()
     {
         var view = Screen;
-        view.m_Txt_BlockBlood.SetVar("value", ConvertHelper.ConvertNum(gameLocalDb.BlockBlood, "0.00")).FlushVars();
+        view.m_Txt_BlockBlood.SetVar("value", HitPointsText.Of(gameLocalDb.BlockBlood)).FlushVars();
         view.m_CurLevel.SetVar("levelNo", Facades.Player.PlayerLevel.ToString(CultureInfo.InvariantCulture)).FlushVars();
         view.m_Txt_BlockPercent.SetVar("value", "100%").FlushVars();
         _percentShown = 100;
@@ -292,7 +292,7 @@ public sealed partial class UIGame : UIBase
         OnGoldUpdate(gameLocalDb.GoldNum);
         OnDiamondUpdate(gameLocalDb.DiamondNum);
         OnCollectUpdate(gameLocalDb.CollectGoldNum);
-        Screen.m_Txt_BlockBlood.SetVar("value", ConvertHelper.ConvertNum(gameLocalDb.BlockBlood, "0.00")).FlushVars();
+        Screen.m_Txt_BlockBlood.SetVar("value", HitPointsText.Of(gameLocalDb.BlockBlood)).FlushVars();
         RefreshStat(EBallProperty.EAttack);
         RefreshStat(EBallProperty.ESpeed);
         RefreshStat(EBallProperty.EHurtGold);

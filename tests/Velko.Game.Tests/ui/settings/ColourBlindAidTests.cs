@@ -30,12 +30,46 @@ public sealed class ColourBlindAidTests : IDisposable
         _ui.Driver.Step();
 
         Assert.Equal(Board.DicRemainBlockIdWithPos.Count, Aid.VisibleCount);
-        Assert.Equal("4", Aid.VisibleTexts.First());
+        Assert.Equal("3", Aid.VisibleTexts.First());
         Assert.All(Aid.VisibleTexts.Skip(1), text => Assert.Equal(Helper.ConvertHelper.ConvertNum(FirstBlock.TotalBlood, "0.00"), text));
 
         PlayerPreferences.Current!.ColourAid = ColourAid.Off;
         _ui.Driver.Step();
         Assert.Equal(0, Aid.VisibleCount);
+    }
+
+    [Theory]
+    [InlineData(28.4, "28")]
+    [InlineData(28.5, "29")]
+    [InlineData(128.6, "129")]
+    [InlineData(1234.5, "1.23a")]
+    public void The_top_bar_and_every_fresh_block_read_the_same_hit_points(double hitPoints, string shown)
+    {
+        GameLocalDBData.Instance.DBSave_BlockBlood(hitPoints);
+        PlayerPreferences.Current!.ColourAid = ColourAid.Numbers;
+
+        Velko.Platform.Container.AppContainer.Raise(
+            EventConst.EVENT_START_GAME, new StartGameData { Level = Facades.Player.PlayerLevel, color = Color.blue });
+        _ui.Driver.Step();
+
+        string topBar = ((Velko.GamePackage.UI_UIGame)Facades.UI.GetUI<UIGame>()!.View).m_Txt_BlockBlood.DisplayText;
+        Assert.EndsWith(" " + shown, topBar);
+        Assert.Equal(Board.DicRemainBlockIdWithPos.Count, Aid.VisibleCount);
+        Assert.All(Aid.VisibleTexts, text => Assert.Equal(shown, text));
+    }
+
+    [Theory]
+    [InlineData(0.2, "1")] // a block still standing never reads 0
+    [InlineData(0.5, "1")]
+    [InlineData(1.49, "1")]
+    [InlineData(2.5, "3")]
+    public void A_worn_block_reads_its_hit_points_rounded_as_the_top_bar_rounds(double left, string shown)
+    {
+        PlayerPreferences.Current!.ColourAid = ColourAid.Numbers;
+        FirstBlock.CurBlood = left;
+        _ui.Driver.Step();
+
+        Assert.Equal(shown, Aid.VisibleTexts.First());
     }
 
     [Fact]
