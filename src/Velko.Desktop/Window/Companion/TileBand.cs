@@ -1,4 +1,4 @@
-using Velko.Helper;
+using Velko.Gui;
 using Velko.Platform.Rendering;
 using Velko.Platform.Text;
 using Velko.Platform.Widgets;
@@ -48,7 +48,7 @@ internal sealed class TileBand
         if (goldPerSecond != _shownRate)
         {
             _shownRate = goldPerSecond;
-            _text.Text = Template().Replace("{value}", ConvertHelper.ConvertNum(goldPerSecond, "0.00"), StringComparison.Ordinal);
+            _text.Text = Template().Replace("{value}", RateText.Number(goldPerSecond), StringComparison.Ordinal);
         }
     }
 

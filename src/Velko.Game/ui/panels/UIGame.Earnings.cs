@@ -2,8 +2,8 @@ using Velko.Config;
 using Velko.Game;
 using Velko.Game.Blocks;
 using Velko.GamePackage;
-using Velko.Gui.UIPanel;
 using Velko.Helper;
+using Velko.Gui.UIPanel;
 using Velko.Platform.Container;
 using Velko.Platform.Widgets;
 using Velko.Player.Preferences;
@@ -111,9 +111,9 @@ public sealed partial class UIGame
         view.m_Txt_ClearTime.Text = toClear is { } seconds ? WaitText.Sentence("wait_clear", "clear in {0}", seconds) : "";
     }
 
-    /// <summary>A rate of gold as the top bar and the chart write it ("12.4a/s").</summary>
+    /// <summary>A rate of gold as the top bar and the chart write it ("12.4a/s", "0.38/s").</summary>
     public static string GoldPerSecondText(double goldPerSecond) =>
-        WaitText.Text("gold_per_second", "{0}/s").Replace("{0}", ConvertHelper.ConvertNum(goldPerSecond, "0.00"), StringComparison.Ordinal);
+        WaitText.Text("gold_per_second", "{0}/s").Replace("{0}", RateText.Number(goldPerSecond), StringComparison.Ordinal);
 
     private void RefreshUpgradeCards()
     {
