@@ -28,9 +28,6 @@ internal static class BalanceChart
         _ => Color.FromHex("#7FE8FF"),
     };
 
-    /// <summary>The moments the time axis is labelled at, in seconds.</summary>
-    private static readonly double[] TimeTicks = [1, 10, 20, 30, 60, 120, 300, 600, 1800, 3600, 3 * 3600, 10 * 3600, 24 * 3600, 3 * 24 * 3600];
-
     /// <summary>The game's condensed face, which the chart's texts use when the assets hold it.</summary>
     private const string FontName = "Soldier Condensed";
     private const string FontFile = "DejaVuSansCondensed-Bold.ttf";
@@ -64,34 +61,39 @@ internal static class BalanceChart
             }
 
             double[] xs = cleared.Select(l => (double)l.Level).ToArray();
-            double[] ys = cleared.Select(l => Math.Log10(l.Seconds)).ToArray();
+            double[] seconds = cleared.Select(l => l.Seconds).ToArray();
+            double[] ys = seconds.Select(Math.Log10).ToArray();
             var line = plot.Add.Scatter(xs, ys);
             line.Color = LineColour(bot.Bot);
             line.LineWidth = 2.5f;
             line.MarkerSize = cleared.Length > 40 ? 4 : 7;
             line.LegendText = BotKinds.Name(bot.Bot);
-            lowest = Math.Min(lowest, ys.Min());
-            highest = Math.Max(highest, ys.Max());
+            lowest = Math.Min(lowest, seconds.Min());
+            highest = Math.Max(highest, seconds.Max());
         }
 
         if (highest == 0)
         {
-            lowest = 0;
-            highest = 1;
+            lowest = 1;
+            highest = 10;
         }
 
-        var ticks = new ScottPlot.TickGenerators.NumericManual();
-        foreach (double seconds in TimeTicks)
+        var (low, high, times) = BalanceTicks.Times(lowest, highest);
+        var timeTicks = new ScottPlot.TickGenerators.NumericManual();
+        foreach (var (seconds, label) in times)
         {
-            double y = Math.Log10(seconds);
-            if (y >= lowest - 0.5 && y <= highest + 0.5)
-            {
-                ticks.AddMajor(y, Label(seconds));
-            }
+            timeTicks.AddMajor(Math.Log10(seconds), label);
         }
 
-        plot.Axes.Left.TickGenerator = ticks;
-        plot.Axes.SetLimits(request.FirstLevel - 0.5, request.LastLevel + 0.5, lowest - 0.15, highest + 0.15);
+        var levelTicks = new ScottPlot.TickGenerators.NumericManual();
+        foreach (int level in BalanceTicks.Levels(request.FirstLevel, request.LastLevel))
+        {
+            levelTicks.AddMajor(level, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        plot.Axes.Left.TickGenerator = timeTicks;
+        plot.Axes.Bottom.TickGenerator = levelTicks;
+        plot.Axes.SetLimits(request.FirstLevel - 0.5, request.LastLevel + 0.5, low, high);
         plot.Title("Game time to clear each level");
         plot.Axes.Title.Label.ForeColor = Text;
         plot.XLabel("level");
@@ -99,12 +101,4 @@ internal static class BalanceChart
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(path, Width, Height);
     }
-
-    private static string Label(double seconds) => seconds switch
-    {
-        < 60 => $"{seconds:0} s",
-        < 3600 => $"{seconds / 60:0} min",
-        < 24 * 3600 => $"{seconds / 3600:0} h",
-        _ => $"{seconds / (24 * 3600):0} d",
-    };
 }
