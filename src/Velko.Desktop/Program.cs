@@ -195,7 +195,7 @@ public static class Program
 
     private static int RunHeadless(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown)
     {
-        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
+        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink(), options.Verbose);
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
         var run = start.Begin(settings, assets, cash, logSink: log);
         try
@@ -214,7 +214,7 @@ public static class Program
         // cash-out server and the game session and decode the sprites; all are handed to this thread before the
         // first frame.
         timeline.StartBeside();
-        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink());
+        using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink(), options.Verbose);
         var runTask = Task.Run(() => StartRun(options, start, settings, assets, log, timeline));
         var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
         using var window = GameWindow.Open("Velko", options.Window, out string error, uiScale);

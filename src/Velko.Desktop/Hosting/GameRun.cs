@@ -18,12 +18,14 @@ internal sealed class GameRun : IAsyncDisposable
 {
     private readonly CashServerConnection _cash;
     private readonly FakeWallClock? _steppedClock;
+    private readonly ILogSink? _logSink;
     private bool _disposed;
     private bool _startReported;
 
-    private GameRun(World world, GameSession session, AppSettings settings, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock)
+    private GameRun(World world, GameSession session, AppSettings settings, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock, ILogSink? logSink)
     {
         _steppedClock = steppedClock;
+        _logSink = logSink;
         World = world;
         Settings = settings;
         Assets = assets;
@@ -101,13 +103,14 @@ internal sealed class GameRun : IAsyncDisposable
 
         // Bound before the first frame, when the scene's audio sources first look for their device.
         AppContainer.BindInstance(audio ?? new SilentAudioDevice());
-        world.Log.Log($"data folder: {settings.DataFolder.Path}");
+        var run = new GameRun(world, session, settings, assets, cash, steppedClock, logSink);
+        run.Headline($"data folder: {settings.DataFolder.Path}");
         if (cash.Embedded is { } embedded)
         {
             world.Log.Log($"cash-out server inside the game at {embedded.BaseAddress}");
         }
 
-        return new GameRun(world, session, settings, assets, cash, steppedClock);
+        return run;
     }
 
     /// <summary>
@@ -127,6 +130,19 @@ internal sealed class GameRun : IAsyncDisposable
         }
 
         cash.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>A line the console shows even without --verbose (where the run keeps its data, the first frame), kept in the log too.</summary>
+    public void Headline(string line)
+    {
+        if (_logSink is LogFile file)
+        {
+            file.Headline(line);
+        }
+        else
+        {
+            World.Log.Log(line);
+        }
     }
 
     /// <summary>

@@ -26,6 +26,9 @@ internal sealed record HostOptions
     /// <summary>The editor saves into the checkout's level sources and compiles them, instead of the data folder.</summary>
     public bool ToAssets { get; init; }
 
+    /// <summary>Every log line on the console too, not only the start line, progress, warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The window's size in screen pixels when it opens, or null for the default.</summary>
     public (int Width, int Height)? Window { get; init; }
 

@@ -267,7 +267,7 @@ internal sealed class GameWindow : IDisposable
                 FramesDrawn++;
                 if (FramesDrawn == 1)
                 {
-                    ReportFirstFrame(run.World, timeline);
+                    ReportFirstFrame(run, timeline);
                 }
 
                 if (last)
@@ -294,12 +294,12 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>How long the player waited for a picture (the start-up benchmark reads this line).</summary>
-    private static void ReportFirstFrame(World world, StartupTimeline? timeline)
+    private static void ReportFirstFrame(GameRun run, StartupTimeline? timeline)
     {
         timeline?.Mark("draw");
         double ms = timeline?.ElapsedMs ?? (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string steps = timeline is null ? "" : $" ({timeline.Describe()})";
-        world.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started{steps}"));
+        run.Headline(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0} ms after the process started{steps}"));
     }
 
     private void UpdateLayout(GameRun run, DeskCompanion companion)

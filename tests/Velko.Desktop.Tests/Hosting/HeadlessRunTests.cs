@@ -16,6 +16,34 @@ public sealed class HeadlessRunTests
         Assert.DoesNotContain("error:", result.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_the_start_and_progress_and_velko_log_keeps_every_line(bool verbose)
+    {
+        string folder = Directory.CreateTempSubdirectory("velko-console-test-").FullName;
+        try
+        {
+            string[] args = ["--headless", "--data-dir", folder, "--frames", "600"];
+            var result = GameProcess.Run(null, verbose ? [.. args, "--verbose"] : args);
+
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+            string log = File.ReadAllText(Path.Combine(folder, "velko.log"));
+            string[] chatter = ["provider ProviderResources initialised", "sign is set", "zelmo: log tavi_open"];
+            Assert.All(chatter, line => Assert.Contains(line, log));
+            Assert.Contains("data folder: " + folder, result.Output);
+            Assert.Contains("started at frame", result.Output);
+            Assert.Contains("stopped after 600 frames", result.Output);
+            Assert.All(chatter, line => Assert.Equal(verbose, result.Output.Contains(line, StringComparison.Ordinal)));
+            // The request signature is in neither: the log says only that the request was signed.
+            Assert.DoesNotMatch("[0-9a-f]{32}", log + result.Output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_bad_option_ends_with_exit_code_2_and_the_reason()
     {

@@ -90,4 +90,15 @@ public sealed class HostCommandLineTests
         Assert.Contains("--help", usage);
         Assert.DoesNotContain("--version", usage);
     }
+
+    [Fact]
+    public void The_usage_lists_every_key_of_the_in_game_key_list_with_what_it_does()
+    {
+        string usage = HostCommandLine.Usage();
+
+        Assert.All(Velko.Gui.Settings.KeyList.Keys, key => Assert.Contains("  " + key.Key, usage));
+        Assert.Contains("F11       Full screen", usage);
+        Assert.Contains("D         Desk tile on / off", usage);
+        Assert.DoesNotContain("key_", usage); // every action in words, from the text table
+    }
 }

@@ -41,7 +41,7 @@ public sealed class WindowTests : IDisposable
 
         // Ten seconds of play on fixed 1/60 s frames: 500 physics steps at the game's 50 a second.
         string shot = Path.Combine(_folder, "tile.png");
-        var result = GameProcess.Run(xvfb, "--show", "companion", "--frames", "600", "--screenshot", shot);
+        var result = GameProcess.Run(xvfb, "--show", "companion", "--frames", "600", "--screenshot", shot, "--verbose");
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -164,6 +164,9 @@ public sealed class TaviSdkLoadingTests : TaviSdkFixture
 
         var request = server.Requests.Single(r => r.Path == "/v1/rule/get");
         Assert.Equal(TaviBase.MD5(request.Body + Secret), request.Headers["sign"]);
+        // The log says the request was signed but keeps the signature, which would let a reader send it again.
+        Assert.Contains(Log, line => line.StartsWith("sign is set", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log, line => line.Contains(request.Headers["sign"], StringComparison.Ordinal));
         var body = JsonNode.Parse(request.Body)!;
         Assert.Equal("device-1", (string?)body["device_id"]);
         Assert.Equal("false", (string?)body["isVPN"]);

@@ -1,4 +1,8 @@
 using System.CommandLine;
+using System.Text;
+using Velko.Gui.Settings;
+using Velko.Localization;
+using Velko.Platform.Assets;
 using Velko.Platform.Settings;
 
 namespace Velko.Desktop.Hosting.Options;
@@ -11,10 +15,11 @@ internal static class HostCommandLine
 {
     public const string ProgramName = "Velko";
 
+    private const int KeyColumn = 10;
+
     private const string Summary = "Velko: a portrait idle brick breaker. Without options it opens the game's window.";
 
     private const string Footer = """
-        Keys: F11 full screen, M music on/off, S sounds on/off, L English/Chinese.
         Every setting option can also come from the environment (VELKO_ + its name in capitals, '-' as '_', such as
         VELKO_CASH_SERVER) or from settings.json in the data folder; the command line wins.
 
@@ -57,7 +62,38 @@ internal static class HostCommandLine
         var (root, _) = BuildCommand();
         using var text = new StringWriter();
         root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
-        return text.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + Footer;
+        return text.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + KeysText() + Environment.NewLine + Footer;
+    }
+
+    /// <summary>Every key the game answers, the same list F1 shows in the game, with the text table's English.</summary>
+    private static string KeysText()
+    {
+        var text = new StringBuilder("Keys (F1 lists them in the game):").AppendLine();
+        foreach (var (key, action) in HelpKeys())
+        {
+            text.Append("  ").Append(key.PadRight(KeyColumn)).AppendLine(action);
+        }
+
+        return text.ToString();
+    }
+
+    private static IEnumerable<(string Key, string Action)> HelpKeys()
+    {
+        string? table = null;
+        if (AssetLocator.TryFindAssetsRoot(AppContext.BaseDirectory) is { } root)
+        {
+            table = new AssetStore(root).TryLoadText(LocalizationSystem.LOCALIZATION_BUNDLE, LocalizationSystem.LOCALIZATION_ASSET);
+        }
+
+        try
+        {
+            // Without the game's assets the help still names every key, by the id of what it does.
+            return table is null ? KeyList.Keys : [.. KeyList.Described(table, "en")];
+        }
+        catch (InvalidDataException)
+        {
+            return KeyList.Keys;
+        }
     }
 
     /// <summary>

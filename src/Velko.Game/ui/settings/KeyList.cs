@@ -1,4 +1,5 @@
 using Velko.Game;
+using Velko.Localization;
 
 namespace Velko.Gui.Settings;
 
@@ -17,6 +18,21 @@ public static class KeyList
         ("F11", "key_fullscreen"),
         ("D", "key_desk_tile"),
     ];
+
+    /// <summary>
+    /// Each key with what it does in <paramref name="language"/>, read from the text table's own text
+    /// (<paramref name="textTable"/>), for a list outside the game such as the command line's help.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The text table has a line that is not a row.</exception>
+    public static IEnumerable<(string Key, string Action)> Described(string textTable, string language)
+    {
+        var table = LocalizationSystem.ParseTable(textTable);
+        foreach (var (key, actionId) in Keys)
+        {
+            string? action = table.TryGetValue(actionId, out var row) ? (language == "zh" ? row.zh : row.en) : null;
+            yield return (key, string.IsNullOrEmpty(action) ? actionId : action);
+        }
+    }
 
     /// <summary>Opens the key list above whatever is open.</summary>
     public static void Open() => PanelByName.TryOpen(UIName);

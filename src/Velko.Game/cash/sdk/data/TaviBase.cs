@@ -162,7 +162,9 @@ public static class TaviBase
         if (!string.IsNullOrEmpty(secret))
         {
             string sign = MD5(jsonBody + secret);
-            EngineLog.Log("sign is " + sign);
+            // The signature vouches for this very body: whoever reads it could send the request again, so the log
+            // says that the request was signed, never with what.
+            EngineLog.Log("sign is set (" + sign.Length.ToString(CultureInfo.InvariantCulture) + " hex digits, not logged)");
             headers.Add(new("sign", sign));
         }
 
