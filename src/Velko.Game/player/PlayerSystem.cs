@@ -35,6 +35,11 @@ public sealed class PlayerSystem : IPlayer
     private string _playerID = string.Empty;
     private Color _themeColor;
 
+    // Part of the player service's shape, never used: the service is its own implementation.
+#pragma warning disable CS0169
+    private IPlayer? _playerImplementation;
+#pragma warning restore CS0169
+
     public string PlayerID => _playerID;
 
     public int PlayerLevel

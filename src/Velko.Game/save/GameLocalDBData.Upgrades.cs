@@ -30,6 +30,9 @@ public sealed partial class GameLocalDBData
     /// <summary>Part of the save layer's shape; nothing fills them.</summary>
     public Dictionary<int, long> DicTypeAndTimeLength = new();
 
+    /// <summary>The buff option whose reward the player chose to double, held for the option items; not saved, and nothing sets it yet.</summary>
+    public (OpitionConfig Config, IOptionItem Item)? BuffDoubleReward { get; set; }
+
     /// <summary>The level of ball upgrade <paramref name="opitionItemId"/> (1001 to 1004).</summary>
     public int DBLoad_BallUpgradeLevel(long opitionItemId) => UpgradeRecord(opitionItemId).Level;
 

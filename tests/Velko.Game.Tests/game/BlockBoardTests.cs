@@ -129,6 +129,22 @@ public sealed class BlockBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_left_over_and_laid_out_again_is_remaining_as_the_new_block()
+    {
+        _game.UseBoard((0, 0, 1, 1, 0, 0), (0, 1, 1, 1, 0, 0));
+        _game.StartLevel(openFire: false);
+        _game.UseBoard((0, 1, 1, 1, 0, 0), (5, 5, 1, 1, 0, 0));
+
+        _game.StartLevel(openFire: false);
+
+        // A stale entry would keep the id and leave the new block out: a burst would then miss it, and the
+        // level could end with a block on the board or never end.
+        Assert.Equal([1, 5 * 21 + 5], _game.Board.DicRemainBlockIdWithPos.Keys.Order());
+        Assert.Same(_game.Board.BlockGos["0_1"], _game.Board.DicRemainBlockIdWithPos[1]);
+        Assert.Same(_game.Board.BlockGos["5_5"], _game.Board.DicRemainBlockIdWithPos[5 * 21 + 5]);
+    }
+
+    [Fact]
     public void A_level_with_too_few_cells_is_reported_and_lays_out_nothing()
     {
         AppContainer.BindInstance<Velko.API.Level.ILevelSystem>(new ShortLevels());

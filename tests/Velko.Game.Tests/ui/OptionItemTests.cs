@@ -152,12 +152,11 @@ public sealed class OptionItemTests : IDisposable
     }
 
     [Fact]
-    public void A_buff_reads_INACTIVE_in_the_quiet_secondary_colour_until_its_ad_pays_then_counts_down_in_white()
+    public void A_buff_reads_INACTIVE_in_the_warning_red_until_its_ad_pays_then_counts_down_in_white()
     {
         var speed = Item(2003);
         Assert.Equal(UI_Item_GameOption.InactiveText, Bottom(speed));
-        // An idle buff is a state, not a fault: the secondary text colour #B9B3D6, not the warning red.
-        Assert.Equal(new Color(185f / 255f, 179f / 255f, 214f / 255f, 1f), speed.m_Txt_Bottom.Color);
+        Assert.Equal(new Color(1f, 90f / 255f, 90f / 255f, 1f), speed.m_Txt_Bottom.Color); // #FF5A5A
         Assert.Equal("Speed ×2", speed.m_Txt_Title.Text);
         Assert.Equal("+30m", speed.m_BtnSpend.m_title1.Text);
 

@@ -16,8 +16,6 @@ namespace Velko.Game.Blocks;
 /// </summary>
 public sealed partial class BlockBehaviour : Behaviour, IBallTarget
 {
-    private const float MoveSpeed = 2f;
-
     private IPlayField? _field;
 
     private static readonly Color BackgroundShade = new(0f, 0f, 0f, 0.45f);
@@ -42,9 +40,14 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
     private Tween? _lightPulse;
     private bool _readyToDestroy;
     private bool _backInPool;
+
+    // A moving obstacle: its speed in world units per second, the end of its leg it started from, and the leg
+    // to the other end in whole units (one of the two is 0).
+    private readonly float _moveSpeed = 2f;
     private bool _started;
     private Vec3 _startPos;
-    private Vec3 _legTarget;
+    private int tempX;
+    private int tempY;
     private Bullet? _bullet;
 
     public int Id { get; set; }
@@ -246,18 +249,19 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
         {
             _started = true;
             _startPos = transform.localPosition;
-            _legTarget = _startPos + Leg((MoveType)info.Type1, info.Type2);
+            (tempX, tempY) = Leg((MoveType)info.Type1, info.Type2);
         }
 
+        var target = _startPos + new Vec3(tempX, tempY, 0f);
         var position = transform.localPosition;
-        var remaining = _legTarget - position;
-        float step = Time.deltaTime * MoveSpeed;
+        var remaining = target - position;
+        float step = Time.deltaTime * _moveSpeed;
         if (remaining.magnitude <= step)
         {
-            transform.localPosition = _legTarget;
-            var back = _startPos - _legTarget;
-            _startPos = _legTarget;
-            _legTarget = _startPos + back;
+            transform.localPosition = target;
+            _startPos = target;
+            tempX = -tempX;
+            tempY = -tempY;
         }
         else
         {
@@ -265,13 +269,13 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
         }
     }
 
-    private static Vec3 Leg(MoveType move, int distance) => move switch
+    private static (int X, int Y) Leg(MoveType move, int distance) => move switch
     {
-        MoveType.RIGHT => new Vec3(distance, 0f, 0f),
-        MoveType.LEFT => new Vec3(-distance, 0f, 0f),
-        MoveType.TOP => new Vec3(0f, distance, 0f),
-        MoveType.DOWN => new Vec3(0f, -distance, 0f),
-        _ => Vec3.zero,
+        MoveType.RIGHT => (distance, 0),
+        MoveType.LEFT => (-distance, 0),
+        MoveType.TOP => (0, distance),
+        MoveType.DOWN => (0, -distance),
+        _ => (0, 0),
     };
 
     private void GetBlock()

@@ -40,17 +40,16 @@ public sealed class PaypalAnimation : RewardBurst
 
     public Vec3 DiamondTargetPos => _diamondTargetPos;
 
-    public void PlayCoinAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _coinTargetPos, num, StartRadius, onStepComplete, 0);
+    public void PlayCoinAnim(int num, Action<int>? onStepComplete) => PlayAnim(_coinTargetPos, num, onStepComplete, 0);
 
-    public void PlayDiamondAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _diamondTargetPos, num, StartRadius, onStepComplete, 1);
+    public void PlayDiamondAnim(int num, Action<int>? onStepComplete) => PlayAnim(_diamondTargetPos, num, onStepComplete, 1);
 
     /// <summary>A cash reward shown as coins flying into the coin display.</summary>
-    public void PlayPaypalAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _coinTargetPos, num, StartRadius, onStepComplete, 0);
+    public void PlayPaypalAnim(int num, Action<int>? onStepComplete) => PlayAnim(_coinTargetPos, num, onStepComplete, 0);
 
-    /// <summary>Sets both targets; the start is taken again too, as both follow the screen and the camera.</summary>
+    /// <summary>Sets both targets.</summary>
     public void SetTargetPos(Vec3 worldPosCoin, Vec3 worldPosDiamond)
     {
-        RefreshStart();
         _coinTargetPos = worldPosCoin;
         _diamondTargetPos = worldPosDiamond;
     }

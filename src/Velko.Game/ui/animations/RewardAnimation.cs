@@ -40,16 +40,15 @@ public sealed class RewardAnimation : RewardBurst
 
     public Vec3 PaypalTargetPos => _paypalTargetPos;
 
-    public void PlayCoinAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _coinTargetPos, num, StartRadius, onStepComplete, 0);
+    public void PlayCoinAnim(int num, Action<int>? onStepComplete) => PlayAnim(_coinTargetPos, num, onStepComplete, 0);
 
-    public void PlayDiamondAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _diamondTargetPos, num, StartRadius, onStepComplete, 1);
+    public void PlayDiamondAnim(int num, Action<int>? onStepComplete) => PlayAnim(_diamondTargetPos, num, onStepComplete, 1);
 
-    public void PlayPaypalAnim(int num, Action<int>? onStepComplete) => PlayAnim(StartPos, _paypalTargetPos, num, StartRadius, onStepComplete, 2);
+    public void PlayPaypalAnim(int num, Action<int>? onStepComplete) => PlayAnim(_paypalTargetPos, num, onStepComplete, 2);
 
-    /// <summary>Sets the three targets; the start is taken again too, as both follow the screen and the camera.</summary>
+    /// <summary>Sets the three targets.</summary>
     public void SetTargetPos(Vec3 worldPosCoin, Vec3 worldPosDiamond, Vec3 paypalTargetPos)
     {
-        RefreshStart();
         _coinTargetPos = worldPosCoin;
         _diamondTargetPos = worldPosDiamond;
         _paypalTargetPos = paypalTargetPos;

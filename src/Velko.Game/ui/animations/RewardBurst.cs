@@ -23,7 +23,7 @@ public abstract class RewardBurst
 
     private const string TemplateName = "coinprefab";
     private const int SpritesPerBurstUnit = 5;
-    protected const float StartRadius = 2f;
+    private const float StartRadius = 2f;
     private const float GatherSeconds = 0.3f;
     private const float LeaveStagger = 0.05f;
     private const float FlySeconds = 0.5f;
@@ -35,6 +35,9 @@ public abstract class RewardBurst
     private readonly ObjectTemplate? _prefab;
     private readonly List<GameObject> _listCoins = new();
     private readonly Vec2[] _points;
+
+    // Where bursts start: the world point under the middle of the UI root, taken at creation.
+    private readonly Vec2 _startPos;
     private Action<int>? _onStepAction;
     private int _stepCoin;
 
@@ -43,7 +46,7 @@ public abstract class RewardBurst
         World = world;
         _camera = Camera.main;
         _points = new Vec2[_maxAnimCount];
-        StartPos = ScreenCentre();
+        _startPos = ScreenCentre();
         _coinParent = _camera is null ? new GameObject(world, parentName) : new GameObject(parentName, _camera.transform);
         _prefab = Facades.Resources.LoadSync<ObjectTemplate>("gameresources", TemplateName);
         if (_prefab is null)
@@ -81,8 +84,6 @@ public abstract class RewardBurst
     /// <summary>True once <see cref="Dispose"/> ran or the parent object went with its scene.</summary>
     protected bool IsGone => _coinParent.isDestroyed;
 
-    /// <summary>Where bursts start: the world point under the middle of the UI root.</summary>
-    protected Vec2 StartPos { get; private set; }
 
     /// <summary>The number of sprites a burst for <paramref name="num"/> shows: one per 5, rounded up, at most 20.</summary>
     public int SpriteCountFor(int num) => num <= 0 ? 0 : Math.Min(num / SpritesPerBurstUnit + (num % SpritesPerBurstUnit == 0 ? 0 : 1), _maxAnimCount);
@@ -118,13 +119,14 @@ public abstract class RewardBurst
         _listCoins.Clear();
     }
 
-    /// <summary>The start is taken again whenever the targets are, as both follow the screen and the camera.</summary>
-    protected void RefreshStart() => StartPos = ScreenCentre();
 
     /// <summary>Puts the gathering points of one burst in the order the sprites take them; as drawn by default.</summary>
     protected virtual void OrderPoints(Span<Vec2> points)
     {
     }
+
+    /// <summary>A burst from the start of every burst, within the usual radius of it.</summary>
+    protected void PlayAnim(Vec3 target, int num, Action<int>? callback, int kind) => PlayAnim(_startPos, target, num, StartRadius, callback, kind);
 
     /// <summary>
     /// One burst: n = ceil(num / 5) sprites, at most 20, gather at random points within <paramref name="radius"/>

@@ -16,11 +16,8 @@ namespace Velko.GamePackage;
 /// </summary>
 internal sealed class BuffOption : IOptionRole
 {
-    /// <summary>
-    /// "INACTIVE" reads as a state, not a fault: three warnings in a row looked like an error, so it takes the
-    /// secondary text colour; a running buff counts down in white.
-    /// </summary>
-    private static readonly Color InactiveColor = new(185f / 255f, 179f / 255f, 214f / 255f, 1f);
+    /// <summary>An idle buff reads "INACTIVE" in the warning red #FF5A5A; a running buff counts down in white.</summary>
+    private static readonly Color InactiveColor = new(1f, 90f / 255f, 90f / 255f, 1f);
 
     private readonly UI_Item_GameOption _item;
     private readonly OpitionConfig _config;

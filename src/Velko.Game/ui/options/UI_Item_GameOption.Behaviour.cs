@@ -17,7 +17,7 @@ namespace Velko.GamePackage;
 /// the fields the option list knows it by and answers for its role; the role class does the work on them. The
 /// bound children are the generated half in ui/bindings.
 /// </summary>
-public partial class UI_Item_GameOption
+public partial class UI_Item_GameOption : IOptionItem
 {
     /// <summary>Seconds of holding a buy button before the first repeat, and between repeats.</summary>
     public const float LongPressTrigger = 0.5f;
