@@ -26,7 +26,7 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
 
     /// <summary>
     /// Every screen of the catalogue in the standard window, and the board in play in a tall, a taller and a wide
-    /// window and in Chinese, some stock cash screens in Chinese, and the gallery and the editor in other windows and Chinese. A screen added to the catalogue gets its
+    /// window and in Chinese, the sign-in, the balance, the cash pop-up and some stock cash screens in Chinese, and the gallery and the editor in other windows and Chinese. A screen added to the catalogue gets its
     /// reference here without a change.
     /// </summary>
     public static IReadOnlyList<GoldenShot> All()
@@ -42,7 +42,7 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("main", 360, 900, "en", settled));
         shots.Add(new GoldenShot("main", 1200, 800, "en", settled));
         shots.Add(new GoldenShot("main", StandardWidth, StandardHeight, "zh", settled));
-        foreach (string screen in new[] { "offline-clock-back", "settings", "settings-end", "keys", "stats", "backups", "upgrades", "gold-chart" })
+        foreach (string screen in new[] { "offline-clock-back", "settings", "settings-end", "keys", "stats", "backups", "upgrades", "gold-chart", "sign-in", "balance", "cash-popup" })
         {
             shots.Add(new GoldenShot(screen, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(screen)!.SettledFrame));
         }

@@ -133,6 +133,20 @@ public sealed class TaviPopManagerTests : CashStoreFixture
         Assert.Equal(209, new CostTotalCashRule(["2.1,2.1,2.1"], () => 0, new Random(1)).GetNextValue());
     }
 
+    // The sign-in calendar promises "up to" this: every amount drawn at that balance stays within it, and one reaches it.
+    [Theory]
+    [InlineData(0, 99)]
+    [InlineData(1500, 49)]
+    [InlineData(5000, 4)]
+    public void The_highest_next_amount_is_the_top_of_the_balance_band(int balance, int highest)
+    {
+        var rule = new CostTotalCashRule(["0,0.5,1", "10,0.2,0.5", "45,0.01,0.05"], () => balance, new Random(3));
+
+        Assert.Equal(highest, rule.HighestNextValue());
+        var drawn = Enumerable.Range(0, 2000).Select(_ => rule.GetNextValue()).ToList();
+        Assert.Equal(highest, drawn.Max());
+    }
+
     [Fact]
     public void Unusable_band_strings_are_skipped_one_by_one()
     {

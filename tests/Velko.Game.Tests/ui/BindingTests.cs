@@ -20,7 +20,7 @@ public sealed class BindingTests : IDisposable
     [InlineData("BtnSpend", "ui://7ippxou7l1763m", "c1 m_CIsHaveIcon, c2 m_CIconType, 0 m_GL_Btnbg, 1 m_Icon, 2 m_title1, 3 m_title2")]
     [InlineData("ContentPPCashOut", "ui://7ippxou7tdj6a0", "5 m_BtnHelper, 6 m_BtnClose, 7 m_tip1, 8 m_tip2, 9 m_BtnPP, 10 m_BtnAmazon, 11 m_TxtNum, 12 m_txt, 13 m_GroupContent")]
     [InlineData("ContentPPLogin", "ui://7ippxou7tdj6a1", "2 m_BtnHelper, 3 m_BtnClose, 5 m_inputbg, 6 m_TxtAccount, 7 m_inputbg2, 8 m_TxtEmail, 9 m_BtnConfirm, 10 m_GroupContent")]
-    [InlineData("ContentPPRule", "ui://7ippxou7tdj6a2", "4 m_title, 5 m_BtnClose, 6 m_TxtInfo, 7 m_GroupContent")]
+    [InlineData("ContentPPRule", "ui://7ippxou7tdj6a2", "5 m_title, 6 m_BtnClose, 7 m_TxtInfo, 8 m_GroupContent")]
     [InlineData("ContentPPSignIn", "ui://7ippxou7tdj6a3", "3 m_title, 4 m_BtnClose, 5 m_ListItem, 6 m_GroupContent")]
     [InlineData("ItemSign", "ui://7ippxou7ixe99t", "c0 m_CSignIn, 4 m_txtInfo, 5 m_BtnSignin, 6 m_GroupC")]
     [InlineData("Item_GameOption", "ui://7ippxou7l17638", "c0 m_button, c1 m_CItem, c2 m_CJiaobiao, 0 m_container, 1 m_shdow, 2 m_Img_Ball, 3 m_Bg_icon, 4 m_Img_Buff, 5 m_Txt_Title, 6 m_Txt_Level, 7 m_Txt_Middle, 8 m_Txt_Bottom, 9 m_BtnSpend, 11 m_ti")]

@@ -59,6 +59,20 @@ public sealed class OfflineEarningPanelTests : IDisposable
         Assert.False(view.m_BtnAwardMuti.Visible);
     }
 
+    // A start with --language switches after start-up has opened the box, as L does while it is up.
+    [Fact]
+    public void An_open_box_writes_its_details_again_in_a_new_language()
+    {
+        Save.LastOfflineReport = new OfflineReport(5400, 5400, GameLocalDBData.OffLineTimeLengthMax, 2.5, true, 0, OfflineClockNote.None);
+        var details = (TextFieldWidget)Open().View.GetChild("details")!;
+        Assert.StartsWith("Away: 1 h 30 min", details.Text, StringComparison.Ordinal);
+
+        Facades.Localization.ChangeLanguage();
+
+        Assert.Equal(OfflineReportLines.Details(Save.LastOfflineReport, Facades.Localization.GetText), details.Text);
+        Assert.StartsWith("离开：1小时30分钟", details.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Collecting_redraws_the_balance_once_changes_nothing_and_starts_the_level()
     {

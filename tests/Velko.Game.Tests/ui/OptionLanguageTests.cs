@@ -2,6 +2,7 @@ using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Localization;
 using Velko.Platform.Container;
+using Velko.Platform.Widgets;
 
 namespace Velko.Game.Tests.UI;
 
@@ -61,14 +62,25 @@ public sealed class OptionLanguageTests : IDisposable
     {
         var view = (UI_UIGame)Screen.View;
         var list = view.m_ListPanel;
-        string Title(int section) => list.GetChildAt<UI_Item_Tip>(2 * section).m_title.DisplayText;
+        TextFieldWidget Field(int section) => list.GetChildAt<UI_Item_Tip>(2 * section).m_title;
+        string Title(int section) => Field(section).DisplayText;
         Assert.Equal(["UPGRADE", "BUFF", "BOOSTERS"], [Title(0), Title(1), Title(2)]);
         Assert.Equal("SPEED", view.m_Slider_Speed.m_Txt_Speed.DisplayText);
+        Assert.Equal(-90f, Field(0).Rotation); // Latin words run up the strip
 
         StartLanguage.SwitchTo("zh");
 
-        Assert.Equal(["升级", "增益", "强化"], [Title(0), Title(1), Title(2)]);
+        // Chinese stands upright, one character under the other, in the same strip.
+        Assert.Equal(["升\n级", "增\n益", "强\n化"], [Title(0), Title(1), Title(2)]);
+        Assert.Equal(0f, Field(0).Rotation);
+        Assert.True(Field(0).Height > Field(0).Width);
         Assert.Equal("加速", view.m_Slider_Speed.m_Txt_Speed.DisplayText);
+
+        StartLanguage.SwitchTo("en");
+
+        Assert.Equal(["UPGRADE", "BUFF", "BOOSTERS"], [Title(0), Title(1), Title(2)]);
+        Assert.Equal(-90f, Field(0).Rotation);
+        Assert.True(Field(0).Width > Field(0).Height);
     }
 
     [Fact]

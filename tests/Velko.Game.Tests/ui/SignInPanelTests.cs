@@ -46,7 +46,7 @@ public sealed class SignInPanelTests : IDisposable
         var days = Days(Open(signedDays));
 
         Assert.Equal(7, days.Length);
-        Assert.Equal(Enumerable.Range(1, 7).Select(d => "Day" + d), days.Select(d => d.m_txtInfo.Text));
+        Assert.Equal(Enumerable.Range(1, 7).Select(d => "Day " + d), days.Select(d => d.m_txtInfo.Text));
         string states = string.Concat(days.Select(d =>
             d.m_CSignIn.SelectedIndex == 1 ? 'S' : d.m_BtnSignin.EffectiveVisible ? 'T' : 'L'));
         Assert.Equal(expected, states);

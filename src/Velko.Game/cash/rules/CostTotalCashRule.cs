@@ -45,6 +45,13 @@ public sealed class CostTotalCashRule : CashRuleManager
         return v;
     }
 
+    /// <summary>The largest amount <see cref="GetNextValue"/> can give at the current balance (its band's top is not reached).</summary>
+    public int HighestNextValue()
+    {
+        var p = PickParam(_balance());
+        return p.randMax > p.randMin ? p.randMax - 1 : p.randMin;
+    }
+
     /// <summary>The band whose minimum is the largest one not above <paramref name="nowValue"/>; below all, the first.</summary>
     public CostTotalParam PickParam(int nowValue)
     {

@@ -134,6 +134,12 @@ public sealed class TaviSdk : Behaviour
 
     public static InitInfo GetInitInfo() => instance?.initInfo ?? default;
 
+    /// <summary>The largest amount the next cash reward can have at the current balance, in cents; null while the layer is not open.</summary>
+    public static int? GetHighestNextValue() =>
+        taviStatus == TaviStatus.TAVI_OPEN && instance?.taviPopManager?.cashRuleManager is CostTotalCashRule { param.Count: > 0 } rule
+            ? rule.HighestNextValue()
+            : null;
+
     public TaviConfig? GetTaviConfig() => taviConfig;
 
     /// <summary>Opens the cash pop-up for game event <paramref name="name"/> when the pop rules allow it; true when it opened.</summary>

@@ -63,13 +63,13 @@ public sealed class UIPPLogin : UIBase
         string email = content.m_TxtEmail.Text.Trim();
         if (!TaviBase.CheckEmail(email))
         {
-            ShowTip(EMAIL_FORMAT_ERROR);
+            ShowTip("tip_email_format", EMAIL_FORMAT_ERROR);
             return;
         }
 
         if (!TaviBase.CheckEmail(account))
         {
-            ShowTip(PAYPAL_FORMAT_ERROR);
+            ShowTip("tip_paypal_format", PAYPAL_FORMAT_ERROR);
             return;
         }
 
@@ -78,7 +78,7 @@ public sealed class UIPPLogin : UIBase
         {
             // The cash layer closed (or never had a rule document) while the form was up: there is nowhere to send.
             TaviBase.Log("submit fail: the cash layer has no rule document");
-            ShowTip(SERVER_NOT_RESPONDING);
+            ShowTip("tip_server_not_responding", SERVER_NOT_RESPONDING);
             return;
         }
 
@@ -91,7 +91,7 @@ public sealed class UIPPLogin : UIBase
     private void OnSubmitSuccess(string reviewId)
     {
         _submitting = false;
-        ShowTip(SUBMITTED + reviewId);
+        ShowTip("tip_submitted", SUBMITTED, reviewId);
         if (_closed)
         {
             return;
@@ -105,7 +105,7 @@ public sealed class UIPPLogin : UIBase
     {
         _submitting = false;
         TaviBase.Log("submit fail " + code.ToString(CultureInfo.InvariantCulture) + " " + message);
-        ShowTip(SERVER_NOT_RESPONDING);
+        ShowTip("tip_server_not_responding", SERVER_NOT_RESPONDING);
         if (!_closed)
         {
             ShowWait(false);
@@ -148,6 +148,7 @@ public sealed class UIPPLogin : UIBase
         }
     }
 
-    private static void ShowTip(string message) =>
-        Facades.UI.OpenUI("UICommonTip", new CommonTipData(message), UIConst.UI_PACKAGE);
+    /// <summary>A tip of the text table in the player's language; the English is the table's stand-in.</summary>
+    private static void ShowTip(string textId, string english, string tail = "") =>
+        Facades.UI.OpenUI("UICommonTip", new CommonTipData(textId, english, tail), UIConst.UI_PACKAGE);
 }

@@ -29,10 +29,10 @@ public partial class UI_ContentPPRule : CompositeWidget, IComponentBinding
     protected override void OnConstructed()
     {
         base.OnConstructed();
-        m_title = (TextFieldWidget)GetChildAt(4);
-        m_BtnClose = (ButtonWidget)GetChildAt(5);
-        m_TxtInfo = (UI_WidgetTxt)GetChildAt(6);
-        m_GroupContent = (GroupWidget)GetChildAt(7);
+        m_title = (TextFieldWidget)GetChildAt(5);
+        m_BtnClose = (ButtonWidget)GetChildAt(6);
+        m_TxtInfo = (UI_WidgetTxt)GetChildAt(7);
+        m_GroupContent = (GroupWidget)GetChildAt(8);
         _boundChildren = [m_title, m_BtnClose, m_TxtInfo, m_GroupContent];
         OnBound();
     }

@@ -75,6 +75,7 @@ public abstract class GuiPanel : Behaviour
         UIData = uiData;
         OnInit(uiData);
         InitUI(uiData);
+        _texts.Apply(); // the parts built at init, such as list items, speak the language too
     }
 
     internal void Open(object? uiData)

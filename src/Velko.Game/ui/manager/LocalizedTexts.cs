@@ -1,87 +1,101 @@
 using Velko.API.Localization;
-using Velko.GamePackage;
 using Velko.Platform.Container;
 using Velko.Platform.Widgets;
 
 namespace Velko.Gui;
 
 /// <summary>
-/// The text fields of a panel that show a text-table text: the bound text fields of its view (and of bound
-/// buttons and labels inside it), each carrying its text id as custom data. Applying the language replaces each
-/// field's text by the table's text, unless the table has none.
+/// The text fields of a panel that show a text-table text: every text field of its view, bound or decoration,
+/// down through nested components, buttons and list items, that carries its text id as custom data (a button or
+/// label may carry the id of its title; a text input's id is that of its placeholder). Applying the language
+/// walks the view as it is then, so list items added after the panel opened are translated too, and replaces
+/// each field's text by the table's text, unless the table has none.
 /// </summary>
 public sealed class LocalizedTexts
 {
-    private readonly List<(TextFieldWidget Field, string TextId)> _fields = new();
+    private readonly CompositeWidget? _view;
 
-    public IReadOnlyList<(TextFieldWidget Field, string TextId)> Fields => _fields;
-
-    /// <summary>Collects the localisable fields of a view built from a binding class.</summary>
-    public static LocalizedTexts Collect(CompositeWidget view)
+    public LocalizedTexts()
     {
-        var texts = new LocalizedTexts();
-        if (view is IComponentBinding binding)
-        {
-            texts.Walk(binding);
-        }
-
-        return texts;
     }
 
-    /// <summary>Puts the current language's text into every collected field.</summary>
+    private LocalizedTexts(CompositeWidget view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The localisable fields of the view as it is now, with their text ids.</summary>
+    public IReadOnlyList<(TextFieldWidget Field, string TextId)> Fields
+    {
+        get
+        {
+            var fields = new List<(TextFieldWidget, string)>();
+            if (_view is { IsDisposed: false })
+            {
+                Walk(_view, fields);
+            }
+
+            return fields;
+        }
+    }
+
+    /// <summary>The localisable fields of <paramref name="view"/>.</summary>
+    public static LocalizedTexts Collect(CompositeWidget view) => new(view);
+
+    /// <summary>Puts the current language's text into every localisable field of the view.</summary>
     public void Apply()
     {
-        if (_fields.Count == 0 || !AppContainer.IsBound<ILocalization>())
+        if (_view is null || !AppContainer.IsBound<ILocalization>())
         {
             return;
         }
 
-        foreach (var (field, textId) in _fields)
+        foreach (var (field, textId) in Fields)
         {
-            if (field.IsDisposed)
+            string text = Facades.Localization.GetText(textId);
+            if (text.Length == 0)
             {
                 continue;
             }
 
-            string text = Facades.Localization.GetText(textId);
-            if (text.Length > 0)
+            if (field is TextInputWidget input)
+            {
+                input.Placeholder = text;
+            }
+            else
             {
                 field.Text = text; // template variables set earlier stay and fill the new text
             }
         }
     }
 
-    private void Walk(IComponentBinding binding)
+    private static void Walk(CompositeWidget parent, List<(TextFieldWidget, string)> fields)
     {
-        foreach (var child in binding.BoundChildren)
+        // A button's or label's title without an id of its own takes the button's.
+        if (parent is LabelWidget label && label.GetTextField() is { Data: null } title)
+        {
+            Add(fields, title, label.Data);
+        }
+
+        foreach (var child in parent.Children)
         {
             switch (child)
             {
                 case TextFieldWidget field:
-                    Add(field, field.Data);
+                    Add(fields, field, field.Data);
                     break;
-                case LabelWidget label:
-                    // A button's or label's own title takes the id from the title, or from the button itself.
-                    if (label.GetTextField() is { } title)
-                    {
-                        Add(title, title.Data ?? label.Data);
-                    }
-
-                    if (label is IComponentBinding nested)
-                    {
-                        Walk(nested);
-                    }
-
+                case CompositeWidget composite:
+                    Walk(composite, fields);
                     break;
             }
         }
     }
 
-    private void Add(TextFieldWidget field, object? data)
+    private static void Add(List<(TextFieldWidget, string)> fields, TextFieldWidget field, object? data)
     {
-        if (data is string { Length: > 0 } textId && !_fields.Exists(f => f.Field == field))
+        if (data is string { Length: > 0 } textId && !field.IsDisposed)
         {
-            _fields.Add((field, textId));
+            fields.Add((field, textId));
         }
     }
 }

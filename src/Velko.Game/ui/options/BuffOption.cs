@@ -43,7 +43,7 @@ internal sealed class BuffOption : IOptionRole
         item.ShowPriceLook(_config);
         item.m_BtnSpend.OnClick.Set(AskForAd, true);
 
-        string duration = ConvertHelper.ConvertTimeToString(ConfigHelper.CacDurationByBuffConfig(_config));
+        string duration = Duration();
         var timer = GameController.Instance?.InitTimerOnUIShow(_config, _onTimerUpdate);
         if (timer is null)
         {
@@ -55,7 +55,14 @@ internal sealed class BuffOption : IOptionRole
         item.m_BtnSpend.m_title1.Text = "+" + duration;
     }
 
-    public void ShowTexts() => ShowTitleAndState();
+    public void ShowTexts()
+    {
+        ShowTitleAndState();
+        _item.m_BtnSpend.m_title1.Text = "+" + Duration();
+    }
+
+    /// <summary>A buff's length in the player's units ("30m", "30分").</summary>
+    private string Duration() => WaitText.Duration(ConfigHelper.CacDurationByBuffConfig(_config));
 
     public void ShowNumbers() => ShowTitleAndState();
 
@@ -149,7 +156,7 @@ internal sealed class BuffOption : IOptionRole
     /// <summary>The countdown; at 0 or less the full duration shows again.</summary>
     private void OnTimerUpdate(long remaining) =>
         _item.SetBottomValue(remaining <= 0
-            ? ConvertHelper.ConvertTimeToString(ConfigHelper.CacDurationByBuffConfig(_config))
+            ? Duration()
             : ConvertHelper.ConvertReaminTime(remaining));
 
     private void OnTimerStartOrFinish(G2UTimerInfo info)

@@ -1,5 +1,6 @@
 using Velko.GamePackage;
 using Velko.Helper;
+using Velko.Platform.Container;
 
 namespace Velko.Gui.UIPanel;
 
@@ -18,11 +19,32 @@ public sealed class UICommonTip : UIBase
         return true;
     }
 
+    private CommonTipData? _shown;
+    private EventSubscription? _languageEvent;
+
     protected override void OnOpen(object? uiData)
     {
         if (uiData is CommonTipData data)
         {
-            ViewTip.m_TxtInfo.Text = data.Msg;
+            _shown = data;
+            ShowMessage();
+        }
+
+        _languageEvent ??= AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ShowMessage);
+    }
+
+    protected override void OnClose()
+    {
+        AppContainer.Unsubscribe(_languageEvent);
+        _languageEvent = null;
+    }
+
+    /// <summary>The message in the current language when it is one of the game's own, else as given.</summary>
+    private void ShowMessage()
+    {
+        if (_shown is { } data)
+        {
+            ViewTip.m_TxtInfo.Text = data.TextId is { } id ? WaitText.Text(id, data.English) + data.Tail : data.Msg;
         }
     }
 }

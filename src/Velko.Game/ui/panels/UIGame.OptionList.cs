@@ -1,6 +1,7 @@
 using Velko.Config;
 using Velko.Game;
 using Velko.GamePackage;
+using Velko.Helper;
 using Velko.Localization;
 using Velko.Platform.Container;
 using Velko.Platform.Widgets;
@@ -84,7 +85,7 @@ public sealed partial class UIGame
         {
             if (_sectionTitles[type] is { IsDisposed: false } title)
             {
-                title.m_title.Text = TextOr(SectionTitleIds[type], SectionTitles[type]);
+                SideTitle.Show(title.m_title, TextOr(SectionTitleIds[type], SectionTitles[type]));
             }
         }
 

@@ -18,6 +18,7 @@ public sealed class UIOffLineEarning : UIBase
     public const string UIName = "UIOfflineEarning";
 
     private EventSubscription? _adEvent;
+    private EventSubscription? _languageEvent;
 
     private UI_UIOfflineEarning ViewOffline => (UI_UIOfflineEarning)View;
 
@@ -28,6 +29,9 @@ public sealed class UIOffLineEarning : UIBase
         var save = GameLocalDBData.Instance;
         view.m_TxtOffline.SetVar("value", ConvertHelper.ConvertNum(save.TotalOfflineEarning, "0.00")).FlushVars();
         ShowReport(view, save.LastOfflineReport);
+        // The details are written by code, so a language change (L, or --language once the start-up is done) writes them again.
+        _languageEvent = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE,
+            () => ShowReport(ViewOffline, GameLocalDBData.Instance.LastOfflineReport));
         view.m_BtnReceive.OnClick.Set(OnReceive, true);
         view.m_BtnAwardMuti.OnClick.Set(OnClickDouble, true);
         // Nothing to double when nothing was paid.
@@ -58,6 +62,8 @@ public sealed class UIOffLineEarning : UIBase
     {
         AppContainer.Unsubscribe(_adEvent);
         _adEvent = null;
+        AppContainer.Unsubscribe(_languageEvent);
+        _languageEvent = null;
         if (!GameLocalDBData.Instance.SignIn_CheckShow(true))
         {
             LevelStart.Raise();

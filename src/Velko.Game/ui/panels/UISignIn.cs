@@ -2,7 +2,10 @@ using System.Globalization;
 using Velko.API.Tavi;
 using Velko.Game;
 using Velko.GamePackage;
+using TaviNS;
 using Velko.Helper;
+using Velko.Platform.Container;
+using Velko.Platform.Widgets;
 
 namespace Velko.Gui.UIPanel;
 
@@ -17,6 +20,14 @@ public sealed class UISignIn : UIBase
 
     private const int SignedPage = 1;
     private const int SignablePage = 0;
+
+    private const string DayTextId = "sign_in_day";
+    private const string UpToTextId = "sign_in_up_to";
+    private const string RewardTextId = "sign_in_reward";
+    private const string RewardFieldName = "reward";
+
+    private readonly List<UI_ItemSign> _days = new();
+    private EventSubscription? _languageEvent;
 
     // Set by the first tap that ends the panel, so a second tap during the close tween cannot start a second level.
     private bool _finished;
@@ -34,11 +45,39 @@ public sealed class UISignIn : UIBase
         for (int i = 0; i < GameLocalDBData.TOTAL_SINGIN; i++)
         {
             var item = (UI_ItemSign)list.AddItemFromPool();
-            item.m_txtInfo.Text = string.Format(CultureInfo.InvariantCulture, "Day{0}", i + 1);
+            _days.Add(item);
             SetDayState(item, i, signedDays);
         }
 
+        ShowDayTexts();
+        _languageEvent = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ShowDayTexts);
         content.TweenOpenScale(null);
+    }
+
+    protected override void OnClose()
+    {
+        AppContainer.Unsubscribe(_languageEvent);
+        _languageEvent = null;
+    }
+
+    /// <summary>
+    /// Each day's name ("Day 1") and what signing in may pay: the largest cash reward the rules give at the current
+    /// balance (the amount itself is drawn when the day is signed), or the plain word without a rule document.
+    /// </summary>
+    private void ShowDayTexts()
+    {
+        string reward = TaviSdk.GetHighestNextValue() is int cents
+            ? WaitText.Text(UpToTextId, "Up to ${value}").Replace("{value}", TaviBase.CentToString(cents), StringComparison.Ordinal)
+            : WaitText.Text(RewardTextId, "Cash");
+        string day = WaitText.Text(DayTextId, "Day {0}");
+        for (int i = 0; i < _days.Count; i++)
+        {
+            _days[i].m_txtInfo.Text = day.Replace("{0}", (i + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            if (_days[i].GetChild(RewardFieldName) is TextFieldWidget field)
+            {
+                field.Text = reward;
+            }
+        }
     }
 
     private void SetDayState(UI_ItemSign item, int dayIndex, int signedDays)

@@ -96,7 +96,7 @@ public static class ScreenParts
         }
     }
 
-    /// <summary>A time in seconds as the screens show it: "42.5 s" under a minute, "3:07" under an hour, "1:02:07" beyond.</summary>
+    /// <summary>A time in seconds as the screens show it: "42.5 s" under a minute (its unit in the player's language), "3:07" under an hour, "1:02:07" beyond.</summary>
     public static string Duration(double seconds)
     {
         if (!double.IsFinite(seconds) || seconds < 0)
@@ -106,7 +106,8 @@ public static class ScreenParts
 
         if (seconds < 60)
         {
-            return seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
+            return Velko.Localization.LocalText.Or("time_seconds", "{0} s")
+                .Replace("{0}", seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
 
         var time = TimeSpan.FromSeconds(Math.Round(seconds));

@@ -26,7 +26,7 @@ public static class ShowCatalogue
         new("gold-chart", "the last ten minutes of gold per second, opened from the top bar", false, PanelSettles, PaceSamples.Chart),
         new("offline", "the gold earned while away, with the offer to double it", false, PanelSettles, ShowSamples.Offline),
         new("offline-clock-back", "the welcome back after the clock was set back: nothing paid, and why", false, PanelSettles, ShowSamples.OfflineClockBack),
-        new("sign-in", "the seven-day sign-in calendar on its third day", false, PanelSettles, ShowSamples.SignIn),
+        new("sign-in", "the seven-day sign-in calendar on its third day", true, PanelSettles, ShowSamples.SignIn),
         new("cash-popup", "the cash reward pop-up", true, PanelSettles, ShowSamples.CashPopup),
         new("balance", "the cash balance and its cash-out buttons", true, PanelSettles, () => ShowSamples.Open(UIPPCashOut.UIName)),
         new("rules", "the rules of the cash rewards", true, PanelSettles, () => ShowSamples.Open(UIPPRule.UIName)),

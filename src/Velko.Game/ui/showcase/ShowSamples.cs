@@ -23,7 +23,8 @@ internal static class ShowSamples
     private const int SampleSignedDays = 2;
     internal const int SampleCashCents = 1_234;
     internal const int SampleRewardCents = 35;
-    private const string SampleMessage = "Your cash-out request has been sent. It will be reviewed within 72 hours.";
+    // The word of a cash-out request sent, as the account form gives it, with a review id as the server makes them.
+    private const string SampleReviewId = "r-2f9c41d7";
 
     /// <summary>Upgrades bought for the sample progress, as taps on the cards: the ball count, attack, speed, rate.</summary>
     private static readonly (long Id, int Buys)[] SampleUpgrades = [(1001, 3), (1002, 4), (1003, 2), (1004, 1)];
@@ -90,7 +91,7 @@ internal static class ShowSamples
     public static void Message()
     {
         PlayLevel();
-        PanelByName.TryOpen("UICommonTip", new CommonTipData(SampleMessage));
+        PanelByName.TryOpen("UICommonTip", new CommonTipData("tip_submitted", UIPPLogin.SUBMITTED, SampleReviewId));
     }
 
     /// <summary>The settings over the level in play.</summary>
