@@ -165,6 +165,10 @@ public sealed class EconomyBenchmark : IBenchmark
         {
         }
 
+        public void SaveText(string key, ReadOnlySpan<char> value)
+        {
+        }
+
         public void Save(string key, string? value)
         {
         }

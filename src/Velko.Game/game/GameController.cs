@@ -27,6 +27,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     private readonly BuffTimers _buffs;
     private readonly TapAiming _aiming;
     private readonly LevelRecords _records = new();
+    private readonly BoardKeeper _boardKeeper = new();
     private GameState _gameState = GameState.STOP;
     private bool _touchable;
     private int _blockCount;
@@ -149,6 +150,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     public void onRecardResult(bool success)
     {
         _records.LogResult(success);
+        _boardKeeper.Forget();
         if (success)
         {
             Velko.Facades.Player.PlayerLevelTime = 0;
@@ -218,6 +220,7 @@ public sealed class GameController : Behaviour, IGameBuffs
         if (failure is null)
         {
             _unloadableLevels.Loaded();
+            RestoreKeptBoard(level);
             GameState = GameState.RUNNING;
             return;
         }
@@ -225,6 +228,24 @@ public sealed class GameController : Behaviour, IGameBuffs
         // A level that cannot be played must not leave an empty board running for good.
         GameState = GameState.STOP;
         _unloadableLevels.Skip(this, level, failure);
+    }
+
+    /// <summary>Lays the board of the last run over the fresh one, with its progress shown.</summary>
+    private void RestoreKeptBoard(int mapLevel)
+    {
+        if (_blockBoard is null)
+        {
+            return;
+        }
+
+        _destroyCount = _boardKeeper.Restore(Velko.Facades.Player.PlayerLevel, mapLevel);
+        if (_destroyCount > 0)
+        {
+            _progressPayload[0] = _destroyCount;
+            _progressPayload[1] = _blockCount;
+            AppContainer.Raise(EventConst.EVENT_UI_CHANGE_PROGRESS, _progressPayload);
+            AppContainer.Raise(EventConst.EVENT_UIGAME_REFRESHBLOOD);
+        }
     }
 
     protected override void Awake()
@@ -267,6 +288,7 @@ public sealed class GameController : Behaviour, IGameBuffs
         if (_gameState == GameState.RUNNING && !GameOver)
         {
             _records.CountPlay(Time.deltaTime);
+            _boardKeeper.CountPlay(Time.deltaTime);
         }
 
         if (_gameState != GameState.RUNNING || !_touchable)
@@ -292,6 +314,7 @@ public sealed class GameController : Behaviour, IGameBuffs
         }
 
         _records.RestartClock();
+        _boardKeeper.SaveIfChanged();
         GameLocalDBData.Instance.DBSave_Time();
     }
 
@@ -385,6 +408,7 @@ public sealed class GameController : Behaviour, IGameBuffs
     private void OnTerminate()
     {
         ReleaseSubscriptions();
+        _boardKeeper.SaveIfChanged();
         GameLocalDBData.Instance.DBSave_Time();
     }
 

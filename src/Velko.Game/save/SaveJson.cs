@@ -13,6 +13,7 @@ namespace Velko.Game;
 [JsonSerializable(typeof(DBBlockBlood))]
 [JsonSerializable(typeof(DBTimerInfo))]
 [JsonSerializable(typeof(DBSingIn))]
+[JsonSerializable(typeof(DBBlockRemain))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext;
 
 /// <summary>Reads and writes save records.</summary>

@@ -28,6 +28,9 @@ public interface ILocalDB : IDisposable
 
     void Save(string key, string? value);
 
+    /// <summary>Writes a text given as characters, so a record formatted into a reused buffer needs no string.</summary>
+    void SaveText(string key, ReadOnlySpan<char> value);
+
     /// <summary>The value under <paramref name="key"/> as <typeparamref name="T"/>; 0 or null when there is none.</summary>
     T? Get<T>(string key);
 

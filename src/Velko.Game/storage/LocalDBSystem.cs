@@ -82,6 +82,8 @@ public sealed class LocalDBSystem : ILocalDB
 
     public void Save(string key, string? value) => AutoBox.Save(key, value);
 
+    public void SaveText(string key, ReadOnlySpan<char> value) => AutoBox.Save(key, value);
+
     public T? Get<T>(string key) => Get<T?>(key, default);
 
     public T Get<T>(string key, T @default) => AutoBox.TryGet(key, out var row) ? row.As<T>() : @default;

@@ -116,6 +116,10 @@ public sealed class KeyValueTable
     public void Save(string key, string? value, string? type = null) =>
         Upsert(key, type, value is null ? StoredValueKind.Empty : StoredValueKind.Text, 0, 0, value);
 
+    /// <summary>Writes a text given as characters (a record formatted into a reused buffer), without a string.</summary>
+    public void Save(string key, ReadOnlySpan<char> value, string? type = null) =>
+        Upsert(key, type, StoredValueKind.Text, 0, 0, null, value);
+
     /// <summary>Writes every row in one transaction; nothing is written when any row is refused.</summary>
     public void SaveAll(IReadOnlyList<KeyValueRow> rows)
     {
@@ -182,7 +186,7 @@ public sealed class KeyValueTable
         return value is null ? [] : ReadAll(sql, value);
     }
 
-    private void Upsert(string key, string? type, StoredValueKind kind, long integer, double real, string? text)
+    private void Upsert(string key, string? type, StoredValueKind kind, long integer, double real, string? text, ReadOnlySpan<char> characters = default)
     {
         RequireKey(key);
         var statement = _database.RawStatement(_upsertSql);
@@ -196,6 +200,9 @@ public sealed class KeyValueTable
                 break;
             case StoredValueKind.Double:
                 statement.Bind(4, real);
+                break;
+            case StoredValueKind.Text when text is null:
+                statement.Bind(4, characters);
                 break;
             case StoredValueKind.Text:
                 statement.Bind(4, text);

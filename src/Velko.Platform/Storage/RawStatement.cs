@@ -30,6 +30,9 @@ internal sealed class RawStatement : IDisposable
     public void Bind(int index, string? value) =>
         Check(value is null ? raw.sqlite3_bind_null(Statement, index) : raw.sqlite3_bind_text16(Statement, index, value.AsSpan()));
 
+    /// <summary>Binds a text given as characters; SQLite copies them.</summary>
+    public void Bind(int index, ReadOnlySpan<char> value) => Check(raw.sqlite3_bind_text16(Statement, index, value));
+
     /// <summary>Runs the statement to its end and makes it ready for the next binding; returns the rows changed.</summary>
     public int Execute()
     {

@@ -108,6 +108,9 @@ internal sealed class GameWorld : IDisposable
         Driver.Step();
     }
 
+    /// <summary>A new run of the game's services over the same folder; the scene stays.</summary>
+    public void Restart() => _game.Restart();
+
     public void Dispose() => _game.Dispose();
 
     private sealed class LevelsOf(Func<int, List<BlockInfo>> levels) : ILevelSystem

@@ -114,6 +114,49 @@ public sealed class BlockContrller
 
     public void OnBlockBoom(int id) => DicRemainBlockIdWithPos.Remove(id);
 
+    /// <summary>
+    /// Lays the board kept from the last run over the board just laid out: the blocks it does not list are taken
+    /// away (broken before), the others keep their hit points. Returns how many normal blocks were taken away, or
+    /// null, changing nothing, when the kept board does not fit this one (a block it lists is not here, or has more
+    /// hit points than a block of this level starts with).
+    /// </summary>
+    public int? RestoreRemaining(IReadOnlyDictionary<int, double> remaining)
+    {
+        ArgumentNullException.ThrowIfNull(remaining);
+        foreach (var (id, blood) in remaining)
+        {
+            if (!DicRemainBlockIdWithPos.TryGetValue(id, out var block) || blood > block.TotalBlood)
+            {
+                return null;
+            }
+        }
+
+        int broken = 0;
+        foreach (var id in DicRemainBlockIdWithPos.Keys.ToArray())
+        {
+            var block = DicRemainBlockIdWithPos[id];
+            if (remaining.TryGetValue(id, out double blood))
+            {
+                BloodTotalReamin -= block.CurBlood - blood;
+                block.CurBlood = blood;
+                block.ShowDamage();
+                continue;
+            }
+
+            BloodTotalReamin -= block.CurBlood;
+            if (block.BlockInfo is { } info && (info.Type & (int)BlockType.Normal) != 0)
+            {
+                broken++;
+            }
+
+            DicRemainBlockIdWithPos.Remove(id);
+            _blockGos.Remove(_cellKeys[id]);
+            block.ClearBlock();
+        }
+
+        return broken;
+    }
+
     /// <summary>The world position of the first block still on the board in lay-out order (top row first, left first); (0, 0) when none.</summary>
     public Vec2 GetRandomBlockPos()
     {
