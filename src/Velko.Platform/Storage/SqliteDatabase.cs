@@ -390,6 +390,10 @@ public sealed class SqliteDatabase : IDisposable
         }
 
         Pragma("PRAGMA synchronous = NORMAL");
+
+        // The background checkpoint takes the journal's locks for moments; a write that meets one waits for it
+        // (natively, without allocating) instead of failing.
+        Pragma("PRAGMA busy_timeout = 2000");
         Pragma("PRAGMA wal_autocheckpoint = 0");
         Pragma("PRAGMA journal_size_limit = " + JournalSizeLimitBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
