@@ -236,7 +236,7 @@ public sealed class Bullet : Behaviour
             HitWallOrObstacle();
         }
 
-        float ceiling = MAX_Y - RealDamageRadius;
+        float ceiling = (Field?.Ceiling ?? MAX_Y) - RealDamageRadius;
         // A step that would carry the ball past the ceiling line may meet something below the line first. A
         // block of the top row is hit, or the ball would pass through it into the gap above the board and out of
         // the field; a side wall it bounced off keeps its bounce, or the ceiling's would turn the ball back into

@@ -217,9 +217,12 @@ public sealed partial class UIGame : UIBase
     /// <summary>How far the hint's top lies above the bottom line's centre (the field ends 10 units above it).</summary>
     private const float HintAboveBottomLine = 6f;
 
+    /// <summary>How far the bottom line's centre lies below the top of the buy-amount row in the 9:16 layout.</summary>
+    private const float BottomLineAboveBuyRow = 14f;
+
     /// <summary>
-    /// Grows the option panel and the top bar (from their package heights) to meet the board's bottom and top
-    /// lines, and points the reward animation at the balance displays.
+    /// Fits the field between the top bar and the bottom rows, grows the option panel and the top bar (from
+    /// their package heights) to meet the board's bottom and top lines where the field could not, and points the reward animation at the balance displays.
     /// </summary>
     private void FitToBoard()
     {
@@ -230,6 +233,14 @@ public sealed partial class UIGame : UIBase
 
         _fittedSizes = CurrentSizes();
         var view = Screen;
+        // A tall window's spare height goes to the field: its top line meets the top bar as laid out for 9:16,
+        // its bottom line sits right over the hint and the buy-amount row, which keep to the tabs.
+        float topBarBottom = view.m_Line_top.Y + _lineBaseHeight;
+        float fieldBottom = view.m_BtnBuyOne.Y + BottomLineAboveBuyRow;
+        gameController.FitFieldBetween(
+            GuiPosHelper.LogicGloablPosToWorld(new Vec2(0f, topBarBottom)).y,
+            GuiPosHelper.LogicGloablPosToWorld(new Vec2(0f, fieldBottom)).y);
+
         float bottom = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Bottom, 0f)).y;
         var option = view.m_bg_container_option;
         option.SetSize(option.Width, _optionBaseHeight + MathF.Max(0f, bottom - option.Y));
