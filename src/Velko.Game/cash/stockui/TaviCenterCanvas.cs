@@ -33,6 +33,9 @@ public sealed class TaviCenterCanvas : Velko.Platform.Engine.Behaviour
 
     public bool IsShown => _view.Visible;
 
+    /// <summary>Places the shelf's top bar for the centre's current width.</summary>
+    public void FitTopBar() => _fitting?.Fit();
+
     public void Bind(CompositeWidget view, TaviAmountTargetImpl amount, TaviMulitTargetImpl mulit, TaviUICenterCanvas fitting)
     {
         _view = view;

@@ -26,6 +26,7 @@ public sealed class TaviUIImpl : Behaviour, TaviUIInterface
     private readonly List<LanguageText> _texts = [];
     private CompositeWidget _view = null!;
     private TaviConfig? _config;
+    private (int Width, int Height) _fittedScreen;
 
     /// <summary>The whole stock interface, a child of the widget root.</summary>
     public CompositeWidget View => _view;
@@ -86,6 +87,24 @@ public sealed class TaviUIImpl : Behaviour, TaviUIInterface
         BringToFront();
         RefreshTexts();
         taviCenterCanvas.ShowCenter(centerCanvasType, _config, taviCallbackManager);
+    }
+
+    /// <summary>
+    /// The canvases cover the whole window: when its size changes (the window reports its size after the first
+    /// frame, or the player resizes it), the interface and its open canvases are fitted again.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (_view.Root is not { } root || (root.ScreenWidth, root.ScreenHeight) == _fittedScreen)
+        {
+            return;
+        }
+
+        _fittedScreen = (root.ScreenWidth, root.ScreenHeight);
+        StockWidgets.FitToScreen(_view);
+        StockWidgets.FitToScreen(taviCenterCanvas.View);
+        taviCenterCanvas.FitTopBar();
+        StockWidgets.FitToScreen(taviCollectPanel.View);
     }
 
     protected override void OnDestroy()
