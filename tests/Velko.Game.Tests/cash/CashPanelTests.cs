@@ -127,6 +127,10 @@ public sealed class CashPanelTests : IAsyncLifetime
         Assert.Empty(_starts);
         var screen = (UI_UIGame)Facades.UI.GetUI<Velko.Gui.UIGame>()!.View;
         Assert.True(screen.m_BtnPP.Visible);
+
+        // The pop-up dims the game itself, as every pop-up does: the black mask between levels gives way to it.
+        _ui.Driver.RunFor(0.6);
+        Assert.False(screen.m_LoadMask.Visible);
     }
 
     [Fact]

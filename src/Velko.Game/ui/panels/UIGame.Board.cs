@@ -1,6 +1,7 @@
 using System.Collections;
 using Velko.Config;
 using Velko.Game;
+using Velko.GamePackage;
 using Velko.Helper;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Tweening;
@@ -129,15 +130,30 @@ public sealed partial class UIGame
         }
         else
         {
-            WidgetTweens.TweenFade(mask.m_black, 0f, MaskOutSeconds);
-            WidgetTweens.TweenFade(mask.m_mask, 0f, MaskOutSeconds).SetDelay(MaskOutSeconds).OnComplete(() => mask.Visible = false);
+            FadeMaskOut(mask);
         }
     }
 
+    private void FadeMaskOut(UI_UILoading mask)
+    {
+        mask.m_black.KillTweens();
+        mask.m_mask.KillTweens();
+        WidgetTweens.TweenFade(mask.m_black, 0f, MaskOutSeconds);
+        WidgetTweens.TweenFade(mask.m_mask, 0f, MaskOutSeconds).SetDelay(MaskOutSeconds).OnComplete(() => mask.Visible = false);
+    }
+
+    /// <summary>
+    /// The level pop-up opens over the game as every pop-up does, dimming it with its own shade, so the mask
+    /// that was closing over the board gives way; the pop-up starts the next level when it closes.
+    /// </summary>
     private void OfferLevelPopUp()
     {
         string cashEvent = Facades.Player.PlayerLevel < FreeCashLevelBelow ? API.Tavi.TaviSystem.LEVEL_PASS_Free : API.Tavi.TaviSystem.LEVEL_PASS_Ad;
-        if (!CashLayer.TryShow(cashEvent))
+        if (CashLayer.TryShow(cashEvent))
+        {
+            FadeMaskOut(Screen.m_LoadMask);
+        }
+        else
         {
             LevelStart.Raise();
         }
