@@ -21,6 +21,9 @@ public sealed partial class UIGame
     private const float DiamondPopSeconds = 0.5f;
     private const float DiamondFlySeconds = 0.6f;
 
+    /// <summary>Flying tips draw over every text of the top bar (order 0 and 1) and under the tabs and the list.</summary>
+    public const int TipSortingOrder = 3;
+
     // Tips cycle between in flight and spare; none is destroyed while the screen lives.
     private readonly Queue<UI_TipGoldAdding> _queueShowTip = new();
     private readonly Queue<UI_TipGoldAdding> _queueDesTip = new();
@@ -64,9 +67,10 @@ public sealed partial class UIGame
         tip.SetPosition(Rand.Range(700, 920), view.m_Txt_EarningPer.Y + 100f);
         tip.Rotation = Rand.Range(-10, 10);
         tip.m_BlockDesGoldTip.Text = ConvertHelper.ConvertNum(gold, "0.00");
-        // Just above the top bar's background: a tip slides under the buttons and labels on its way to the gold
-        // balance instead of printing its number over theirs.
-        view.AddChildAt(tip, view.GetChildIndex(view.m_Line_top) + 1);
+        // Above the top bar's buttons and labels: a tip crosses them on its way to the gold balance, and a number
+        // half hidden under a label reads as neither.
+        tip.SortingOrder = TipSortingOrder;
+        view.AddChild(tip);
 
         _goldInFlight.Enqueue(gold);
         tip.TweenMove(view.m_Lab_GoldNum.Position, GoldTipFlySeconds).OnComplete(_onGoldTipArrived ??= OnGoldTipArrived);
@@ -103,6 +107,7 @@ public sealed partial class UIGame
 
         var view = Screen;
         var tip = UI_TipDiamond.CreateInstance();
+        tip.SortingOrder = TipSortingOrder;
         view.AddChild(tip);
         var at = GuiPosHelper.WorldToGuiPos(crush.BlockWorldPos);
         tip.SetPosition(at.x, at.y);
