@@ -11,7 +11,7 @@ namespace Velko.Gui;
 
 /// <summary>
 /// The colour-blind aids on the board, so a block's state reads without telling colours apart (the crack
-/// pictures already differ in shape). "Numbers": each block carries its hit points in white on a dark outline,
+/// pictures already differ in shape). "Numbers": each block carries its hit points in white on a dark plate,
 /// written through the one number formatter; the labels sit on the main screen just above the board (under
 /// every panel), follow their blocks each frame and are rewritten only when a block's hit points change.
 /// "Shading": each block darkens as it loses hit points (<see cref="BlockBehaviour"/> does it); a change of the
@@ -19,11 +19,18 @@ namespace Velko.Gui;
 /// </summary>
 public sealed class ColourBlindAid : Behaviour
 {
-    private const float FontShareOfBlock = 0.42f;
+    private const float FontShareOfBlock = 0.62f;
 
-    private static readonly TextEffects Outline = new(new Color(0.06f, 0.05f, 0.1f, 0.9f), 2f, Color.clear, Vec2.zero);
+    /// <summary>The plate's share of the cell: the gap around it keeps the numbers of neighbouring blocks apart.</summary>
+    private const float PlateShareOfBlock = 0.9f;
+
+    // The digits sit on a dark plate instead of wearing an outline, which would take a third of a small cell's
+    // width: three close-set digits then fill the plate at a size that still reads.
+    private static readonly Color PlateColor = new(0.06f, 0.05f, 0.1f, 0.72f);
+    private const float DigitSpacing = -1f;
 
     private readonly List<TextFieldWidget> _labels = new();
+    private readonly List<GraphWidget> _plates = new();
     private readonly List<double> _shown = new();
     private EventSubscription? _aidChanged;
     private int _visible;
@@ -72,8 +79,14 @@ public sealed class ColourBlindAid : Behaviour
             }
 
             var at = host.RootToLocal(GuiPosHelper.WorldToGuiPos(block.transform.position));
-            label.SetSize(blockSize, blockSize);
-            label.SetPosition(at.x - blockSize / 2f, at.y - blockSize / 2f);
+            float plateSize = blockSize * PlateShareOfBlock;
+            var plate = _plates[used];
+            plate.SetSize(plateSize, plateSize * 0.62f);
+            plate.CornerRadius = plateSize * 0.18f;
+            plate.SetPosition(at.x - plate.Width / 2f, at.y - plate.Height / 2f);
+            plate.Visible = true;
+            label.SetSize(plateSize, plate.Height);
+            label.SetPosition(at.x - plateSize / 2f, at.y - plate.Height / 2f);
             label.Visible = true;
             used++;
         }
@@ -104,7 +117,13 @@ public sealed class ColourBlindAid : Behaviour
             label.Dispose();
         }
 
+        foreach (var plate in _plates)
+        {
+            plate.Dispose();
+        }
+
         _labels.Clear();
+        _plates.Clear();
         _shown.Clear();
     }
 
@@ -122,11 +141,15 @@ public sealed class ColourBlindAid : Behaviour
             SingleLine = true,
             AutoSize = TextAutoSize.Shrink,
             Color = Color.white,
-            Effects = Outline,
+            LetterSpacing = DigitSpacing,
             Touchable = false,
         };
-        host.AddChildAt(label, Math.Clamp(LayerIndex?.Invoke() ?? 0, 0, host.NumChildren));
+        var plate = new GraphWidget { Shape = GraphShape.RoundedRect, FillColor = PlateColor, Touchable = false };
+        int layer = Math.Clamp(LayerIndex?.Invoke() ?? 0, 0, host.NumChildren);
+        host.AddChildAt(label, layer);
+        host.AddChildAt(plate, layer);
         _labels.Add(label);
+        _plates.Add(plate);
         _shown.Add(double.NaN);
         return label;
     }
@@ -138,6 +161,7 @@ public sealed class ColourBlindAid : Behaviour
             if (_labels[i].Visible)
             {
                 _labels[i].Visible = false;
+                _plates[i].Visible = false;
                 _shown[i] = double.NaN;
             }
         }

@@ -114,7 +114,12 @@ internal static class ShowSamples
     /// <summary>The board in play with a colour-blind aid on, its blocks worn to different stages.</summary>
     public static void ColourAid(Velko.Player.Preferences.ColourAid aid)
     {
+        // A board of level 10, whose blocks carry three-digit hit points: the widest numbers a cell commonly holds.
+        Facades.Player.PlayerLevel = ColourAidLevel;
         PlayLevel();
+        AppContainer.Raise(EventConst.EVENT_START_GAME, new StartGameData { Level = ColourAidLevel, color = Facades.Player.GetCurrentTheme() });
+        AppContainer.Raise(EventConst.EVENT_LEVELTIP_END);
+        Facades.UI.CloseUI(UILevelTip.UIName);
         if (Velko.Player.Preferences.PlayerPreferences.Current is { } preferences)
         {
             preferences.ColourAid = aid;
@@ -130,6 +135,8 @@ internal static class ShowSamples
             }
         }
     }
+
+    private const int ColourAidLevel = 10;
 
     /// <summary>The key list over the level in play.</summary>
     public static void Keys()
