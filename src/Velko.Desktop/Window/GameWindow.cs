@@ -103,6 +103,12 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    private static int LargestUiScale()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return WindowSize.LargestPercent(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
     /// <summary>A new interface size chosen while playing resizes a plain window at once (full screen and the tile keep theirs).</summary>
     private void FollowUiScale(int percent)
     {
@@ -197,6 +203,8 @@ internal sealed class GameWindow : IDisposable
                     // The desk tile leaves full screen while it shows and brings it back when the window returns.
                     FollowFullScreen(preferences.FullScreen);
                     FollowUiScale(preferences.UiScale);
+                    // The settings say when the monitor holds a chosen size back (the game's container is new each run).
+                    InterfaceSizeLimit.Current.LargestPercent = LargestUiScale();
                 }
 
                 // Raylib's wait for its frame rate spins through the last part of every frame; at the reduced rates

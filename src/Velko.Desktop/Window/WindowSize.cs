@@ -25,4 +25,16 @@ internal static class WindowSize
         fit = Math.Max(fit, 1.0 / scale);
         return ((int)Math.Round(width * fit), (int)Math.Round(height * fit));
     }
+
+    /// <summary>The largest interface size in percent that a monitor of this size leaves room for (100 to 200).</summary>
+    public static int LargestPercent(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return 200;
+        }
+
+        double fit = Math.Min(monitorWidth * MonitorShare / GameWindow.DefaultWidth, monitorHeight * MonitorShare / GameWindow.DefaultHeight);
+        return Math.Clamp((int)Math.Floor(fit * 100 + 1e-9), 100, 200);
+    }
 }

@@ -1,3 +1,4 @@
+using Velko.GamePackage;
 using Velko.Gui.Pictures;
 using Velko.Level.Editor;
 using Velko.Platform.Container;
@@ -170,7 +171,7 @@ public sealed class BoardEditorScreen : Behaviour
     {
         var root = _widgets.Root;
         _view.Layout(root.LogicalWidth, root.LogicalHeight);
-        _playHint.SetPosition((root.LogicalWidth - _playHint.Width) / 2f, root.LogicalHeight - 96f);
+        PlaceHint();
         FinishSaving();
         if (_playTest.Ended)
         {
@@ -192,6 +193,27 @@ public sealed class BoardEditorScreen : Behaviour
         {
             var cell = _view.Board.CellAt(_view.Board.RootToLocal(root.GlobalToRoot(pointer)));
             _view.Board.Highlight = cell ?? (-1, -1);
+        }
+    }
+
+    /// <summary>
+    /// While a play-test runs, its hint takes the place of the main screen's aiming hint, under the field and clear
+    /// of the cards and their price buttons; the aiming hint comes back with the editor.
+    /// </summary>
+    private void PlaceHint()
+    {
+        var aimHint = (Facades.UI.GetUI<UIGame>()?.View as UI_UIGame)?.m_HTxt_LevelOption;
+        if (aimHint is not null)
+        {
+            aimHint.Visible = !_playHint.Visible;
+            var at = aimHint.LocalToRoot(Vec2.zero);
+            _playHint.SetSize(aimHint.Width, aimHint.Height);
+            _playHint.SetPosition(at.x, at.y);
+        }
+        else
+        {
+            var root = _widgets.Root;
+            _playHint.SetPosition((root.LogicalWidth - _playHint.Width) / 2f, root.LogicalHeight - 96f);
         }
     }
 
@@ -312,6 +334,7 @@ public sealed class BoardEditorScreen : Behaviour
         _endedAt = -1f;
         _view.View.Visible = true;
         _playHint.Visible = false;
+        PlaceHint();
         _view.SetStatus(status ?? "");
     }
 

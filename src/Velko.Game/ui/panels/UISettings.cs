@@ -23,6 +23,14 @@ public sealed class UISettings : UIBase
     private const int SliderPage = 2;
     private const int ActionPage = 3;
 
+    // The titles' column and the controls' column, two type sizes each; the controls' texts keep clear of the
+    // button edges.
+    private static readonly TypeSteps TitleSizes = new(38, 32, 8f);
+    private static readonly TypeSteps ControlSizes = new(40, 28, 22f);
+    private static readonly TypeSteps SwitchSizes = new(40, 28, 4f);
+    private static readonly TypeSteps ValueSizes = new(40, 28, 8f);
+    private const float TitleGap = 16f;
+
     private readonly List<(SettingRow Row, UI_ItemSetting Item)> _rows = new();
     private readonly List<EventSubscription> _subscriptions = new();
     private bool _refreshing;
@@ -126,23 +134,31 @@ public sealed class UISettings : UIBase
     private static void Show(SettingRow row, UI_ItemSetting item)
     {
         item.m_Title.Text = SettingTexts.Of(row.TitleId);
+        // The title may take the row up to its control, which is narrower for a choice than for a slider.
+        Widget control = row switch { ToggleRow => item.m_Switch, SliderRow => item.m_Slider, _ => item.m_BtnChoice };
+        item.m_Title.SetSize(control.X - TitleGap - item.m_Title.X, item.m_Title.Height);
+        TitleSizes.Fit(item.m_Title);
         switch (row)
         {
             case ToggleRow toggle:
                 bool on = toggle.IsOn();
                 item.m_Switch.Selected = on;
                 item.m_Switch.Title = SettingTexts.Of(on ? SettingTexts.On : SettingTexts.Off);
+                SwitchSizes.Fit(item.m_Switch.GetTextField());
                 break;
             case SliderRow slider:
                 float level = Math.Clamp(slider.Get(), 0f, 1f);
                 item.m_Slider.Value = Math.Round(level * item.m_Slider.Max);
                 item.m_Value.Text = PercentText(level);
+                ValueSizes.Fit(item.m_Value);
                 break;
             case ChoiceRow choice:
                 item.m_BtnChoice.Title = choice.ValueText();
+                ControlSizes.Fit(item.m_BtnChoice.GetTextField());
                 break;
             case ActionRow action:
                 item.m_BtnChoice.Title = SettingTexts.Of(action.ButtonTextId);
+                ControlSizes.Fit(item.m_BtnChoice.GetTextField());
                 break;
         }
     }

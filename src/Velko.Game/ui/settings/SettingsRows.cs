@@ -20,8 +20,7 @@ public static class SettingsRows
         new ToggleRow("set_fullscreen", () => p.FullScreen, on => p.FullScreen = on),
         new ToggleRow("set_reduced_motion", () => p.ReducedMotion, on => p.ReducedMotion = on),
         new ChoiceRow("set_colour_aid", () => SettingTexts.Of(ColourAidTextId(p.ColourAid)), () => p.ColourAid = Next(p.ColourAid)),
-        new ChoiceRow("set_ui_scale", () => p.UiScale.ToString(CultureInfo.InvariantCulture) + "%",
-            () => p.UiScale = NextOf(PlayerPreferences.UiScaleChoices, p.UiScale)),
+        new ChoiceRow("set_ui_scale", () => UiScaleText(p.UiScale), () => p.UiScale = NextOf(PlayerPreferences.UiScaleChoices, p.UiScale)),
         new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
         new ToggleRow("set_stall_guard", () => p.ReaimStalledBalls, on => p.ReaimStalledBalls = on),
@@ -47,6 +46,16 @@ public static class SettingsRows
         ColourAid.Shading => "aid_shading",
         _ => SettingTexts.Off,
     };
+
+    /// <summary>The size chosen, or the size in force with the word that the monitor holds the window back.</summary>
+    public static string UiScaleText(int chosen)
+    {
+        int inForce = InterfaceSizeLimit.Current.InForce(chosen);
+        string percent = inForce.ToString(CultureInfo.InvariantCulture);
+        return inForce == chosen
+            ? percent + "%"
+            : SettingTexts.Of("ui_scale_limited").Replace("{value}", percent, StringComparison.Ordinal);
+    }
 
     private static string FpsText(int fps) =>
         SettingTexts.Of("fps_value").Replace("{value}", fps.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);

@@ -93,6 +93,80 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_size_the_monitor_holds_back_shows_the_size_in_force_and_says_why()
+    {
+        InterfaceSizeLimit.Current.LargestPercent = 150;
+        var screen = OpenSettings();
+        var row = Row(screen, "set_ui_scale");
+
+        var shown = new List<string>();
+        for (int tap = 0; tap < 4; tap++)
+        {
+            _ui.Tap(CentreOf(row.m_BtnChoice));
+            shown.Add(Shown(row));
+        }
+
+        Assert.Equal(["125%", "150%", "150% (monitor max)", "150% (monitor max)"], shown);
+        Assert.Equal(200, Preferences.UiScale); // the choice stays stored for a larger monitor
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void Every_row_text_fits_its_box_at_one_of_two_sizes_per_column(string language)
+    {
+        if (language == "zh")
+        {
+            Facades.Localization.ChangeLanguage();
+        }
+
+        const float Margin = 8f;
+        var screen = OpenSettings();
+        var titleSizes = new SortedSet<int>();
+        var controlSizes = new SortedSet<int>();
+        var tooWide = new List<string>();
+        foreach (var (row, item) in screen.Rows)
+        {
+            // Every choice a row can show: each notation, each colour aid, on and off.
+            for (int state = 0; state < 3; state++)
+            {
+                var title = item.m_Title;
+                titleSizes.Add(title.LaidOutFontSize);
+                Check(title, title.DisplayText);
+                var control = item.m_CKind.SelectedIndex switch
+                {
+                    0 => item.m_Switch.GetTextField(),
+                    2 => item.m_Value,
+                    _ => item.m_BtnChoice.GetTextField(),
+                };
+                controlSizes.Add(control!.LaidOutFontSize);
+                Check(control, control.DisplayText);
+                if (row is ChoiceRow choice && row.TitleId is "set_notation" or "set_colour_aid")
+                {
+                    choice.Next();
+                }
+                else if (row is ToggleRow toggle)
+                {
+                    toggle.Set(!toggle.IsOn());
+                }
+            }
+        }
+
+        Assert.True(titleSizes.Count <= 2, $"titles at {string.Join(", ", titleSizes)}");
+        Assert.True(controlSizes.Count <= 2, $"controls at {string.Join(", ", controlSizes)}");
+        Assert.Empty(tooWide);
+
+        void Check(TextFieldWidget text, string shown)
+        {
+            // A margin either side: a text that runs to the edge of its button reads as cut off.
+            if (text.TextWidth > text.Width - 2 * Margin || text.TextHeight > text.Height + 0.5f)
+            {
+                tooWide.Add($"{shown}: {text.TextWidth:0}x{text.TextHeight:0} in {text.Width:0}x{text.Height:0}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_pop_up_covers_the_gear_so_a_tap_there_opens_no_settings_over_it()
     {
         PanelByName.TryOpen("UICommonTip", new CommonTipData("A message"));
