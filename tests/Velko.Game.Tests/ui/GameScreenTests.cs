@@ -1,6 +1,7 @@
 using Velko.AD;
 using Velko.API.AD;
 using Velko.Game.Blocks;
+using Velko.Game.Bullets;
 using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Platform.Container;
@@ -84,6 +85,40 @@ public sealed class GameScreenTests : IDisposable
 
         Assert.Equal(new Vec2(1080, 2340), View.Size);
         Assert.Equal(gapBelowList, View.Height - (list.Y + list.Height), 1f);
+    }
+
+    [Theory]
+    [InlineData(1080, 2340)]
+    [InlineData(1080, 2700)]
+    public void A_taller_window_gives_its_spare_height_to_the_field_and_a_shorter_one_takes_it_back(int width, int height)
+    {
+        var controller = GameController.Instance!;
+        var camera = Camera.main!;
+        float lineHeight = View.m_Line_top.Height;
+        float optionHeight = View.m_bg_container_option.Height;
+        float RootY(float worldY) => Helper.GuiPosHelper.WorldToGuiPos(new Vec3(0f, worldY, 0f)).y;
+
+        _ui.Root.SetScreenSize(width, height);
+        camera.SetScreenSize(width, height);
+        _ui.Driver.Step();
+
+        // No empty bands: the top bar and the option panel keep their heights, the field's lines meet them.
+        Assert.Equal(lineHeight, View.m_Line_top.Height, 1f);
+        Assert.Equal(optionHeight, View.m_bg_container_option.Height, 1f);
+        Assert.Equal(View.m_Line_top.Y + lineHeight, RootY(controller.Top), 1f);
+        Assert.Equal(View.m_BtnBuyOne.Y + 14f, RootY(controller.Bottom), 1f);
+        Assert.True(controller.Field!.Ceiling > Bullet.MAX_Y + 1f);
+
+        // A ball high in the tall field is inside the field again once the window is made 9:16.
+        var ball = controller.FirePad!.BornBullet();
+        controller.FirePad.Bullets.Add(ball);
+        ball.transform.position = new Vec3(0f, controller.Field.Ceiling - 0.5f, 0f);
+        _ui.Root.SetScreenSize(1080, 1920);
+        camera.SetScreenSize(1080, 1920);
+        _ui.Driver.Step();
+
+        Assert.Equal(Bullet.MAX_Y, controller.Field.Ceiling, 3);
+        Assert.True(ball.transform.position.y <= Bullet.MAX_Y - ball.RealDamageRadius + 1e-3f, $"the ball is left at {ball.transform.position.y}");
     }
 
     [Fact]
