@@ -243,7 +243,9 @@ public sealed class TextLayout
             }
 
             x += item.Advance;
-            if ((item.Flags & (ItemFlags.Space | ItemFlags.Cjk)) != 0)
+            // A break after a space or an ideograph, unless what follows may not open a line ("。" stays with its word).
+            bool nextHoldsOn = k + 1 < _itemCount && (_items[k + 1].Flags & ItemFlags.NoBreakBefore) != 0;
+            if ((item.Flags & (ItemFlags.Space | ItemFlags.Cjk)) != 0 && !nextHoldsOn)
             {
                 breakAt = k + 1;
             }

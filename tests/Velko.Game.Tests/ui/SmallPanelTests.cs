@@ -108,6 +108,23 @@ public sealed class SmallPanelTests : IDisposable
         Assert.False(top.m_TxtTip.EffectiveVisible);
     }
 
+    [Fact]
+    public void The_ad_systems_notice_and_a_cash_form_tip_speak_the_players_language()
+    {
+        var top = (UI_UITop)Facades.UI.GetUI<UITop>()!.View;
+        Facades.Localization.ChangeLanguage(); // to Chinese
+
+        AppContainer.Raise(EventConst.EVENT_TIP, new G2UTipInfo { TipInfo = Velko.AD.ADSystem.ADS_LOADING_TIP });
+        var tip = (UI_UICommonTip)Facades.UI.OpenUI<UICommonTip>("UICommonTip",
+            new CommonTipData("tip_submitted", UIPPLogin.SUBMITTED, "r-1"), UIConst.UI_PACKAGE)!.View;
+
+        Assert.Equal("广告加载中…", top.m_TxtTip.Text);
+        Assert.Equal("你的兑换请求已提交。\r\nr-1", tip.m_TxtInfo.Text);
+
+        Facades.Localization.ChangeLanguage(); // back to English while the message is up
+        Assert.Equal(UIPPLogin.SUBMITTED + "r-1", tip.m_TxtInfo.Text);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 540, 960, 0, 0)]
     [InlineData(1080, 1920, 540, 0, 0, 18.7)]

@@ -58,6 +58,19 @@ public sealed class TextLayoutTests
         Assert.Equal(text.Length, _layout.Glyphs.Length); // the primary face lacks them all; the fallback draws each
     }
 
+    // Whatever width a line ends at, a closing mark never opens the next line: the character before it goes along.
+    [Fact]
+    public void No_Chinese_line_opens_with_a_closing_mark_at_any_width()
+    {
+        const string text = "领取奖励即可计入余额。有些奖励需要先看一段广告。";
+        for (int chars = 3; chars <= 12; chars++)
+        {
+            Build(text, 36 * chars + 1f);
+            Assert.All(_layout.Lines.Skip(1), l => Assert.NotEqual('。', text[l.FirstChar]));
+            Assert.Equal(text, string.Concat(LineTexts(text)));
+        }
+    }
+
     [Fact]
     public void Newlines_start_new_lines_and_add_line_height()
     {

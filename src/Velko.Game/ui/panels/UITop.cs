@@ -30,7 +30,11 @@ public sealed class UITop : UIBase
     private void OnTip(G2UTipInfo tip)
     {
         var view = ViewTop;
-        view.m_TxtTip.Text = tip?.TipInfo ?? "";
+        view.m_TxtTip.Text = InPlayerLanguage(tip?.TipInfo ?? "");
         view.m_EffTip.Play();
     }
+
+    /// <summary>The ad system says its notice in English; the text table has it in the player's language.</summary>
+    private static string InPlayerLanguage(string tip) =>
+        tip == Velko.AD.ADSystem.ADS_LOADING_TIP ? Velko.Localization.LocalText.Or("tip_ads_loading", tip) : tip;
 }
