@@ -4,12 +4,13 @@ namespace Velko.Sdk;
 
 /// <summary>
 /// An ad network without the network, for the desktop and for tests. Ads "load" for a while and are filled by
-/// chance; a shown ad runs for a fixed real time and ends; nothing is drawn, every step is a log line
-/// ("zelmo ad: rewarded SHOW AdPlace_X"). Callbacks reach the listeners through the world's main-thread
-/// queue, so they arrive at the start of a later frame just as a real SDK's do. Real time drives it, so a paused
-/// game still sees its ad end. One ad is on screen at a time.
+/// chance; a shown ad runs for a fixed real time and ends; the network draws nothing (the game shows the ad on
+/// screen from <see cref="Playing"/>), and every step is a log line ("zelmo ad: rewarded SHOW AdPlace_X").
+/// Callbacks reach the listeners through the world's main-thread queue, so they arrive at the start of a later
+/// frame just as a real SDK's do. Real time drives it, so a paused game still sees its ad end. One ad is on
+/// screen at a time.
 /// </summary>
-public sealed class SimulatedZelmoAd : IZelmoAd
+public sealed class SimulatedZelmoAd : IZelmoAd, IZelmoAdPlayback
 {
     private const string NetworkName = "simulated";
 
@@ -56,6 +57,11 @@ public sealed class SimulatedZelmoAd : IZelmoAd
     public bool IsShowingAd => _rewarded.PlaceId is not null || _interstitial.PlaceId is not null;
 
     public bool IsBannerShown { get; private set; }
+
+    public ZelmoAdPlay? Playing =>
+        _rewarded.PlaceId is { } rewarded ? new ZelmoAdPlay(true, rewarded, _rewarded.PlaySeconds, Math.Max(0, _rewarded.PlayLeft))
+        : _interstitial.PlaceId is { } interstitial ? new ZelmoAdPlay(false, interstitial, _interstitial.PlaySeconds, Math.Max(0, _interstitial.PlayLeft))
+        : null;
 
     public void SetZelmoRewardedVideoListener(IZelmoRewardedVideoListener? listener) => _rewardedListener = listener;
 
@@ -159,6 +165,7 @@ public sealed class SimulatedZelmoAd : IZelmoAd
     {
         slot.Ready = false;
         slot.PlaceId = placeId;
+        slot.PlaySeconds = seconds;
         slot.PlayLeft = seconds;
         Write(slot.Kind + " SHOW " + placeId);
     }
@@ -240,6 +247,9 @@ public sealed class SimulatedZelmoAd : IZelmoAd
 
         /// <summary>The placement of the ad on screen; null when none is.</summary>
         public string? PlaceId;
+
+        /// <summary>How long the ad on screen runs in all (an abandoned one only up to its close).</summary>
+        public double PlaySeconds;
 
         public double PlayLeft;
 

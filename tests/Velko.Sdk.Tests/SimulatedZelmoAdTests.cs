@@ -56,6 +56,26 @@ public sealed class SimulatedZelmoAdTests : IDisposable
     }
 
     [Fact]
+    public void The_ad_on_screen_tells_its_kind_length_and_the_real_seconds_it_has_left()
+    {
+        var network = Network(adSeconds: 3);
+        Assert.Null(network.Playing);
+
+        network.ShowReward("Place_A");
+        _driver.World.Time.timeScale = 0; // a paused game: the ad runs on real time
+        _driver.RunFor(1.0);
+        var playing = Assert.NotNull(network.Playing);
+        Assert.Equal((true, "Place_A", 3.0), (playing.Rewarded, playing.PlaceId, playing.Seconds));
+        Assert.InRange(playing.SecondsLeft, 1.9, 2.1);
+
+        _driver.RunFor(2.2);
+        Assert.Null(network.Playing);
+
+        network.ShowInterstitial("Place_B");
+        Assert.Equal((false, "Place_B", 2.0, 2.0), (network.Playing!.Value.Rewarded, network.Playing.Value.PlaceId, network.Playing.Value.Seconds, network.Playing.Value.SecondsLeft));
+    }
+
+    [Fact]
     public void An_abandoned_ad_closes_half_way_without_the_reward()
     {
         var network = Network(adSeconds: 4, abandon: true);

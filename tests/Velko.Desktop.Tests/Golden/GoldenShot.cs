@@ -42,6 +42,7 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("main", 360, 900, "en", settled));
         shots.Add(new GoldenShot("main", 1200, 800, "en", settled));
         shots.Add(new GoldenShot("main", StandardWidth, StandardHeight, "zh", settled));
+        shots.Add(new GoldenShot("ad-playing", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("ad-playing")!.SettledFrame));
         foreach (string screen in new[] { "offline-clock-back", "settings", "settings-end", "keys", "stats", "backups", "upgrades", "gold-chart", "sign-in", "balance", "cash-popup" })
         {
             shots.Add(new GoldenShot(screen, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(screen)!.SettledFrame));

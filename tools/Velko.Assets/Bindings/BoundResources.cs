@@ -9,7 +9,7 @@ public static class BoundResources
         "ContentPPCashOut", "ContentPPLogin", "ContentPPRule", "ContentPPSignIn",
         "ItemBackup", "ItemKey", "ItemSetting", "ItemStat", "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
         "SingleList", "SliderSetting", "SliderSpeed", "TipDiamond", "TipGoldAdding",
-        "UIAdPanel", "UIBackups", "UICommonTip", "UIConfirm", "UIGame", "UIGoldChart", "UIKeys", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
+        "UIAdPanel", "UIAdPlaying", "UIBackups", "UICommonTip", "UIConfirm", "UIGame", "UIGoldChart", "UIKeys", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
         "UIPPCashOut", "UIPPGainMoney", "UIPPLogin", "UIPPRule", "UISettings", "UISignIn", "UIStats", "UITop",
         "WidgetTxt", "WightWait",
     ];

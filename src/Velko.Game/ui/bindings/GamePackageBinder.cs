@@ -39,6 +39,7 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_TipDiamond>(UI_TipDiamond.URL);
         packages.RegisterComponent<UI_TipGoldAdding>(UI_TipGoldAdding.URL);
         packages.RegisterComponent<UI_UIAdPanel>(UI_UIAdPanel.URL);
+        packages.RegisterComponent<UI_UIAdPlaying>(UI_UIAdPlaying.URL);
         packages.RegisterComponent<UI_UIBackups>(UI_UIBackups.URL);
         packages.RegisterComponent<UI_UICommonTip>(UI_UICommonTip.URL);
         packages.RegisterComponent<UI_UIConfirm>(UI_UIConfirm.URL);

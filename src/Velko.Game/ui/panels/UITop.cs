@@ -1,13 +1,16 @@
 using DefaultNamespace;
 using Velko.GamePackage;
 using Velko.Helper;
+using Velko.API.AD;
 using Velko.Platform.Container;
+using Velko.Sdk;
 
 namespace Velko.Gui.UIPanel;
 
 /// <summary>
-/// The layer above every other panel: it shows short notices ("ADS loading...") for a moment. (The settings gear
-/// lives in the main screen's top bar, under the pop-ups.)
+/// The layer above every other panel: it shows short notices ("ADS loading...") for a moment, and opens
+/// <see cref="UIAdPlaying"/> over the game while an ad of a network that draws nothing itself plays (it closes
+/// when the ad ends). (The settings gear lives in the main screen's top bar, under the pop-ups.)
 /// </summary>
 [Panel("UITop", ScreenLayer = true)]
 public sealed class UITop : UIBase
@@ -16,6 +19,8 @@ public sealed class UITop : UIBase
     public const int SortingOrder = int.MaxValue - 1000;
 
     private EventSubscription? _tipSubscription;
+    private EventSubscription? _rewardedAd;
+    private EventSubscription? _interstitialAd;
 
     private UI_UITop ViewTop => (UI_UITop)View;
 
@@ -23,9 +28,34 @@ public sealed class UITop : UIBase
     {
         View.SortingOrder = SortingOrder;
         _tipSubscription = AppContainer.Subscribe<G2UTipInfo>(EventConst.EVENT_TIP, OnTip);
+        _rewardedAd = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnAd);
+        _interstitialAd = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_INTERSTITIAL_LOAD, OnAd);
     }
 
-    protected override void OnClose() => AppContainer.Unsubscribe(_tipSubscription);
+    protected override void OnClose()
+    {
+        AppContainer.Unsubscribe(_tipSubscription);
+        AppContainer.Unsubscribe(_rewardedAd);
+        AppContainer.Unsubscribe(_interstitialAd);
+    }
+
+    /// <summary>An ad that starts shows on screen; its reward or its close takes it away.</summary>
+    private static void OnAd(ADEventArgs ad)
+    {
+        switch (ad.Status)
+        {
+            case ADStatus.OPEN or ADStatus.SHOW:
+                if (AppContainer.IsBound<IZelmoAd>() && AppContainer.Resolve<IZelmoAd>() is IZelmoAdPlayback playback)
+                {
+                    Facades.UI.OpenUI<UIAdPlaying>(UIAdPlaying.UIName, playback, UIConst.UI_PACKAGE);
+                }
+
+                break;
+            case ADStatus.GIVEN or ADStatus.CLOSE:
+                Facades.UI.CloseUI(UIAdPlaying.UIName);
+                break;
+        }
+    }
 
     private void OnTip(G2UTipInfo tip)
     {

@@ -94,6 +94,13 @@ internal static class ShowSamples
         PanelByName.TryOpen("UICommonTip", new CommonTipData("tip_submitted", UIPPLogin.SUBMITTED, SampleReviewId));
     }
 
+    /// <summary>A rewarded ad playing over the level in play, a little over half of its three seconds left.</summary>
+    public static void AdPlaying()
+    {
+        PlayLevel();
+        PanelByName.TryOpen(UIAdPlaying.UIName, new StillAd(new Velko.Sdk.ZelmoAdPlay(true, ADSystem.ADPlace_BuffPower, 3, 1.6)));
+    }
+
     /// <summary>The settings over the level in play.</summary>
     public static void Settings()
     {
