@@ -41,6 +41,7 @@ internal static class SaveCommands
         {
             // Checked in full before the database is even opened.
             content = SaveTransfer.ReadFile(file);
+            Velko.Game.SaveImportCheck.Require(content);
         }
         catch (SaveFileException e)
         {
@@ -51,7 +52,7 @@ internal static class SaveCommands
         try
         {
             using var db = SqliteDatabase.Open(LocalDBSystem.DatabasePathIn(folder.Path));
-            var done = SaveTransfer.Import(db, file, SaveBackups.FolderIn(folder.Path), DateTimeOffset.Now);
+            var done = SaveTransfer.Import(db, file, SaveBackups.FolderIn(folder.Path), DateTimeOffset.Now, Velko.Game.SaveImportCheck.Require);
             output.WriteLine($"imported {done.Records} records from {file} into {folder.Path}; the replaced save is backed up as {done.BackupOfReplaced.Path}");
             return ExitCodes.Done;
         }

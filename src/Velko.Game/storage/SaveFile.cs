@@ -32,6 +32,12 @@ public static class SaveFile
     /// <summary>The largest file an import reads.</summary>
     public const long MaxBytes = 64L << 20;
 
+    /// <summary>
+    /// The most tables a save file may hold: the game writes a handful, and each table an import creates costs
+    /// SQLite a walk over all the others, so thousands would take minutes.
+    /// </summary>
+    public const int MaxTables = 64;
+
     private const string ChecksumMember = "sha256";
 
     // The file is read by people and by this reader, never put in a web page: quotes and non-Latin text stay as they are.
@@ -148,7 +154,13 @@ public static class SaveFile
         }
 
         var tables = new List<StoredTable>();
-        foreach (var table in root.GetProperty("tables").EnumerateArray())
+        var tableArray = root.GetProperty("tables");
+        if (tableArray.GetArrayLength() > MaxTables)
+        {
+            throw new InvalidDataException($"it holds {tableArray.GetArrayLength()} tables; a save has at most {MaxTables}");
+        }
+
+        foreach (var table in tableArray.EnumerateArray())
         {
             string name = table.GetProperty("name").GetString() ?? throw new InvalidDataException("a table has no name");
             string kindText = table.GetProperty("kind").GetString() ?? "";

@@ -39,7 +39,14 @@ public static class SaveTransfer
             var info = new FileInfo(file);
             if (!info.Exists)
             {
-                throw new SaveFileException("there is no such file");
+                throw new SaveFileException(Directory.Exists(file) ? "it is a folder, not a file" : "there is no such file");
+            }
+
+            // A pipe or a device reports no length and may never end (or never start): only a plain file with
+            // content is opened at all.
+            if (info.Length == 0 || (info.Attributes & FileAttributes.Device) != 0)
+            {
+                throw new SaveFileException("it is empty or not a plain file");
             }
 
             if (info.Length > SaveFile.MaxBytes)
@@ -47,23 +54,58 @@ public static class SaveTransfer
                 throw new SaveFileException($"it is {info.Length / (1 << 20)} MB; a save file is at most {SaveFile.MaxBytes >> 20} MB");
             }
 
-            bytes = File.ReadAllBytes(file);
+            bytes = ReadAtMost(file, SaveFile.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SaveFileException("it cannot be read: " + e.Message, e);
         }
 
-        return SaveFile.Read(bytes);
+        var content = SaveFile.Read(bytes);
+        if (!content.Tables.Any(t => t.Name == LocalDBSystem.DB_NAME && t.Rows.Count > 0))
+        {
+            throw new SaveFileException("it holds no progress (no saved values); importing it would wipe the save");
+        }
+
+        return content;
+    }
+
+    /// <summary>The file's bytes, refused when more than <paramref name="limit"/> can be read (a file that grew after its length was taken).</summary>
+    private static byte[] ReadAtMost(string file, long limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[1 << 16];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > limit)
+            {
+                throw new SaveFileException($"it is more than {limit >> 20} MB; a save file is at most {limit >> 20} MB");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
     }
 
     /// <summary>Replaces the save in <paramref name="database"/> with the one in <paramref name="file"/>, after backing the current one up.</summary>
     /// <exception cref="SaveFileException">The file is refused; nothing changed.</exception>
-    public static SaveReplaced Import(SqliteDatabase database, string file, RollingBackups backups, DateTimeOffset now)
+    /// <param name="checkValues">The game's checks of the values (it throws <see cref="SaveFileException"/>), run before the backup.</param>
+    public static SaveReplaced Import(SqliteDatabase database, string file, RollingBackups backups, DateTimeOffset now, Action<DatabaseContent>? checkValues = null)
     {
         ArgumentNullException.ThrowIfNull(database);
         ArgumentNullException.ThrowIfNull(backups);
         var content = ReadFile(file);
+        checkValues?.Invoke(content);
+
+        // Everything that can refuse the file is asked before the backup, which would push the oldest one out.
+        if (content.MismatchWith(database) is { } mismatch)
+        {
+            throw new SaveFileException("it does not fit this save: " + mismatch);
+        }
+
         var backup = backups.Create(database, now);
         content.ReplaceContent(database);
         return new SaveReplaced(content.RowCount, backup);

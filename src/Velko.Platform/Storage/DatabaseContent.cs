@@ -124,18 +124,16 @@ public sealed record DatabaseContent(long Layout, IReadOnlyList<StoredTable> Tab
     {
         ArgumentNullException.ThrowIfNull(database);
         Validate();
-        var existing = TableNames(database).ToDictionary(name => name, name => KindOf(database, name), StringComparer.OrdinalIgnoreCase);
-        foreach (var table in Tables)
+        if (MismatchWith(database) is { } mismatch)
         {
-            if (existing.TryGetValue(table.Name, out var kind) && kind != table.Kind)
-            {
-                throw new InvalidDataException($"the table {table.Name} is of the kind {table.Kind} here but {kind} in {database.Path}");
-            }
+            throw new InvalidDataException(mismatch);
         }
+
+        var existing = TableNames(database);
 
         database.RunInTransaction(() =>
         {
-            foreach (string name in existing.Keys)
+            foreach (string name in existing)
             {
                 database.Command($"DELETE FROM {SqlIdentifier.Quote(name)}").ExecuteNonQuery();
             }
@@ -145,6 +143,22 @@ public sealed record DatabaseContent(long Layout, IReadOnlyList<StoredTable> Tab
                 Fill(database, table);
             }
         });
+    }
+
+    /// <summary>Why this content cannot replace the content of <paramref name="database"/> (a table of another kind there), or null.</summary>
+    public string? MismatchWith(SqliteDatabase database)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        var existing = TableNames(database).ToDictionary(name => name, name => KindOf(database, name), StringComparer.OrdinalIgnoreCase);
+        foreach (var table in Tables)
+        {
+            if (existing.TryGetValue(table.Name, out var kind) && kind != table.Kind)
+            {
+                return $"the table {table.Name} is of the kind {table.Kind} here but {kind} in {database.Path}";
+            }
+        }
+
+        return null;
     }
 
     private static void Fill(SqliteDatabase database, StoredTable table)

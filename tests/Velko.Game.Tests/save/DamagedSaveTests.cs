@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Velko.LocalDB;
+using Velko.Platform.Storage;
 
 namespace Velko.Game.Tests.Save;
 
@@ -125,6 +126,32 @@ public sealed class DamagedSaveTests : IDisposable
         if (damage.StaysStored)
         {
             Assert.Equal(stored, RawRow(damage.Key));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void An_import_refuses_every_value_the_load_would_throw_away_naming_its_record(string name)
+    {
+        var damage = Cases[name];
+        _world.Db.Dispose();
+        Store(damage.Key, damage.Kind, damage.Value);
+        DatabaseContent content;
+        using (var database = SqliteDatabase.Open(_world.DatabasePath))
+        {
+            content = DatabaseContent.Read(database);
+        }
+
+        string? problem = SaveImportCheck.Problem(content);
+
+        if (damage.Damaged)
+        {
+            Assert.NotNull(problem);
+            Assert.Contains('"' + damage.Key + '"', problem);
+        }
+        else
+        {
+            Assert.Null(problem);
         }
     }
 

@@ -48,7 +48,8 @@ public sealed class SaveTransferTests : IDisposable
     }
 
     public static TheoryData<string> Refusals => ["a changed byte in a record", "a changed byte in the checksum", "a space made a tab", "truncated",
-        "empty", "another JSON file", "a text file", "a database file", "a newer version", "a newer database layout", "an unknown table kind", "missing"];
+        "empty", "another JSON file", "a text file", "a database file", "a newer version", "a newer database layout", "an unknown table kind", "missing",
+        "a table of another kind than the save's", "a thousand tables", "no tables", "gold below zero", "level one million and one", "a pipe", "a device", "a folder"];
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -72,10 +73,28 @@ public sealed class SaveTransferTests : IDisposable
             "a newer version" => Resealed(Replace(text, "\"version\": 1,", "\"version\": 2,")),
             "a newer database layout" => Resealed(Replace(text, "\"layout\": 1,", "\"layout\": 2,")),
             "an unknown table kind" => Resealed(Replace(text, "\"kind\": \"KeyValue\"", "\"kind\": \"Script\"")),
+            "a table of another kind than the save's" => Resealed(Replace(text, "\"name\": \"ShopEntity\",\n      \"kind\": \"Entity\"", "\"name\": \"ShopEntity\",\n      \"kind\": \"KeyValue\"")),
+            "a thousand tables" => Resealed(Replace(text, "\"tables\": [", "\"tables\": [" + string.Concat(Enumerable.Range(0, 1000).Select(i => $"{{\"name\": \"T{i}\", \"kind\": \"KeyValue\", \"rows\": []}},")))),
+            "no tables" => SaveFile.Write(new DatabaseContent(1, []), Noon),
+            "gold below zero" => Resealed(Replace(text, "\"r:1234.5\"", "\"r:-1E+12\"")),
+            "level one million and one" => Resealed(Replace(text, "[\"t:PLAYER_LEVEL\",null,1,7]", "[\"t:PLAYER_LEVEL\",null,1,1000001]")),
             _ => null,
         };
         string file = SaveFilePath;
-        if (bad is null)
+        if (what == "a pipe")
+        {
+            file = _files.File("pipe.json");
+            System.Diagnostics.Process.Start("mkfifo", [file])!.WaitForExit();
+        }
+        else if (what == "a device")
+        {
+            file = "/dev/zero";
+        }
+        else if (what == "a folder")
+        {
+            file = _files.Path;
+        }
+        else if (bad is null)
         {
             file = _files.File("no such file.json");
         }
@@ -88,12 +107,19 @@ public sealed class SaveTransferTests : IDisposable
         using var database = SqliteDatabase.Open(world.DatabasePath);
         var before = DatabaseContent.Read(database);
 
-        var error = Assert.Throws<SaveFileException>(() => SaveTransfer.Import(database, file, BackupsOf(world), Noon));
+        var error = Assert.Throws<SaveFileException>(() => SaveTransfer.Import(database, file, BackupsOf(world), Noon, Velko.Game.SaveImportCheck.Require));
 
         Assert.Contains(what.Contains("newer", StringComparison.Ordinal) ? "newer version" : what switch
         {
-            "another JSON file" or "a text file" or "a database file" or "empty" => "not",
+            "another JSON file" or "a text file" or "a database file" => "not",
+            "empty" or "a pipe" or "a device" => "not a plain file",
+            "a folder" => "folder",
             "missing" => "no such file",
+            "a table of another kind than the save's" => "does not fit",
+            "a thousand tables" => "tables",
+            "no tables" => "no progress",
+            "gold below zero" => "\"DbKey_GoldNum\"",
+            "level one million and one" => "\"PLAYER_LEVEL\"",
             _ => "damaged",
         }, error.Message);
         AssertSameContent(before, DatabaseContent.Read(database));

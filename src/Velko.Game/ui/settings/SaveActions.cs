@@ -5,6 +5,7 @@ using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 using Velko.Platform.Storage;
+using Velko.Game;
 
 namespace Velko.Gui.Settings;
 
@@ -53,6 +54,7 @@ public static class SaveActions
         try
         {
             content = SaveTransfer.ReadFile(file);
+            SaveImportCheck.Require(content);
         }
         catch (SaveFileException e)
         {
@@ -63,7 +65,7 @@ public static class SaveActions
         Ask(
             Fill("import_confirm", ("file", file), ("records", Number(content.RowCount))),
             SettingTexts.Of("import_run"),
-            () => ReplaceBetweenRuns(database => SaveTransfer.Import(database, file, SaveBackups.FolderIn(Path.GetDirectoryName(database.Path)!), new DateTimeOffset(DateTime.Now))));
+            () => ReplaceBetweenRuns(database => SaveTransfer.Import(database, file, SaveBackups.FolderIn(Path.GetDirectoryName(database.Path)!), new DateTimeOffset(DateTime.Now), SaveImportCheck.Require)));
     }
 
     /// <summary>Asks whether to restore <paramref name="backup"/>.</summary>
