@@ -125,6 +125,7 @@ public static class CashServerHost
 
         try
         {
+            Http.RefusedRequests.Use(app, data.LoggerFactory.CreateLogger("Velko.CashServer.Requests"));
             data.Endpoints.Map(app);
             data.SyncEndpoints.Map(app);
             app.Lifetime.ApplicationStopping.Register(data.Endpoints.BeginDrain);

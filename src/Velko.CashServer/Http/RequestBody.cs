@@ -28,7 +28,17 @@ internal static class RequestBody
             int length = 0;
             while (length < capacity)
             {
-                int read = await request.Body.ReadAsync(buffer.AsMemory(length, capacity - length), cancellation).ConfigureAwait(false);
+                int read;
+                try
+                {
+                    read = await request.Body.ReadAsync(buffer.AsMemory(length, capacity - length), cancellation).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is not (BadHttpRequestException or OperationCanceledException))
+                {
+                    // The server's reader fails on some framings it does not refuse itself (a chunk size past 64 bits).
+                    throw new RequestBodyException("the body's framing is malformed", e);
+                }
+
                 if (read == 0)
                 {
                     return buffer.AsSpan(0, length).ToArray();
