@@ -28,6 +28,15 @@ internal sealed class RaylibInput
         (KeyboardKey.F1, WidgetKey.F1),
     ];
 
+    // Read by the window itself (HotKeys), also while the game sees no keys; a held one does not repeat.
+    private static readonly (KeyboardKey Key, WidgetKey WidgetKey)[] WindowKeys =
+    [
+        (KeyboardKey.F11, WidgetKey.F11),
+        (KeyboardKey.D, WidgetKey.D),
+        (KeyboardKey.M, WidgetKey.M),
+        (KeyboardKey.S, WidgetKey.S),
+    ];
+
     // Read as held, so holding one repeats a purchase at the pace of a held buy button.
     private static readonly (KeyboardKey Key, KeyboardKey Keypad, WidgetKey WidgetKey)[] HeldKeys =
     [
@@ -70,10 +79,10 @@ internal sealed class RaylibInput
         }
 
         down &= toGame;
-        float x = screen.X * framebufferPerScreenPixel - viewport.X;
-        float y = screen.Y * framebufferPerScreenPixel - viewport.Y;
-        _world.Pointer.SetPointer(new Vec2(x, viewport.Height - y), down);
+        _world.Pointer.SetPointer(viewport.PointerInGame(screen.X, screen.Y, framebufferPerScreenPixel), down);
 
+        // The window's own keys count on the desk tile too (D brings the window back).
+        ReadPressedKeys(WindowKeys, repeats: false);
         if (!toGame)
         {
             return;
@@ -88,15 +97,20 @@ internal sealed class RaylibInput
         ReadKeys();
     }
 
-    private void ReadKeys()
+    private void ReadPressedKeys((KeyboardKey Key, WidgetKey WidgetKey)[] keys, bool repeats)
     {
-        foreach (var (key, widgetKey) in EditingKeys)
+        foreach (var (key, widgetKey) in keys)
         {
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key)))
             {
                 Keys.Press(widgetKey);
             }
         }
+    }
+
+    private void ReadKeys()
+    {
+        ReadPressedKeys(EditingKeys, repeats: true);
 
         foreach (var (key, keypad, widgetKey) in HeldKeys)
         {

@@ -227,7 +227,7 @@ internal sealed class GameWindow : IDisposable
                 float framebufferPerScreenPixel = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
                 // On the tile the mouse drags the tile and only the window's own keys count: the hidden panels take nothing.
                 input.Poll(_viewport, framebufferPerScreenPixel, toGame: !companion.IsOn);
-                hotKeys.Poll();
+                hotKeys.Poll(input.Keys);
                 UpdateFocus(run.World, ActivitySource is null ? Raylib.IsWindowFocused() : activity == WindowActivity.Focused);
 
                 // Real time since the last frame began, however long its wait was: the game keeps pace in every state.

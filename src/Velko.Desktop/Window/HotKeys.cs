@@ -10,8 +10,9 @@ namespace Velko.Desktop.Window;
 /// <summary>
 /// The window's own keys: F11 switches full screen (the preference, which the window follows), M switches the
 /// music and S the sounds (through the audio controller, which stores the choice in the preferences), D the desk
-/// tile. Keys are ignored while a text input has the keyboard; the desk tile, which shows the board in play,
-/// also while a screen built in code (the gallery, the board editor) covers the game.
+/// tile, read from the key state the window's input fills each frame. Keys are ignored while a text input has
+/// the keyboard; the desk tile, which shows the board in play, also while a screen built in code (the gallery,
+/// the board editor) covers the game.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -19,19 +20,20 @@ internal sealed class HotKeys
 
     public HotKeys(WidgetSystem widgets) => _widgets = widgets;
 
-    public void Poll()
+    /// <summary>Answers the keys of this frame, as the window's input wrote them into <paramref name="keys"/>.</summary>
+    public void Poll(IWidgetInput keys)
     {
         if (_widgets.Root.FocusedInput is not null)
         {
             return;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.D) && !GuiManager.IsCovered(_widgets.Root))
+        if (keys.WasPressed(WidgetKey.D) && !GuiManager.IsCovered(_widgets.Root))
         {
             DeskTileSwitch.Current.Toggle();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) && !DeskTileSwitch.Current.Wanted)
+        if (keys.WasPressed(WidgetKey.F11) && !DeskTileSwitch.Current.Wanted)
         {
             if (PlayerPreferences.Current is { } preferences)
             {
@@ -45,12 +47,12 @@ internal sealed class HotKeys
 
         if (AudioController.Instance is { } audio)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.M))
+            if (keys.WasPressed(WidgetKey.M))
             {
                 audio.SwithMusicState();
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.S))
+            if (keys.WasPressed(WidgetKey.S))
             {
                 audio.SwitchSoundState();
             }

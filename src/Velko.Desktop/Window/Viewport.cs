@@ -1,3 +1,5 @@
+using Velko.Platform.Engine;
+
 namespace Velko.Desktop.Window;
 
 /// <summary>
@@ -28,4 +30,15 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
     }
 
     public bool Contains(float x, float y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
+
+    /// <summary>
+    /// A pointer at (<paramref name="screenX"/>, <paramref name="screenY"/>) window pixels (top-left origin) as the
+    /// world's pointer reads it: framebuffer pixels of the game area, bottom-left origin.
+    /// </summary>
+    public Vec2 PointerInGame(float screenX, float screenY, float framebufferPerScreenPixel)
+    {
+        float x = screenX * framebufferPerScreenPixel - X;
+        float y = screenY * framebufferPerScreenPixel - Y;
+        return new Vec2(x, Height - y);
+    }
 }

@@ -27,6 +27,12 @@ public enum WidgetKey
     Digit2,
     Digit3,
     Digit4,
+
+    /// <summary>The window's own keys (full screen, desk tile, music, sounds), which the host answers.</summary>
+    F11,
+    D,
+    M,
+    S,
 }
 
 /// <summary>

@@ -151,9 +151,9 @@ public sealed class WidgetRoot : CompositeWidget
             if (target is { IsDisposed: false })
             {
                 Dispatch(WidgetEventType.TouchEnd, target, rootPoint);
-                if (!_clickCancelled && target.IsAncestorOf(hit) && target.Root == this)
+                if (!_clickCancelled && target.Root == this && CommonAncestor(target, hit) is { } clicked)
                 {
-                    Dispatch(WidgetEventType.Click, target, rootPoint);
+                    Dispatch(WidgetEventType.Click, clicked, rootPoint);
                 }
             }
         }
@@ -233,6 +233,25 @@ public sealed class WidgetRoot : CompositeWidget
         }
 
         System.Events.Return(e);
+    }
+
+    /// <summary>
+    /// The widget a press and its release both lie on: the innermost one holding the widget pressed and the one
+    /// under the release. A button's parts change with its state (its "down" page shows another picture), so the
+    /// part under the release is often not the part pressed, while the button holds both; a release outside the
+    /// press's branch of the tree clicks nothing. Null when they share no widget below the root.
+    /// </summary>
+    private Widget? CommonAncestor(Widget pressed, Widget? released)
+    {
+        for (Widget? w = pressed; w is not null && w != this; w = w.Parent)
+        {
+            if (w.IsAncestorOf(released))
+            {
+                return w;
+            }
+        }
+
+        return null;
     }
 
     private static TextInputWidget? FindInput(Widget? hit)

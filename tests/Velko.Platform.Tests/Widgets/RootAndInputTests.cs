@@ -94,6 +94,52 @@ public sealed class RootAndInputTests
         Assert.Equal((0, 1, 1), (clicks, ends, moves));
     }
 
+    /// <summary>
+    /// A button whose pressed look is another picture (the part under the pointer hides as it goes down): the
+    /// release lands on the other part, still the button's, and is its click. A release on another button of the
+    /// same panel clicks neither button, only what holds both.
+    /// </summary>
+    [Fact]
+    public void A_release_on_another_part_of_the_pressed_button_is_its_click()
+    {
+        static (ButtonWidget Button, GraphWidget Up, GraphWidget Down) PillAt(CompositeWidget parent, float x)
+        {
+            var button = new ButtonWidget();
+            button.SetPosition(x, 100f);
+            button.SetSize(200f, 80f);
+            var up = new GraphWidget { Shape = GraphShape.Rect };
+            var down = new GraphWidget { Shape = GraphShape.Rect, Visible = false };
+            up.SetSize(200f, 80f);
+            down.SetSize(200f, 80f);
+            button.AddChild(up);
+            button.AddChild(down);
+            // The down look as a page would show it: the part pressed hides, the other shows.
+            button.OnTouchBegin.Add(() => (up.Visible, down.Visible) = (false, true));
+            button.OnTouchEnd.Add(() => (up.Visible, down.Visible) = (true, false));
+            parent.AddChild(button);
+            return (button, up, down);
+        }
+
+        var panel = new CompositeWidget();
+        panel.SetSize(1080f, 400f);
+        _host.Root.AddChild(panel);
+        var (first, up, _) = PillAt(panel, 0f);
+        var (second, _, _) = PillAt(panel, 400f);
+        int firstClicks = 0, secondClicks = 0, panelClicks = 0;
+        first.OnClick.Add(() => firstClicks++);
+        second.OnClick.Add(() => secondClicks++);
+        panel.OnClick.Add(() => panelClicks++);
+
+        Assert.Same(up, _host.Root.HitTestGlobal(_host.Root.RootToGlobal(new Vec2(100f, 140f))));
+        _host.Tap(100f, 140f);
+        Assert.Equal((1, 0, 1), (firstClicks, secondClicks, panelClicks));
+
+        _host.Press(100f, 140f);
+        _host.MoveTo(500f, 140f);
+        _host.Release();
+        Assert.Equal((1, 0, 2), (firstClicks, secondClicks, panelClicks));
+    }
+
     [Fact]
     public void A_disabled_button_is_greyed_and_ignores_taps()
     {

@@ -76,6 +76,9 @@ internal sealed class BoardEditorView
             Command(actions.MirrorLeftRight), Command(actions.MirrorUpDown), Command(actions.Undo), Command(actions.Redo),
             Command(actions.Copy), Command(actions.Paste), Command(actions.Save), Command(actions.Play, primary: true),
         ];
+        // The two mirrors are switches: a press turns one on or off, as its outline shows.
+        _commands[0].Mode = ButtonMode.Check;
+        _commands[1].Mode = ButtonMode.Check;
 
         _hitPoints = ScreenParts.Text("", ScreenParts.BodySize, ScreenParts.Gold, Column, 56f, TextAlign.Center, outline: true);
         _status = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Cash, Column, 48f, TextAlign.Center);

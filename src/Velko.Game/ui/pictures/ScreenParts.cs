@@ -89,6 +89,7 @@ public static class ScreenParts
     /// <summary>Shows a button as chosen (a bright outline) or not.</summary>
     public static void MarkChosen(ButtonWidget button, bool chosen)
     {
+        button.Selected = chosen;
         if (button.GetChild("face") is GraphWidget face)
         {
             face.LineColor = chosen ? Diamond : PanelStroke;

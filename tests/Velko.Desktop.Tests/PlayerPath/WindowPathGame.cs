@@ -1,0 +1,249 @@
+using Velko.Desktop.Hosting;
+using Velko.Desktop.Window;
+using Velko.Gui.Showcase;
+using Velko.Platform.Assets;
+using Velko.Platform.Engine;
+using Velko.Platform.Settings;
+using Velko.Platform.Widgets;
+
+namespace Velko.Desktop.Tests.PlayerPath;
+
+/// <summary>
+/// One run of the game, started as the host starts it for a <c>--show</c> screen or a <c>--play-level</c> board
+/// (its own throw-away data folder, the built-in cash-out server where the screen needs it), and driven frame by
+/// frame as <see cref="GameWindow"/> drives it, without the window: the layout follows the window's size, the
+/// pointer is written into the world's pointer through the same mapping <c>RaylibInput</c> uses, keys go into the
+/// key state the widgets and the window's hot keys read, then the frame runs. A press is a press and a release at
+/// a window pixel on two frames, as a mouse gives them; nothing here calls a handler.
+/// </summary>
+internal sealed class WindowPathGame : IAsyncDisposable
+{
+    /// <summary>Frames after a release before the press is judged: a panel's close (0.2 s) and a list's scroll (0.3 s) end in them.</summary>
+    public const int SettleFrames = 40;
+
+    private const float FrameSeconds = 1f / GameWindow.FramesPerSecond;
+
+    private readonly PlayLevelFolder _folder;
+    private readonly HotKeys _hotKeys;
+    private readonly WidgetInputState _keys = new();
+    private Viewport _viewport;
+    private Vec2 _pointer = new(-1f, -1f); // window pixels, top-left origin; off the window until the first move
+    private bool _down;
+    private bool _disposed;
+
+    private WindowPathGame(PlayLevelFolder folder, GameRun run, (int Width, int Height) size)
+    {
+        _folder = folder;
+        Run = run;
+        var widgets = run.Session.Widgets;
+        widgets.Input = new WorldPointerWidgetInput(run.World, widgets.Root, _keys);
+        _hotKeys = new HotKeys(widgets);
+        Resize(size);
+    }
+
+    public GameRun Run { get; }
+
+    public WidgetSystem Widgets => Run.Session.Widgets;
+
+    public WidgetRoot Root => Widgets.Root;
+
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) Size { get; private set; }
+
+    /// <summary>While the desk tile is wanted the window shows the tile, which takes the mouse itself: the game sees the pointer lifted.</summary>
+    public bool TileShown => Velko.Gui.Settings.DeskTileSwitch.Current.Wanted;
+
+    /// <summary>Starts <paramref name="screen"/> (a name of the show catalogue, or null for the board of <paramref name="playLevel"/>).</summary>
+    public static async Task<WindowPathGame> StartAsync(string? screen, int playLevel, string language, (int Width, int Height) size)
+    {
+        var show = screen is null ? null : ShowRun.Resolve(screen);
+        var folder = PlayLevelFolder.Create();
+        try
+        {
+            var settings = AppSettings.Load(CommandLine.FromValues([new(DataFolder.CommandLineOption, folder.Path)]), new Dictionary<string, string>());
+            var assets = new AssetStore(AssetLocator.FindAssetsRoot(AppContext.BaseDirectory));
+            var options = new HostOptions { Show = screen, PlayLevel = show is null ? playLevel : null, Language = language, Window = size };
+            if (show is null)
+            {
+                folder.Prepare(settings, assets, playLevel);
+            }
+
+            // As the host: a level designer's board plays without the cash layer, every other run has its server.
+            var cash = show is null ? CashServerConnection.None : await CashServerConnection.OpenAsync(settings, _ => { });
+            var run = new RunStart(options, show).Begin(settings, assets, cash, logSink: new MemoryLogSink());
+            var game = new WindowPathGame(folder, run, size);
+            if (show is null)
+            {
+                game.RunUntilStarted();
+            }
+
+            return game;
+        }
+        catch
+        {
+            folder.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The window is resized: the game area and the layout follow, as the window's frame does before it runs.</summary>
+    public void Resize((int Width, int Height) size)
+    {
+        Size = size;
+        _viewport = Viewport.Fit(size.Width, size.Height);
+        Root.SetScreenSize(_viewport.Width, _viewport.Height);
+        Camera.main?.SetScreenSize(_viewport.Width, _viewport.Height);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames with the pointer and keys as they are.</summary>
+    public void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            // What RaylibInput.Poll writes: one-frame keys end, the pointer (lifted on the tile), then the window's keys.
+            bool toGame = !TileShown;
+            _keys.EndFrame();
+            Run.World.Pointer.SetPointer(_viewport.PointerInGame(_pointer.x, _pointer.y, 1f), _down && toGame);
+            foreach (var key in _pendingKeys)
+            {
+                if (toGame || IsWindowKey(key))
+                {
+                    _keys.Press(key);
+                }
+            }
+
+            if (toGame && _pendingTyped.Length > 0)
+            {
+                _keys.Type(_pendingTyped);
+            }
+
+            foreach (var (key, held) in _pendingHolds)
+            {
+                _keys.Hold(key, held && toGame);
+            }
+
+            _pendingKeys.Clear();
+            _pendingHolds.Clear();
+            _pendingTyped = "";
+            _hotKeys.Poll(_keys);
+            Run.Frame(FrameSeconds);
+        }
+    }
+
+    private readonly List<WidgetKey> _pendingKeys = [];
+    private readonly List<(WidgetKey Key, bool Held)> _pendingHolds = [];
+    private string _pendingTyped = "";
+
+    /// <summary>The mouse moves to <paramref name="windowPoint"/>, goes down there for a frame and comes up, then the game settles.</summary>
+    public void Press(Vec2 windowPoint, int settleFrames = SettleFrames)
+    {
+        _pointer = windowPoint;
+        Frame();
+        _down = true;
+        Frame();
+        _down = false;
+        Frame(1 + settleFrames);
+    }
+
+    /// <summary>A key pressed for one frame, as the window reports it (see <see cref="PlayerKey"/>), then the game settles.</summary>
+    public void PressKey(PlayerKey key, int settleFrames = SettleFrames)
+    {
+        if (key.Typed is { } typed)
+        {
+            _pendingTyped += typed; // letters the game reads as typed text (L, Q, W, E)
+        }
+
+        if (key.Held is { } held)
+        {
+            _pendingHolds.Add((held, true));
+            Frame();
+            _pendingHolds.Add((held, false));
+        }
+
+        if (key.Pressed is { } pressed)
+        {
+            _pendingKeys.Add(pressed);
+        }
+
+        Frame(1 + settleFrames);
+    }
+
+    /// <summary>
+    /// Stops the board and lets the gold in flight land, so that what changes after a press is the press's doing:
+    /// the balls' hits change the balance, the hit points and the tips every frame.
+    /// </summary>
+    public void QuietTheBoard()
+    {
+        if (Velko.Game.GameController.Instance is { } controller)
+        {
+            controller.GameState = Velko.Game.GameState.STOP;
+        }
+
+        Frame(90);
+    }
+
+    /// <summary>The controls drawn now and open to a press (none while the desk tile shows).</summary>
+    public List<DrawnControl> DrawnControls() => TileShown ? [] : PlayerPath.DrawnControls.Find(Root, new Vec2(_viewport.X, _viewport.Y));
+
+    /// <summary>What the player could see changed, now.</summary>
+    public Dictionary<string, string> Probe() => GameStateProbe.Take(Widgets, Run.Session.Restart.IsRequested);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            await Run.DisposeAsync();
+            Run.World.DestroyAll();
+        }
+        finally
+        {
+            Velko.Platform.Container.AppContainer.Reset();
+            _folder.Dispose();
+        }
+    }
+
+    private static bool IsWindowKey(WidgetKey key) => key is WidgetKey.F11 or WidgetKey.D or WidgetKey.M or WidgetKey.S;
+
+    private void RunUntilStarted()
+    {
+        for (int frame = 0; frame < 1200 && !Run.Session.Started; frame++)
+        {
+            Frame();
+        }
+
+        if (!Run.Session.Started)
+        {
+            throw new GameStartException(Run.Session.StartFailure?.Message ?? "the game did not start in 1200 frames");
+        }
+    }
+}
+
+/// <summary>A key as the window's input reports it: pressed, held (the digits) or typed (letters the game reads as text).</summary>
+internal sealed record PlayerKey(string Name, WidgetKey? Pressed = null, WidgetKey? Held = null, string? Typed = null)
+{
+    public static readonly PlayerKey[] All =
+    [
+        new("1", Held: WidgetKey.Digit1, Typed: "1"),
+        new("2", Held: WidgetKey.Digit2, Typed: "2"),
+        new("3", Held: WidgetKey.Digit3, Typed: "3"),
+        new("4", Held: WidgetKey.Digit4, Typed: "4"),
+        new("Q", Typed: "q"),
+        new("W", Typed: "w"),
+        new("E", Typed: "e"),
+        new("Esc", Pressed: WidgetKey.Escape),
+        new("F1", Pressed: WidgetKey.F1),
+        new("D", Pressed: WidgetKey.D, Typed: "d"),
+        new("M", Pressed: WidgetKey.M, Typed: "m"),
+        new("S", Pressed: WidgetKey.S, Typed: "s"),
+        new("L", Typed: "l"),
+        new("F11", Pressed: WidgetKey.F11),
+    ];
+
+    public override string ToString() => $"key {Name}";
+}
