@@ -10,9 +10,9 @@ namespace Velko.Desktop.Tests.PlayerPath;
 
 /// <summary>
 /// In Chinese no drawn text is English: every screen of the show catalogue and the board in play, started with
-/// <c>--language zh</c> as the host starts them, settled, and every text the widget tree draws read for Latin
-/// words that Chinese does not keep (<see cref="EnglishInChinese"/>). A failure names the screen, the text's
-/// place in the tree and its words.
+/// <c>--language zh</c> as the host starts them at three window sizes, and once more opened in English and
+/// switched while up; settled, every text the widget tree draws is read for Latin words that Chinese does not
+/// keep (<see cref="EnglishInChinese"/>). A failure names the screen, the text's place in the tree and its words.
 /// </summary>
 public sealed class ChineseTextTests
 {
@@ -29,16 +29,29 @@ public sealed class ChineseTextTests
         foreach (var size in new[] { (540, 960), (540, 1170), (1200, 800) })
         {
             await using var game = await ShownGame.StartAsync(screen == Play ? null : screen, "zh", size);
-            foreach (var text in DrawnTexts.Find(game.Run.Session.Widgets.Root).Where(t => !t.Typed))
-            {
-                if (EnglishInChinese.Words(text.Text) is { Count: > 0 } words)
-                {
-                    english.Add($"{screen} {size.Item1}x{size.Item2}: {text} has {string.Join(", ", words)}");
-                }
-            }
+            english.AddRange(EnglishOn(game, $"{screen} {size.Item1}x{size.Item2}"));
+        }
+
+        // Opened in English and switched while it is up, as L switches (and --language does once the start-up is done).
+        await using (var switched = await ShownGame.StartAsync(screen == Play ? null : screen, "en", (540, 960)))
+        {
+            Velko.Localization.StartLanguage.SwitchTo("zh");
+            switched.Frames(30);
+            english.AddRange(EnglishOn(switched, $"{screen} opened in English, then switched"));
         }
 
         Assert.True(english.Count == 0, string.Join("\n", english.Distinct()));
+    }
+
+    private static IEnumerable<string> EnglishOn(ShownGame game, string where)
+    {
+        foreach (var text in DrawnTexts.Find(game.Run.Session.Widgets.Root).Where(t => !t.Typed))
+        {
+            if (EnglishInChinese.Words(text.Text) is { Count: > 0 } words)
+            {
+                yield return $"{where}: {text} has {string.Join(", ", words)}";
+            }
+        }
     }
 
     // What the check lets through and what it names: numbers with their letters, keys, ids, addresses, brand names.
@@ -68,6 +81,14 @@ public sealed class ChineseTextTests
         }
 
         public GameRun Run { get; }
+
+        public void Frames(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Run.Frame(1f / GameWindow.FramesPerSecond);
+            }
+        }
 
         public static async Task<ShownGame> StartAsync(string? screen, string language, (int Width, int Height) size)
         {

@@ -97,7 +97,7 @@ public sealed class TaviSystemTests : TaviSdkFixture
     }
 
     [Fact]
-    public void Attribution_starts_the_sdk_once_with_the_device_record_and_english()
+    public void Attribution_starts_the_sdk_once_with_the_device_record_and_the_games_language()
     {
         TaviLanguage.SetLanguage(TAVI_LANGUAGE.zh);
         Start(CannedHttpServer.RefusingAddress());
@@ -110,7 +110,7 @@ public sealed class TaviSystemTests : TaviSdkFixture
         Assert.Equal(("velko", "idfa-9", "device-9", "network-a"), (info.gameId, info.idfa, info.deviceId, info.channel));
         Assert.Equal(TaviSystem.ApplicationVersion, info.gameVersion);
         Assert.Matches(@"^\d+\.\d+", info.gameVersion);
-        Assert.Equal(TAVI_LANGUAGE.en, TaviLanguage.lang);
+        Assert.Equal(TAVI_LANGUAGE.en, TaviLanguage.lang); // no text table here: the game speaks English
         Assert.Equal(2, LogCount("tavi:get attribution correct"));
     }
 

@@ -46,6 +46,9 @@ public sealed class StockCashPanels : TaviUIInterface
 
     public void CollectAdFinish(bool isSuccess) => _ui.CollectAdFinish(isSuccess);
 
+    /// <summary>The canvases' texts again, after the SDK language changed.</summary>
+    public void ShowLanguage() => _ui.ShowLanguage();
+
     public void Destroy()
     {
         AppContainer.Unsubscribe(_startGame);

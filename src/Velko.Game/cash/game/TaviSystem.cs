@@ -33,6 +33,7 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
     private TaviCallbackManager? _taviCallbackManager;
     private EventSubscription? _event;
     private EventSubscription? _terminate;
+    private EventSubscription? _language;
     private StockCashPanels? _stock;
 
     public string? EventName { get; private set; }
@@ -78,7 +79,24 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
         Zelmo.SetAttributionInfoListener(GetAttribution);
         _event = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnRewardADHandler);
         _terminate = AppContainer.Subscribe(AppEvents.Terminate, Release);
+        _language = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, FollowGameLanguage);
     }
+
+    /// <summary>
+    /// The SDK speaks the game's language (its own texts and the server's text map), from its start and at every
+    /// change, so the stock canvases are never English in a Chinese game.
+    /// </summary>
+    private void FollowGameLanguage()
+    {
+        TaviLanguage.SetLanguage(GameLanguage());
+        _stock?.ShowLanguage();
+    }
+
+    private static TAVI_LANGUAGE GameLanguage() =>
+        AppContainer.IsBound<Velko.API.Localization.ILocalization>()
+        && Facades.Localization.Instance is Velko.Localization.LocalizationSystem { CurrentLanguage: "zh" }
+            ? TAVI_LANGUAGE.zh
+            : TAVI_LANGUAGE.en;
 
     /// <summary>
     /// Hands the cash layer to the SDK's stock interface from now on (what "cash-ui" = "stock" does at start);
@@ -192,7 +210,7 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
             },
             OpenTaviSuccess,
             OpenTaviFail);
-        TaviLanguage.SetLanguage(TAVI_LANGUAGE.en);
+        TaviLanguage.SetLanguage(GameLanguage());
     }
 
     // The game learns the outcome from "EVENT_TAVI_INIT" and HasTavi.
@@ -211,6 +229,7 @@ public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
     {
         AppContainer.Unsubscribe(_event);
         AppContainer.Unsubscribe(_terminate);
+        AppContainer.Unsubscribe(_language);
         _stock?.Destroy();
         _stock = null;
         if (TaviSdk.instance?.taviUIInterface == this)

@@ -48,6 +48,15 @@ public sealed class TaviAmountTargetImpl : TaviCenterCanvasInterface
         canCash = first is not null && balance >= target;
         paypalCashOutButton.Enabled = canCash;
         awsCashOutButton.Enabled = canCash;
+        ShowTexts();
+    }
+
+    /// <summary>The hints under the balance: how much is missing and the target, or that a cash-out is open.</summary>
+    public override void ShowTexts()
+    {
+        var first = taviConfig?.GetTaviItemByIndex(0);
+        long target = first?.value ?? long.MaxValue;
+        int balance = Balance;
         if (canCash)
         {
             middleTips.Visible = false;

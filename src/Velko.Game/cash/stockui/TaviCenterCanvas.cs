@@ -168,9 +168,32 @@ public sealed class TaviCenterCanvas : Velko.Platform.Engine.Behaviour
 
     private void ShowFail(string titleId, string textId)
     {
-        StockWidgets.Find<TextFieldWidget>(failPanel, "Title").Text = TaviLanguage.GetText(titleId);
-        StockWidgets.Find<TextFieldWidget>(failPanel, "Text").Text = TaviLanguage.GetText(textId);
+        _failTexts = (titleId, textId);
+        WriteFailTexts();
         failPanel.Visible = true;
         failPanel.TweenOpenScale(null);
+    }
+
+    private (string TitleId, string TextId) _failTexts;
+
+    private void WriteFailTexts()
+    {
+        StockWidgets.Find<TextFieldWidget>(failPanel, "Title").Text = TaviLanguage.GetText(_failTexts.TitleId);
+        StockWidgets.Find<TextFieldWidget>(failPanel, "Text").Text = TaviLanguage.GetText(_failTexts.TextId);
+    }
+
+    /// <summary>The texts the centre wrote itself, again in the SDK's current language (its static texts follow on their own).</summary>
+    public void ShowTexts()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+
+        currentInterface?.ShowTexts();
+        if (failPanel.Visible)
+        {
+            WriteFailTexts();
+        }
     }
 }

@@ -18,6 +18,11 @@ public abstract class TaviCenterCanvasInterface : Behaviour
     /// <summary>The item the PayPal form redeems; null when the document has none.</summary>
     public abstract TaviItem? GetSubmitItem();
 
+    /// <summary>Writes its texts again in the SDK's current language, keeping what it shows.</summary>
+    public virtual void ShowTexts()
+    {
+    }
+
     /// <summary>Writes the current balance.</summary>
     public abstract void UpdateAmount();
 

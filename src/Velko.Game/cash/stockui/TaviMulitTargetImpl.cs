@@ -120,6 +120,15 @@ public sealed class TaviMulitTargetImpl : TaviCenterCanvasInterface
         itemDetailPanel.Visible = true;
     }
 
+    /// <summary>An open item's conditions are written again (their texts come from the SDK language).</summary>
+    public override void ShowTexts()
+    {
+        if (itemDetailPanel.Visible)
+        {
+            ShowItemDetail();
+        }
+    }
+
     public override void BeforeShowTaviPanel() => itemDetailPanel.Visible = false;
 
     public override TaviItem? GetSubmitItem() => taviConfig?.GetTaviItemByIndex(currentClickIndex);

@@ -158,6 +158,13 @@ public sealed class TaviUIImpl : Behaviour, TaviUIInterface
         collect.Visible = false;
     }
 
+    /// <summary>Every text of the stock canvases again in the SDK's current language, on screen or not.</summary>
+    public void ShowLanguage()
+    {
+        RefreshTexts();
+        taviCenterCanvas.ShowTexts();
+    }
+
     // Every text follows the SDK language each time a canvas comes up, also those that share a text id.
     private void RefreshTexts()
     {

@@ -72,9 +72,7 @@ public static class StockShowSamples
         // cash layer's first answer arrived at.
         ShowSamples.PlayLevel();
 
-        // The scenes speak the run's language (--language), as far as the SDK's own table has it.
-        var language = Facades.Localization.Instance is Velko.Localization.LocalizationSystem { CurrentLanguage: "zh" } ? TAVI_LANGUAGE.zh : TAVI_LANGUAGE.en;
-        TaviLanguage.SetLanguage(language);
+        // The cash layer keeps the SDK in the run's language (--language), as far as the SDK's own table has it.
         return ((TaviSystem)Facades.TaviSystem.Instance).UseStockPanels().UI;
     }
 
