@@ -55,7 +55,7 @@ internal static class BalanceTicks
     /// </summary>
     public static (double Low, double High, IReadOnlyList<(double Seconds, string Label)> Ticks) Times(double fastest, double slowest)
     {
-        double low = Math.Log10(Math.Max(fastest, 1)) - Margin;
+        double low = Math.Log10(Math.Max(fastest, 0.01)) - Margin;
         double high = Math.Log10(Math.Max(slowest, fastest)) + Margin;
         var finest = TimeSets[0];
         // Too few round times in a narrow view: widen it to the next one on the nearer side.

@@ -19,6 +19,7 @@ public sealed class BalanceTicksTests
     [InlineData(11, 180)]
     [InlineData(10, 86_000)] // the committed 80 levels: ten seconds to a day
     [InlineData(5, 5)]
+    [InlineData(0.4, 0.9)]
     [InlineData(1, 3e6)]
     public void The_time_axis_holds_enough_round_labels_with_units_around_every_time(double fastest, double slowest)
     {
