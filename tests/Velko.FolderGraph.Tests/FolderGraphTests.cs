@@ -80,6 +80,19 @@ public sealed class FolderGraphTests : IDisposable
     }
 
     [Fact]
+    public void Layers_leave_out_the_folders_of_a_cycle_and_place_the_rest()
+    {
+        Write("model/Save.cs", "class Save { Table t; }");
+        Write("config/Table.cs", "class Table { Save s; }");
+        Write("events/Hit.cs", "class Hit { }");
+        Write("screens/Panel.cs", "class Panel { Save s; Hit h; }");
+
+        var layers = FolderGraph.Read(_root.Path).Layers();
+
+        Assert.Equal([["events"], ["screens"]], layers);
+    }
+
+    [Fact]
     public void Build_output_folders_are_not_read()
     {
         Write("model/Save.cs", "class Save { }");

@@ -227,7 +227,11 @@ internal sealed partial class FolderGraph
             int layer = 0;
             foreach (string used in Edges.GetValueOrDefault(folder) ?? [])
             {
-                layer = Math.Max(layer, LayerOf(used) + 1);
+                // A folder in a cycle has no layer, and walking into the cycle would never come back.
+                if (!inCycle.Contains(used))
+                {
+                    layer = Math.Max(layer, LayerOf(used) + 1);
+                }
             }
 
             return layerOf[folder] = layer;

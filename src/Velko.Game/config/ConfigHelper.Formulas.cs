@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velko.API.Config;
 using Velko.Game;
 using Velko.Helper;
 using Velko.Platform.Container;
@@ -121,7 +122,7 @@ public static partial class ConfigHelper
     /// </summary>
     public static float CacBuffTotalMultiByBuffId(int id)
     {
-        var config = Facades.ConfigSystem.TryGet<OpitionConfig>(id)
+        var config = Tables.TryGet<OpitionConfig>(id)
             ?? throw new InvalidOperationException($"no option record for buff {id}");
         return config.Actionid == 0 ? 2f : CacBuffTotalMultiByBoosterId(config.Actionid);
     }
@@ -147,13 +148,20 @@ public static partial class ConfigHelper
         return gain;
     }
 
-    public static PurchaseConfig? GetPurchaseConfig(int id) => Facades.ConfigSystem.TryGet<PurchaseConfig>(id);
+    public static PurchaseConfig? GetPurchaseConfig(int id) => Tables.TryGet<PurchaseConfig>(id);
 
     /// <summary>Every purchase record in table order.</summary>
     public static PurchaseConfig[] GetAllPurchaseConfig() =>
-        Array.ConvertAll(Facades.ConfigSystem.GetAll(typeof(PurchaseConfig)), record => (PurchaseConfig)record);
+        Array.ConvertAll(Tables.GetAll(typeof(PurchaseConfig)), record => (PurchaseConfig)record);
+
+    /// <summary>Every option record in table order.</summary>
+    public static OpitionConfig[] GetAllOpitionConfig() =>
+        Array.ConvertAll(Tables.GetAll(typeof(OpitionConfig)), record => (OpitionConfig)record);
 
     public static string GetGlobal() => string.Empty;
+
+    // The tables through the service's own contract: its facade names this folder's records, so it sits above it.
+    private static IConfigSystem Tables => AppContainer.Resolve<IConfigSystem>();
 
     private static ISavedLevels Saved =>
         AppContainer.IsBound<ISavedLevels>()

@@ -17,9 +17,8 @@ public sealed partial class GameLocalDBData
     public void DBInit_BoosterList()
     {
         _ListOptionUpgrade = new List<DBBooster>();
-        foreach (var record in Facades.ConfigSystem.GetAll(typeof(OpitionConfig)))
+        foreach (var option in ConfigHelper.GetAllOpitionConfig())
         {
-            var option = (OpitionConfig)record;
             if (option.Effid <= 0)
             {
                 continue;
@@ -77,7 +76,6 @@ public sealed partial class GameLocalDBData
 
         booster.Level++;
         DBSave_SaveBoosterInfo(booster);
-        AppContainer.Raise(EventConst.EVENT_G2U_Booster_Update, new G2UUpgradeResult { SaveId = saveId, EffId = effId });
-        AppContainer.Raise(EventConst.EVENT_G2U_UpdateBallProperty, G2UBallPropertyUpdate.ForOption(saveId));
+        AppContainer.Resolve<IBoosterNotices>().BoosterRaised(saveId, effId);
     }
 }

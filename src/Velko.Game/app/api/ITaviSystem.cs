@@ -22,6 +22,9 @@ public interface ITaviSystem
     /// <summary>True exactly when the cash layer is open.</summary>
     bool HasTavi { get; }
 
+    /// <summary>True when the SDK's stock panels show the cash layer instead of the game's own.</summary>
+    bool UsesStockPanels { get; }
+
     /// <summary>The SDK's callbacks for the cash panels; null until the layer opens.</summary>
     TaviCallbackManager? TaviCallbackManager { get; }
 

@@ -1,4 +1,5 @@
 using Velko.API.LocalDB;
+using Velko.Game;
 using Velko.Platform.Container;
 
 namespace Velko.LocalDB;
@@ -9,6 +10,7 @@ public sealed class ProviderLocalDB : ServiceProviderBase
     {
         AppContainer.BindSingleton<ILocalDB, LocalDBSystem>();
         AppContainer.BindSingleton<SaveBackups, SaveBackups>();
+        AppContainer.BindSingleton<IBoosterNotices, BoosterNotices>();
     }
 
     public override void Init() => Facades.LocalDB.Load();

@@ -59,6 +59,8 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
     /// <summary>The cell this block stands on, or null once it has been cleared from the board.</summary>
     public BlockInfo? BlockInfo => _blockInfo;
 
+    public bool IsObstacle => _blockInfo is { } info && (info.Type & (int)BlockType.Obstacle) != 0;
+
     /// <summary>The current kind, or null for a cell without one.</summary>
     public Block? Kind => _block;
 

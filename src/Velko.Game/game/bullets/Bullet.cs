@@ -228,7 +228,7 @@ public sealed class Bullet : Behaviour
         // The cast reaches exactly as far as the ball moves this step.
         var hit = world.Physics.CircleCast(origin, RealDamageRadius, dir, step.magnitude, _blockLayerMask);
         var block = hit.hasHit ? hit.collider!.GetComponentInParent<IBallTarget>() : null;
-        bool blockIsObstacle = block?.BlockInfo is { } info && (info.Type & (int)BlockType.Obstacle) != 0;
+        bool blockIsObstacle = block?.IsObstacle == true;
 
         if (hit.hasHit && (block is null || blockIsObstacle))
         {

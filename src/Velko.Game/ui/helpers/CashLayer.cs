@@ -18,7 +18,7 @@ public static class CashLayer
     public static bool ShowsCashButton => IsOpen && !UsesStockPanels;
 
     /// <summary>True when the cash-out SDK's stock interface shows the cash layer ("cash-ui" = "stock").</summary>
-    public static bool UsesStockPanels => AppContainer.IsBound<ITaviSystem>() && Facades.TaviSystem.Instance is TaviSystem { UsesStockPanels: true };
+    public static bool UsesStockPanels => AppContainer.IsBound<ITaviSystem>() && Facades.TaviSystem.Instance.UsesStockPanels;
 
     /// <summary>The cash balance in cents; 0 before the cash-out SDK starts.</summary>
     public static long Balance => TaviSdk.GetAchievementManager()?.GetCash() ?? 0;
