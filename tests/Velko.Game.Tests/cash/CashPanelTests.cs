@@ -5,6 +5,7 @@ using Velko.API.Tavi;
 using Velko.CashServer;
 using Velko.CashServer.Rules;
 using Velko.Game.Tests.UI;
+using Velko.Game;
 using Velko.GamePackage;
 using Velko.Gui.UIPanel;
 using Velko.Helper;
@@ -125,7 +126,7 @@ public sealed class CashPanelTests : IAsyncLifetime
         Assert.IsType<UIPPGainMoney>(_ui.Manager.GetUI(UIPPGainMoney.UIName));
         Assert.Equal(cashEvent, Facades.TaviSystem.Instance.EventName);
         Assert.Empty(_starts);
-        var screen = (UI_UIGame)Facades.UI.GetUI<Velko.Gui.UIGame>()!.View;
+        var screen = (UI_UIGame)Facades.UI.GetUI<UIGame>()!.View;
         Assert.True(screen.m_BtnPP.Visible);
 
         // The pop-up dims the game itself, as every pop-up does: the black mask between levels gives way to it.

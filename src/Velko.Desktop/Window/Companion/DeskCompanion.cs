@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using Velko.Desktop.Headless;
+using Velko.Game;
 using Velko.Gui;
 using Velko.Gui.Settings;
 using Velko.Platform.Engine;

@@ -1,13 +1,13 @@
 using System.Collections;
 using Velko.Config;
-using Velko.Game;
 using Velko.GamePackage;
+using Velko.Gui;
 using Velko.Helper;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 /// <summary>What the screen does for the board: the ball set's stats, the blank-tap speed boost and the mask between levels.</summary>
 public sealed partial class UIGame

@@ -1,5 +1,5 @@
 using Velko.Config;
-using Velko.Game;
+using Velko.Gui;
 using Velko.Game.Blocks;
 using Velko.GamePackage;
 using Velko.Helper;
@@ -8,7 +8,7 @@ using Velko.Platform.Container;
 using Velko.Platform.Widgets;
 using Velko.Player.Preferences;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 /// <summary>
 /// What the screen says about the pace of the game: gold per second in the top bar (a tap shows its last ten

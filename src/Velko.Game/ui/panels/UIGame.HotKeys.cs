@@ -1,8 +1,8 @@
 using Velko.Config;
-using Velko.Game;
+using Velko.Gui;
 using Velko.GamePackage;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 /// <summary>The main screen's answers to the game's keys: the same as a tap on the tab or on the buy button.</summary>
 public sealed partial class UIGame

@@ -1,9 +1,9 @@
 using Velko.API.UI;
-using Velko.Game;
+using Velko.Gui;
 using Velko.Platform.Container;
 using Velko.Platform.Widgets;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 public sealed partial class UIGame
 {

@@ -1,12 +1,12 @@
 using Velko.Config;
-using Velko.Game;
+using Velko.Gui;
 using Velko.GamePackage;
 using Velko.Helper;
 using Velko.Localization;
 using Velko.Platform.Container;
 using Velko.Platform.Widgets;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 /// <summary>The option list at the bottom: three titled sections of option items, and the tabs that follow it.</summary>
 public sealed partial class UIGame

@@ -1,5 +1,5 @@
 using DefaultNamespace;
-using Velko.Game;
+using Velko.Gui;
 using Velko.GamePackage;
 using Velko.Helper;
 using Velko.Platform.Engine;
@@ -7,7 +7,7 @@ using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 using Velko.Player.Preferences;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 /// <summary>
 /// The floating gold of hits and the diamond of crushed blocks, both flying into their balance; with reduced

@@ -3,7 +3,7 @@ using DefaultNamespace;
 using TaviNS;
 using Velko.AD;
 using Velko.API.AD;
-using Velko.Game;
+using Velko.Gui;
 using Velko.Game.Blocks;
 using Velko.GamePackage;
 using Velko.Gui.UIPanel;
@@ -15,7 +15,7 @@ using Velko.Platform.Engine.Templates;
 using Velko.Platform.Engine.Tweening;
 using Velko.Platform.Widgets;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 /// <summary>
 /// The main screen over the board for the whole run: level and hit points, balances, the collect-gold pool,
