@@ -253,6 +253,7 @@ public sealed class BoardEditorScreen : Behaviour
         _view.View.SortingOrder = ScreenParts.ScreenSortingOrder;
         _widgets.Root.AddChild(_view.View);
         _playHint = ScreenParts.Text(Say("editor_playing"), ScreenParts.SmallSize, Color.white, 900f, 56f, Velko.Platform.Text.TextAlign.Center, outline: true);
+        _playHint.Name = "PlayTestHint";
         _playHint.Visible = false;
         _playHint.SortingOrder = ScreenParts.ScreenSortingOrder;
         _widgets.Root.AddChild(_playHint);
