@@ -61,8 +61,12 @@ internal readonly record struct TileLayout(float BoardTop, float BoardBottom)
 
         float halfHeight = ResizeMainCamera.DesignOrthographicSize;
         float cameraY = camera.transform.position.y;
-        float centre = frameObject.position.y;
-        float half = frame.size.y * frameObject.lossyScale.y / 2 + FrameMargin;
+        // A tall window has grown the field; the tile shows it as a 9:16 screen lays it out.
+        var field = GameController.Instance?.Field;
+        float above = field?.Above ?? 0f;
+        float below = field?.Below ?? 0f;
+        float centre = frameObject.position.y - (above - below) / 2;
+        float half = (frame.size.y - above - below) * frameObject.lossyScale.y / 2 + FrameMargin;
         float Fraction(float worldY) => (cameraY + halfHeight - worldY) / (2 * halfHeight);
         return new TileLayout(Math.Clamp(Fraction(centre + half), 0f, 1f), Math.Clamp(Fraction(centre - half), 0f, 1f));
     }
