@@ -63,7 +63,7 @@ internal sealed class CheckoutLevelSources : IBoardShelf
         string text = File.Exists(path) ? WithBoard(await File.ReadAllTextAsync(path).ConfigureAwait(false), fresh) : fresh;
         BoardFolder.WriteWhole(path, text);
         string compiled = await CompileAsync().ConfigureAwait(false);
-        return $"saved to {Path.GetRelativePath(_root, path)}; {compiled}";
+        return $"{BoardFolder.SavedTo(Path.GetRelativePath(_root, path))}; {compiled}";
     }
 
     /// <summary>The source with its board lines replaced by those of <paramref name="fresh"/>; everything above the board is kept.</summary>

@@ -55,7 +55,7 @@ public static class SaveImportCheck
     {
         if (Problem(content) is { } problem)
         {
-            throw new SaveFileException("it holds a value the game would not play: " + problem);
+            throw new SaveFileException("it holds a value the game would not play: " + problem, SaveRefusal.BadValue);
         }
     }
 

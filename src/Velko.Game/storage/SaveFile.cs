@@ -14,6 +14,16 @@ public sealed class SaveFileException : Exception
         : base(message, inner)
     {
     }
+
+    /// <param name="reasonId">The text-table id of the reason in a player's words (the message keeps the details).</param>
+    public SaveFileException(string message, string reasonId, Exception? inner = null)
+        : base(message, inner)
+    {
+        ReasonId = reasonId;
+    }
+
+    /// <summary>The text-table id of why the file is refused, for the game's own message; null for none.</summary>
+    public string? ReasonId { get; }
 }
 
 /// <summary>
@@ -95,7 +105,7 @@ public static class SaveFile
         }
         catch (JsonException e)
         {
-            throw new SaveFileException($"it is damaged or not a save file: it is not complete JSON ({e.Message})", e);
+            throw new SaveFileException($"it is damaged or not a save file: it is not complete JSON ({e.Message})", SaveRefusal.Damaged, e);
         }
 
         using (document)
@@ -104,7 +114,7 @@ public static class SaveFile
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) ||
                 format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
             {
-                throw new SaveFileException($"it is not a Velko save file (it has no \"format\": \"{FormatName}\")");
+                throw new SaveFileException($"it is not a Velko save file (it has no \"format\": \"{FormatName}\")", SaveRefusal.Foreign);
             }
 
             if (!root.TryGetProperty("version", out var versionElement) || versionElement.ValueKind != JsonValueKind.Number ||
@@ -116,7 +126,7 @@ public static class SaveFile
             if (version > FormatVersion)
             {
                 throw new SaveFileException(
-                    $"it was written by a newer version of the game (save format {version}; this build reads up to {FormatVersion})");
+                    $"it was written by a newer version of the game (save format {version}; this build reads up to {FormatVersion})", SaveRefusal.Newer);
             }
 
             int? at = ChecksumAt(bytes);
@@ -150,7 +160,7 @@ public static class SaveFile
         if (layout > SqliteDatabase.SchemaVersion)
         {
             throw new SaveFileException(
-                $"it was written by a newer version of the game (database layout {layout}; this build reads up to {SqliteDatabase.SchemaVersion})");
+                $"it was written by a newer version of the game (database layout {layout}; this build reads up to {SqliteDatabase.SchemaVersion})", SaveRefusal.Newer);
         }
 
         var tables = new List<StoredTable>();
@@ -279,5 +289,5 @@ public static class SaveFile
         return Convert.ToHexStringLower(SHA256.HashData(blanked));
     }
 
-    private static SaveFileException Damaged(string why, Exception? inner = null) => new("it is damaged: " + why, inner);
+    private static SaveFileException Damaged(string why, Exception? inner = null) => new("it is damaged: " + why, SaveRefusal.Damaged, inner);
 }

@@ -39,32 +39,34 @@ public static class SaveTransfer
             var info = new FileInfo(file);
             if (!info.Exists)
             {
-                throw new SaveFileException(Directory.Exists(file) ? "it is a folder, not a file" : "there is no such file");
+                throw Directory.Exists(file)
+                    ? new SaveFileException("it is a folder, not a file", SaveRefusal.Folder)
+                    : new SaveFileException("there is no such file", SaveRefusal.Missing);
             }
 
             // A pipe or a device reports no length and may never end (or never start): only a plain file with
             // content is opened at all.
             if (info.Length == 0 || (info.Attributes & FileAttributes.Device) != 0)
             {
-                throw new SaveFileException("it is empty or not a plain file");
+                throw new SaveFileException("it is empty or not a plain file", SaveRefusal.Empty);
             }
 
             if (info.Length > SaveFile.MaxBytes)
             {
-                throw new SaveFileException($"it is {info.Length / (1 << 20)} MB; a save file is at most {SaveFile.MaxBytes >> 20} MB");
+                throw new SaveFileException($"it is {info.Length / (1 << 20)} MB; a save file is at most {SaveFile.MaxBytes >> 20} MB", SaveRefusal.TooBig);
             }
 
             bytes = ReadAtMost(file, SaveFile.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SaveFileException("it cannot be read: " + e.Message, e);
+            throw new SaveFileException("it cannot be read: " + e.Message, SaveRefusal.Unreadable, e);
         }
 
         var content = SaveFile.Read(bytes);
         if (!content.Tables.Any(t => t.Name == LocalDBSystem.DB_NAME && t.Rows.Count > 0))
         {
-            throw new SaveFileException("it holds no progress (no saved values); importing it would wipe the save");
+            throw new SaveFileException("it holds no progress (no saved values); importing it would wipe the save", SaveRefusal.NoProgress);
         }
 
         return content;
@@ -81,7 +83,7 @@ public static class SaveTransfer
         {
             if (buffer.Length + read > limit)
             {
-                throw new SaveFileException($"it is more than {limit >> 20} MB; a save file is at most {limit >> 20} MB");
+                throw new SaveFileException($"it is more than {limit >> 20} MB; a save file is at most {limit >> 20} MB", SaveRefusal.TooBig);
             }
 
             buffer.Write(chunk, 0, read);
@@ -103,7 +105,7 @@ public static class SaveTransfer
         // Everything that can refuse the file is asked before the backup, which would push the oldest one out.
         if (content.MismatchWith(database) is { } mismatch)
         {
-            throw new SaveFileException("it does not fit this save: " + mismatch);
+            throw new SaveFileException("it does not fit this save: " + mismatch, SaveRefusal.Mismatch);
         }
 
         var backup = backups.Create(database, now);

@@ -5,7 +5,7 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// <summary>
 /// The English a Chinese screen must not show: every Latin word of a text, except what Chinese text writes in
 /// Latin letters too. Allowed are digits, the game's numbers with their letters ("12.4a", "1.50b", "1.24e4"),
-/// keys and multipliers ("F11", "x10"), ids with a dash ("r-2f9c41d7"), e-mail addresses, single capitals (the
+/// keys and multipliers ("F11", "x10"), ids with a dash ("r-2f9c41d7"), e-mail addresses, file paths, single capitals (the
 /// keys a key list names) and the few words of <see cref="Allowed"/>. A number with an English unit ("30m",
 /// "2h", "412/s") or a word run into a number ("Day1") is English.
 /// </summary>
@@ -31,10 +31,10 @@ internal static partial class EnglishInChinese
         var words = new List<string>();
         foreach (Match token in Token().Matches(text))
         {
-            string value = token.Value.Trim('.', '-', '+', '_');
-            if (!value.Any(char.IsAsciiLetter) || value.Contains('@'))
+            string value = token.Value.Trim('.', '-', '+', '_', '/', ':');
+            if (!value.Any(char.IsAsciiLetter) || value.Contains('@') || IsPath(token.Value))
             {
-                continue; // a figure, or an address
+                continue; // a figure, an address or a file's path
             }
 
             if (value.Any(char.IsAsciiDigit))
@@ -60,8 +60,11 @@ internal static partial class EnglishInChinese
         return words;
     }
 
-    // A run of letters, digits and the marks that join them into one number, key, id or address.
-    [GeneratedRegex(@"[A-Za-z0-9@._+\-]+")]
+    private static bool IsPath(string token) =>
+        token.StartsWith('/') || token.StartsWith("~/", StringComparison.Ordinal) || (token.Length > 2 && token[1] == ':' && token[2] is '\\' or '/');
+
+    // A run of letters, digits and the marks that join them into one number, key, id, address or path.
+    [GeneratedRegex(@"[A-Za-z0-9@._+\-/\\:~]+")]
     private static partial Regex Token();
 
     [GeneratedRegex("[A-Za-z]+")]

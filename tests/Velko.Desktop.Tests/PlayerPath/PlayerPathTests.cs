@@ -7,7 +7,8 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// that is drawn and open to a press is pressed at the middle of what is drawn of it, through the window's input
 /// path, and must react: something the player can see or keep changes (a panel opens or closes, a choice is
 /// selected, a text, a preference or the balance changes). Then the keys, the same way. Each failure names the
-/// screen and the control.
+/// screen and the control. Along the way, whatever a Chinese screen draws (on opening, after each press, and after L
+/// on an English one) must be Chinese but for digits, "$", brand names and the few words the check names.
 /// </summary>
 public sealed class PlayerPathTests(ITestOutputHelper output)
 {
@@ -25,6 +26,7 @@ public sealed class PlayerPathTests(ITestOutputHelper output)
             var started = System.Diagnostics.Stopwatch.StartNew();
             failures.AddRange(await walk.PressEveryControlAsync());
             failures.AddRange(await walk.PressEveryKeyAsync());
+            failures.AddRange(walk.EnglishTexts);
             output.WriteLine($"{row}: walked in {started.Elapsed.TotalSeconds:0.0} s");
         }
 

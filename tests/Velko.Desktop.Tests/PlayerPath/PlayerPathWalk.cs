@@ -9,13 +9,19 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// <summary>
 /// Walks one row of the table as a player would: every drawn control pressed in turn, then every key. A press that
 /// moved the game elsewhere (a panel opened or closed, a restart asked for) leaves the next press a fresh run of the
-/// row, so each control is pressed on the screen it was found on.
+/// row, so each control is pressed on the screen it was found on. While the game speaks Chinese (a Chinese row, or
+/// an English one after L), the texts drawn on opening and after every press are read for English.
 /// </summary>
 internal sealed class PlayerPathWalk(PlayerPathCase row, Action<string> log)
 {
     private WindowPathGame? _game;
     private HashSet<string> _changesByThemselves = [];
     private bool _moved;
+    private readonly List<string> _english = [];
+    private readonly HashSet<string> _englishSeen = [];
+
+    /// <summary>One line per English text met on a Chinese screen so far: the screen, what led there, the text and its words.</summary>
+    public IReadOnlyList<string> EnglishTexts => _english;
 
     /// <summary>Presses every drawn control; returns one line per control that did not react.</summary>
     public async Task<List<string>> PressEveryControlAsync()
@@ -111,6 +117,7 @@ internal sealed class PlayerPathWalk(PlayerPathCase row, Action<string> log)
         var before = _game!.Probe();
         var drawnBefore = _game.DrawnControls().ConvertAll(c => c.Name);
         press();
+        ReadTextsForEnglish($"after {what}");
         var after = _game.Probe();
         var changed = GameStateProbe.Differences(before, after).Where(f => !_changesByThemselves.Contains(f)).ToList();
         // Elsewhere now (other controls drawn, a preference or the language changed, a restart asked): the next press starts afresh.
@@ -170,6 +177,7 @@ internal sealed class PlayerPathWalk(PlayerPathCase row, Action<string> log)
     {
         await EndAsync();
         _game = await row.StartAsync();
+        ReadTextsForEnglish("on opening");
         _changesByThemselves = ChangesByThemselves(_game);
         _moved = false;
     }
@@ -184,6 +192,23 @@ internal sealed class PlayerPathWalk(PlayerPathCase row, Action<string> log)
         game.Frame(pressFrames);
         var third = game.Probe();
         return [.. GameStateProbe.Differences(first, second), .. GameStateProbe.Differences(second, third)];
+    }
+
+    /// <summary>In Chinese, every drawn text that has English in it (<see cref="EnglishInChinese"/>), each named once.</summary>
+    private void ReadTextsForEnglish(string when)
+    {
+        if (Facades.Localization.Instance is not Velko.Localization.LocalizationSystem { CurrentLanguage: "zh" })
+        {
+            return;
+        }
+
+        foreach (var text in DrawnTexts.Find(_game!.Root))
+        {
+            if (!text.Typed && EnglishInChinese.Words(text.Text) is { Count: > 0 } words && _englishSeen.Add(text.ToString()))
+            {
+                _english.Add($"{row} {when}: {text} is English in Chinese ({string.Join(", ", words)})");
+            }
+        }
     }
 
     private async Task EndAsync()

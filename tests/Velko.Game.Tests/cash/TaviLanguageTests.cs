@@ -35,11 +35,12 @@ public sealed class TaviLanguageTests : IDisposable
     }
 
     [Fact]
-    public void A_text_chinese_lacks_falls_back_to_english()
+    public void The_rule_page_speaks_chinese_and_an_unknown_id_gives_nothing()
     {
         TaviLanguage.SetLanguage(TAVI_LANGUAGE.zh);
 
-        Assert.Equal("Rule", TaviLanguage.GetText("CenterCanvas_TargetAmount_RuleTitle"));
+        Assert.Equal("规则", TaviLanguage.GetText("CenterCanvas_TargetAmount_RuleTitle"));
+        Assert.StartsWith("1. 达到要求的关卡时", TaviLanguage.GetText("CenterCanvas_TargetAmount_RuleContent"), StringComparison.Ordinal);
         Assert.Equal("", TaviLanguage.GetText("No_Such_Text"));
     }
 
@@ -47,7 +48,7 @@ public sealed class TaviLanguageTests : IDisposable
     public void Every_text_id_has_an_english_text()
     {
         Assert.Equal(24, TaviLanguage.config[TAVI_LANGUAGE.en].Count);
-        Assert.Equal(23, TaviLanguage.config[TAVI_LANGUAGE.zh].Count);
+        Assert.Equal(24, TaviLanguage.config[TAVI_LANGUAGE.zh].Count);
         Assert.All(TaviLanguage.config[TAVI_LANGUAGE.zh].Keys, id => Assert.True(TaviLanguage.config[TAVI_LANGUAGE.en].ContainsKey(id)));
     }
 

@@ -69,8 +69,12 @@ public sealed class BoardFolder : IBoardShelf
             File.Delete(stale); // the picture was renamed since: one file per level
         }
 
-        return Task.FromResult($"saved to {target}");
+        return Task.FromResult(SavedTo(target));
     }
+
+    /// <summary>The editor's line after a save, in the player's language: "Saved to" and where.</summary>
+    public static string SavedTo(string where) =>
+        Velko.Localization.LocalText.Or("editor_saved_to", "Saved to {0}").Replace("{0}", where, StringComparison.Ordinal);
 
     /// <summary>Writes a file through a temporary one beside it, so a reader sees the old text or the new, never a part.</summary>
     public static void WriteWhole(string path, string text)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velko.API.LocalDB;
 using Velko.LocalDB;
+using Velko.Localization;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
@@ -46,6 +47,9 @@ public static class SaveActions
         }
     }
 
+    /// <summary>Why a file is refused, in the player's words (the details of the message are for the log).</summary>
+    private static string Reason(SaveFileException e) => e.ReasonId is { } id ? LocalText.Or(id, e.Message) : e.Message;
+
     /// <summary>Checks the save file in full and, when it is sound, asks whether to import it.</summary>
     public static void AskImport()
     {
@@ -58,7 +62,8 @@ public static class SaveActions
         }
         catch (SaveFileException e)
         {
-            Tell(Fill("import_refused", ("file", file), ("reason", e.Message)));
+            EngineLog.Warning($"the save file {file} was refused: {e.Message}");
+            Tell(Fill("import_refused", ("file", file), ("reason", Reason(e))));
             return;
         }
 

@@ -334,7 +334,7 @@ public sealed class StockCanvasTests : IDisposable
         Assert.Equal("恭 喜 大 吉", Text(collect, "TopText"));
         var amount = _stock.taviCenterCanvas.amountTarget.View;
         Assert.Equal("兑 换", Text(amount, "TopTitle"));
-        Assert.Equal("Rule", Text(amount, "RulePanel.RuleTitle")); // Chinese has none: English stands in
+        Assert.Equal("规则", Text(amount, "RulePanel.RuleTitle"));
         Assert.Equal("Paypal账号邮箱", _stock.taviCenterCanvas.accountInput.Placeholder);
     }
 

@@ -1,6 +1,6 @@
 namespace TaviNS;
 
-/// <summary>The SDK's text table ("zh" has no rule title: it falls back to English).</summary>
+/// <summary>The SDK's text table, every text in both languages (a text a language lacked would fall back to English).</summary>
 internal static class TaviTexts
 {
     private const string RuleContentEn =
@@ -9,7 +9,14 @@ internal static class TaviTexts
         "3. The cash rewards can be cashed out by PayPal or exchanged into Amazon Gift Card after it reaches the cash-out standard.\n\n" +
         "4. We own the right of final interpretation and the cash reward supplies by relevant Game App. Apple (Apple Inc) is not a sponsor.";
 
-    // Text id, English, Chinese (null where Chinese has none).
+    private const string RuleContentZh =
+        "1. 达到要求的关卡时，即可获得一定数额的现金奖励。\n\n" +
+        "2. 现金奖励会一直累积，累计达到一定数额后，可以提现或兑换Amazon礼品卡。\n\n" +
+        "3. 现金奖励达到提现标准后，可通过PayPal提现，或兑换为Amazon礼品卡。\n\n" +
+        "4. 我们拥有最终解释权，现金奖励由相关游戏应用提供。苹果公司不是本活动的赞助商。";
+
+    // Text id, English, Chinese (null where Chinese has none). The rule page's title and text were missing or a
+    // placeholder in Chinese, so a Chinese player met English and "xxxx" there.
     private static readonly (string Id, string En, string? Zh)[] Rows =
     [
         ("CenterCanvas_ItemDetail_TopText", "It will be delivered within 72h", "将会在72小时内送达"),
@@ -34,8 +41,8 @@ internal static class TaviTexts
         ("CenterCanvas_TargetAmount_TipsAmount_Success", "You can cash out right now.", "你现在就可以提取!!"),
         ("CenterCanvas_TargetAmount_MiddleTips", "$ more to cash out", "你还需要 $ 才能提取"),
         ("CenterCanvas_TargetAmount_TopTitle", "BANLANCE", "兑 换"),
-        ("CenterCanvas_TargetAmount_RuleTitle", "Rule", null),
-        ("CenterCanvas_TargetAmount_RuleContent", RuleContentEn, "1. 中文xxxx\n2.xxxx\n3.xxx"),
+        ("CenterCanvas_TargetAmount_RuleTitle", "Rule", "规则"),
+        ("CenterCanvas_TargetAmount_RuleContent", RuleContentEn, RuleContentZh),
     ];
 
     public static IReadOnlyDictionary<TAVI_LANGUAGE, IReadOnlyDictionary<string, string>> Build()
