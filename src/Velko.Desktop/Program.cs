@@ -198,14 +198,29 @@ public static class Program
         using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink(), options.Verbose);
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
         var run = start.Begin(settings, assets, cash, logSink: log);
+        int exitCode;
         try
         {
-            return HeadlessRunner.Run(run, options.FrameLimit, Console.Out, shutdown);
+            exitCode = HeadlessRunner.Run(run, options.FrameLimit, Console.Out, shutdown);
         }
         finally
         {
             run.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+
+        return UnsavedAtExit(run) ?? exitCode;
+    }
+
+    /// <summary>Exit code 1 and one line naming it when progress the disk refused is lost with the run; else null.</summary>
+    private static int? UnsavedAtExit(GameRun run)
+    {
+        if (run.Session.Unsaved is not { } unsaved)
+        {
+            return null;
+        }
+
+        Console.Error.WriteLine($"velko: the disk refused the last saves; not saved: {unsaved}");
+        return ExitCodes.Failed;
     }
 
     private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown, StartupTimeline timeline, int uiScale)
@@ -243,6 +258,11 @@ public static class Program
                 finally
                 {
                     run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                }
+
+                if (UnsavedAtExit(run) is int failed)
+                {
+                    return failed;
                 }
 
                 if (!run.Session.Restart.IsRequested || shutdown.Requested)

@@ -197,6 +197,12 @@ public sealed class EconomyBenchmark : IBenchmark
         {
         }
 
+        public string? Unsaved => null;
+
+        public void RetryPendingSaves()
+        {
+        }
+
         public void CopyTo(string path) => throw new NotSupportedException();
 
         public Velko.Platform.Storage.DatabaseContent ReadContent() => throw new NotSupportedException();

@@ -160,6 +160,9 @@ public sealed class GameSession
     /// own), then preferences are flushed and the database is closed. A flush that fails is logged and does not
     /// keep the database open. Safe to call twice.
     /// </summary>
+    /// <summary>After <see cref="Shutdown"/>: what the disk refused to the end and is lost with the run, or null.</summary>
+    public string? Unsaved { get; private set; }
+
     public void Shutdown()
     {
         if (_shutDown)
@@ -185,7 +188,9 @@ public sealed class GameSession
 
         try
         {
-            AppContainer.CreatedInstance<ILocalDB>()?.Dispose();
+            var database = AppContainer.CreatedInstance<ILocalDB>();
+            database?.Dispose();
+            Unsaved = database?.Unsaved;
         }
         catch (Exception e)
         {

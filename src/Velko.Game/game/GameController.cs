@@ -302,6 +302,9 @@ public sealed class GameController : Behaviour, IGameBuffs
 
     protected override void Update()
     {
+        // Saves the disk refused are tried again after their pause even while nothing new is saved.
+        Velko.Facades.LocalDB.RetryPendingSaves();
+
         if (_gameState == GameState.RUNNING && !GameOver)
         {
             _records.CountPlay(Time.deltaTime);

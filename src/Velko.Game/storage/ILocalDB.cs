@@ -62,6 +62,15 @@ public interface ILocalDB : IDisposable
     void RequestCheckpoint();
 
     /// <summary>
+    /// What the disk refused to save and the game holds only in memory (a line for the player), or null when
+    /// everything is saved. A refused save is kept and written again after a pause; reads see it meanwhile.
+    /// </summary>
+    string? Unsaved { get; }
+
+    /// <summary>Writes again what the disk refused, when its pause is over; does nothing when all is saved.</summary>
+    void RetryPendingSaves();
+
+    /// <summary>
     /// Runs <paramref name="work"/> as one transaction: every write it makes is committed together, or, when it
     /// throws, none is (the exception goes on to the caller).
     /// </summary>

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -29,6 +30,11 @@ public sealed class LocalDBSystem : ILocalDB
 
     private readonly Dictionary<Type, EntityTable> _entityTables = new();
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+    private readonly PendingSaves _pending = new();
+    private readonly List<(string Key, PendingValue Value)> _batch = new(64);
+    private bool _inBatch;
+    private bool _holdRetries;
+    private SqliteException? _batchFailure;
     private SqliteDatabase? _db;
     private KeyValueTable? _autoBox;
     private string? _root;
@@ -40,6 +46,9 @@ public sealed class LocalDBSystem : ILocalDB
 
     /// <summary>The game's database file in <paramref name="dataFolder"/>.</summary>
     public static string DatabasePathIn(string dataFolder) => Path.Combine(dataFolder, DatabaseFileName(DB_ADDRESS));
+
+    /// <summary>The open database, for tests that make its disk fail.</summary>
+    internal SqliteDatabase? OpenDatabase => _db;
 
     /// <summary>The open database file, or null before <see cref="Load"/>.</summary>
     public string? DatabasePath => _db?.Path;
@@ -72,27 +81,73 @@ public sealed class LocalDBSystem : ILocalDB
         SqliteDatabase.DeleteFiles(path);
     }
 
-    public void Save(string key, object? value) => AutoBox.Save(key, value);
+    public void Save(string key, object? value)
+    {
+        StoredValueKinds.Of(value, key);
+        Write(key, PendingValue.Of(value));
+    }
 
-    public void Save(string key, int value) => AutoBox.Save(key, value);
+    public void Save(string key, int value) => Write(key, new PendingValue(StoredValueKind.Int32, value, 0, null));
 
-    public void Save(string key, long value) => AutoBox.Save(key, value);
+    public void Save(string key, long value) => Write(key, new PendingValue(StoredValueKind.Int64, value, 0, null));
 
-    public void Save(string key, double value) => AutoBox.Save(key, value);
+    public void Save(string key, double value) => Write(key, new PendingValue(StoredValueKind.Double, 0, value, null));
 
-    public void Save(string key, string? value) => AutoBox.Save(key, value);
+    public void Save(string key, string? value) => Write(key, PendingValue.Of(value));
 
-    public void SaveText(string key, ReadOnlySpan<char> value) => AutoBox.Save(key, value);
+    public void SaveText(string key, ReadOnlySpan<char> value)
+    {
+        if (_pending.Failing || _inBatch)
+        {
+            // Only while the disk refuses saves (or inside a transaction) does the text become a string.
+            Write(key, new PendingValue(StoredValueKind.Text, 0, 0, value.ToString()));
+            return;
+        }
+
+        try
+        {
+            AutoBox.Save(key, value);
+        }
+        catch (SqliteException e) when (PendingSaves.IsDiskTrouble(e))
+        {
+            _pending.Keep(key, new PendingValue(StoredValueKind.Text, 0, 0, value.ToString()));
+            _pending.Refused(e, Database);
+        }
+    }
+
+    public string? Unsaved => _pending.Failing ? _pending.Describe() : null;
+
+    public void RetryPendingSaves()
+    {
+        if (_pending.Failing && !_holdRetries && _db is not null)
+        {
+            _pending.TryWrite(_db, AutoBox);
+        }
+    }
 
     public T? Get<T>(string key) => Get<T?>(key, default);
 
-    public T Get<T>(string key, T @default) => AutoBox.TryGet(key, out var row) ? row.As<T>() : @default;
+    public T Get<T>(string key, T @default)
+    {
+        if (_pending.Failing && _pending.TryGet(key, out var kept))
+        {
+            return kept.Value is T value ? value : @default;
+        }
+
+        return AutoBox.TryGet(key, out var row) ? row.As<T>() : @default;
+    }
 
     public T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid = null) => GetChecked(key, fallback, isValid, out _);
 
     public T GetChecked<T>(string key, T fallback, Func<T, bool>? isValid, out bool damaged)
     {
         damaged = false;
+        if (_pending.Failing && _pending.TryGet(key, out var kept))
+        {
+            // The game's own write, not yet on disk.
+            return kept.Value is T keptValue ? keptValue : fallback;
+        }
+
         KeyValueRow row;
         try
         {
@@ -145,9 +200,66 @@ public sealed class LocalDBSystem : ILocalDB
 
     public void RequestCheckpoint() => Database.Checkpointer.Request();
 
-    public void RunInTransaction(Action work) => Database.RunInTransaction(work);
+    public void RunInTransaction(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        RunInTransaction(work, static w => w());
+    }
 
-    public void RunInTransaction<TState>(TState state, Action<TState> work) => Database.RunInTransaction(state, work);
+    public void RunInTransaction<TState>(TState state, Action<TState> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (_inBatch || _holdRetries)
+        {
+            work(state);
+            return;
+        }
+
+        if (_pending.Failing)
+        {
+            // Kept in memory with the rest, and written with it, together.
+            _holdRetries = true;
+            try
+            {
+                work(state);
+            }
+            finally
+            {
+                _holdRetries = false;
+            }
+
+            RetryPendingSaves();
+            return;
+        }
+
+        _batch.Clear();
+        _batchFailure = null;
+        _inBatch = true;
+        try
+        {
+            Database.RunInTransaction(state, work);
+        }
+        catch (SqliteException e) when (PendingSaves.IsDiskTrouble(e))
+        {
+            _batchFailure ??= e;
+        }
+        finally
+        {
+            _inBatch = false;
+        }
+
+        if (_batchFailure is { } failure)
+        {
+            foreach (var (key, value) in _batch)
+            {
+                _pending.Keep(key, value);
+            }
+
+            _pending.Refused(failure, Database);
+        }
+
+        _batch.Clear();
+    }
 
     public void CopyTo(string path) => Database.CopyTo(path);
 
@@ -231,6 +343,12 @@ public sealed class LocalDBSystem : ILocalDB
 
     public void Dispose()
     {
+        // The last chance for what the disk refused; what is still refused is told by the host (Unsaved).
+        if (_pending.Failing && _db is not null && _autoBox is not null)
+        {
+            _pending.TryWrite(_db, _autoBox, now: true);
+        }
+
         _db?.Dispose();
         _db = null;
         _autoBox = null;
@@ -242,6 +360,47 @@ public sealed class LocalDBSystem : ILocalDB
         assembly.GetTypes().Where(IsMarkedEntityClass).OrderBy(t => t.Name, StringComparer.Ordinal);
 
     private SqliteDatabase Database => _db ?? throw NotLoaded();
+
+    /// <summary>
+    /// Writes one value through. A write the disk refuses (full, failing, read-only) is kept in memory and written
+    /// again later (<see cref="PendingSaves"/>); inside a transaction the whole transaction is kept.
+    /// </summary>
+    private void Write(string key, PendingValue value)
+    {
+        KeyValueTable.RequireKey(key);
+        if (value.Kind == StoredValueKind.Double && double.IsNaN(value.Real))
+        {
+            throw new ArgumentException($"cannot store NaN under \"{key}\"", nameof(value));
+        }
+
+        var table = AutoBox;
+        if (_pending.Failing && !_inBatch)
+        {
+            _pending.Keep(key, value);
+            RetryPendingSaves();
+            return;
+        }
+
+        if (_inBatch)
+        {
+            _batch.Add((key, value));
+        }
+
+        try
+        {
+            value.WriteTo(table, key);
+        }
+        catch (SqliteException e) when (_inBatch && PendingSaves.IsDiskTrouble(e))
+        {
+            // The rest of the transaction still runs, so the in-memory state it saves stays whole.
+            _batchFailure ??= e;
+        }
+        catch (SqliteException e) when (PendingSaves.IsDiskTrouble(e))
+        {
+            _pending.Keep(key, value);
+            _pending.Refused(e, Database);
+        }
+    }
 
     private KeyValueTable AutoBox => _autoBox ?? throw NotLoaded();
 

@@ -30,6 +30,17 @@ internal sealed unsafe class JournalWatch : IDisposable
     /// <summary>The journal's length in bytes after the latest commit.</summary>
     public long JournalBytes { get; private set; }
 
+    /// <summary>The length past which the game thread restarts the journal.</summary>
+    public long LimitBytes { get; private set; } = WalCheckpointer.JournalLimitBytes;
+
+    /// <summary>
+    /// The disk refused a write: from now on the journal is restarted at half the length it had, so it stays in
+    /// the room it already holds instead of asking the full disk for more.
+    /// </summary>
+    public void Tighten() => LimitBytes = Math.Max(MinimumLimitBytes, Math.Min(LimitBytes, JournalBytes / 2));
+
+    private const long MinimumLimitBytes = 64L << 10;
+
     public void Dispose()
     {
         if (_self.IsAllocated)
@@ -57,7 +68,7 @@ internal sealed unsafe class JournalWatch : IDisposable
     private void Heard(int pages)
     {
         JournalBytes = pages * _pageBytes;
-        if (JournalBytes > WalCheckpointer.JournalLimitBytes)
+        if (JournalBytes > LimitBytes)
         {
             _checkpointer.MarkOverLimit();
         }

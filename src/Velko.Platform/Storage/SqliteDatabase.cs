@@ -289,6 +289,22 @@ public sealed class SqliteDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the file grow to at most <paramref name="pages"/> pages: a write that needs more fails as on a full
+    /// disk. For tests of what the game does when its disk fills up.
+    /// </summary>
+    public void LimitPageCount(long pages) =>
+        Command("PRAGMA max_page_count = " + pages.ToString(System.Globalization.CultureInfo.InvariantCulture)).ExecuteNonQuery();
+
+    /// <summary>The pages the file has now.</summary>
+    public long PageCount => Convert.ToInt64(Command("PRAGMA page_count").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The disk refused a write: the journal is kept shorter from now on (see <see cref="JournalWatch.Tighten"/>),
+    /// so that once the disk has a little room again the saves fit in the journal's own space.
+    /// </summary>
+    public void TightenJournal() => _journalWatch?.Tighten();
+
     /// <summary>Copies the whole journal and empties it; false when a reader kept it (nothing is lost either way).</summary>
     private bool TruncateJournal() => RawStatement(TruncateJournalSql).ExecuteScalarInt64() == 0;
 

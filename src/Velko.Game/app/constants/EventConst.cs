@@ -44,6 +44,9 @@ public static class EventConst
 
     // Game to UI: save data and controllers tell the screens what changed.
     public static readonly string EVENT_G2U_LoadingMask = "EVENT_G2U_LoadingMask";
+
+    /// <summary>Saving started failing (true: the disk is full or failing) or works again (false).</summary>
+    public static readonly string EVENT_G2U_SaveFailing = "EVENT_G2U_SaveFailing";
     public static readonly string EVENT_G2U_G2UCrushBlock = "EVENT_G2U_G2UCrushBlock";
     public static readonly string EVENT_G2U_UpdateBallProperty = "EVENT_G2U_UpdateBulletProperty";
     public static readonly string EVENT_G2U_Coin_Update = "EVENT_G2U_Coin_Update";

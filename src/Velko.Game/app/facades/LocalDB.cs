@@ -35,6 +35,8 @@ public abstract class LocalDB : ServiceFacade<ILocalDB>
 
     public static void RequestCheckpoint() => Instance.RequestCheckpoint();
 
+    public static void RetryPendingSaves() => Instance.RetryPendingSaves();
+
     public static void Save(string tableName, BaseObject ob) => Instance.Save(tableName, ob);
 
     public static void Save(string tableName, List<BaseObject> data) => Instance.Save(tableName, data);

@@ -21,6 +21,7 @@ public sealed class UITop : UIBase
     private EventSubscription? _tipSubscription;
     private EventSubscription? _rewardedAd;
     private EventSubscription? _interstitialAd;
+    private EventSubscription? _saveFailing;
 
     private UI_UITop ViewTop => (UI_UITop)View;
 
@@ -30,6 +31,7 @@ public sealed class UITop : UIBase
         _tipSubscription = AppContainer.Subscribe<G2UTipInfo>(EventConst.EVENT_TIP, OnTip);
         _rewardedAd = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_REWARD_AD, OnAd);
         _interstitialAd = AppContainer.Subscribe<ADEventArgs>(EventConst.EVENT_INTERSTITIAL_LOAD, OnAd);
+        _saveFailing = AppContainer.Subscribe<bool>(EventConst.EVENT_G2U_SaveFailing, OnSaveFailing);
     }
 
     protected override void OnClose()
@@ -37,7 +39,20 @@ public sealed class UITop : UIBase
         AppContainer.Unsubscribe(_tipSubscription);
         AppContainer.Unsubscribe(_rewardedAd);
         AppContainer.Unsubscribe(_interstitialAd);
+        AppContainer.Unsubscribe(_saveFailing);
     }
+
+    /// <summary>
+    /// Saving stopped (a full or failing disk) or works again: a message the player reads and closes, not a
+    /// passing tip, since closing the game meanwhile would lose progress.
+    /// </summary>
+    private static void OnSaveFailing(bool failing) =>
+        Facades.UI.OpenUI(
+            "UICommonTip",
+            failing
+                ? new CommonTipData("save_failing", "Your progress cannot be saved: the disk is full or failing. The game keeps it and saves it as soon as the disk allows; free some space before you close the game.", "")
+                : new CommonTipData("save_recovered", "Saving works again: all your progress is saved.", ""),
+            UIConst.UI_PACKAGE);
 
     /// <summary>An ad that starts shows on screen; its reward or its close takes it away.</summary>
     private static void OnAd(ADEventArgs ad)

@@ -40,6 +40,7 @@ public static class ShowCatalogue
         new("cash-submitted", "the stock form's word that the request was sent", true, PanelSettles, StockShowSamples.Success),
         new("cash-collect", "the stock collect pop-up of an ad reward", true, PanelSettles, StockShowSamples.Collect),
         new("message", "a one-button message", false, PanelSettles, ShowSamples.Message),
+        new("save-failing", "the notice that the disk refuses saves, over the level in play", false, PanelSettles, ShowSamples.SaveFailing),
         new("ad-playing", "a rewarded ad playing over the level, with the seconds it has left", false, PanelSettles, ShowSamples.AdPlaying),
         new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
         new("settings", "the settings over the level in play", false, PanelSettles, ShowSamples.Settings),

@@ -94,6 +94,13 @@ internal static class ShowSamples
         PanelByName.TryOpen("UICommonTip", new CommonTipData("tip_submitted", UIPPLogin.SUBMITTED, SampleReviewId));
     }
 
+    /// <summary>The level in play when the disk starts refusing saves: the notice the player reads and closes.</summary>
+    public static void SaveFailing()
+    {
+        PlayLevel();
+        AppContainer.Raise(EventConst.EVENT_G2U_SaveFailing, true);
+    }
+
     /// <summary>A rewarded ad playing over the level in play, a little over half of its three seconds left.</summary>
     public static void AdPlaying()
     {
