@@ -177,13 +177,14 @@ public sealed class GameSession
         // Its requests end with it, and the next run in this process gets an SDK object of its own.
         CashSdk.gameObject.Destroy();
 
+        // Whatever the preferences file does, the database below is closed.
         try
         {
-            AppContainer.CreatedInstance<PreferencesStore>()?.Save();
+            AppContainer.CreatedInstance<PreferencesStore>()?.SaveOrReport();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            EngineLog.Exception(e, "saving the preferences");
+            EngineLog.Error("the preferences could not be saved: " + e.Message);
         }
 
         try

@@ -354,7 +354,7 @@ public sealed class AudioController : Behaviour
         if (Prefs is { } prefs)
         {
             prefs.SetInt(key, on ? 0 : 1);
-            prefs.Save();
+            prefs.SaveOrReport();
         }
     }
 

@@ -8,21 +8,30 @@ namespace Velko.Platform.Preferences;
 /// kept in memory and written to one JSON file on <see cref="Save"/>. A save replaces the file atomically: the new
 /// text goes to a temporary file that is flushed to disk and then renamed over the old one, so a crash leaves the
 /// old file or the new one, never half of one. A damaged file is kept aside under a new name and reported.
-/// Reading a key with another kind than it was set with gives the default, as for a missing key. Main thread only.
+/// Reading a key with another kind than it was set with gives the default, as for a missing key. What stands at
+/// the path is read carefully (<see cref="SmallFile"/>): a folder, a pipe, a device, a file past
+/// <see cref="MaxBytes"/> or one that cannot be read is a line and empty preferences, never a crash or a hang.
+/// Main thread only.
 /// </summary>
 public sealed class PreferencesStore
 {
     public const string FileName = "preferences.json";
     public const int FormatVersion = 1;
 
+    /// <summary>The largest preferences file read: the game's own are a few hundred bytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
     private readonly Dictionary<string, PreferenceValue> _values;
+    private readonly Action<string> _report;
+    private string? _lastSaveFailure;
     private bool _dirty;
 
-    private PreferencesStore(string filePath, Dictionary<string, PreferenceValue> values, string? damagedFileKeptAt)
+    private PreferencesStore(string filePath, Dictionary<string, PreferenceValue> values, string? damagedFileKeptAt, Action<string>? report = null)
     {
         FilePath = filePath;
         _values = values;
         DamagedFileKeptAt = damagedFileKeptAt;
+        _report = report ?? Console.Error.WriteLine;
     }
 
     public string FilePath { get; }
@@ -52,22 +61,46 @@ public sealed class PreferencesStore
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         filePath = Path.GetFullPath(filePath);
         report ??= Console.Error.WriteLine;
-        if (!File.Exists(filePath))
+        byte[]? bytes;
+        try
         {
-            return new PreferencesStore(filePath, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal), null);
+            bytes = SmallFile.Read(filePath, MaxBytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // Not a file of ours to move aside (a folder, a pipe, one we may not read): left where it is.
+            report($"the preferences file {filePath} cannot be read ({e.Message}); the preferences start empty");
+            return new PreferencesStore(filePath, Empty(), null, report);
+        }
+
+        if (bytes is null)
+        {
+            return new PreferencesStore(filePath, Empty(), null, report);
         }
 
         try
         {
-            return new PreferencesStore(filePath, PreferencesFile.Read(File.ReadAllBytes(filePath)), null);
+            return new PreferencesStore(filePath, PreferencesFile.Read(bytes), null, report);
         }
         catch (InvalidDataException e)
         {
-            string keptAt = KeepAside(filePath);
+            string? keptAt = null;
+            try
+            {
+                keptAt = KeepAside(filePath);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                report($"the preferences file {filePath} is damaged ({e.Message}) and cannot be moved aside ({moveError.Message}); the preferences start empty");
+                return new PreferencesStore(filePath, Empty(), null, report);
+            }
+
             report($"the preferences file {filePath} is damaged ({e.Message}); it was kept as {keptAt} and the preferences start empty");
-            return new PreferencesStore(filePath, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal), keptAt);
+            return new PreferencesStore(filePath, Empty(), keptAt, report);
         }
     }
+
+    private static Dictionary<string, PreferenceValue> Empty() => new(StringComparer.Ordinal);
 
     /// <summary>
     /// The preferences in the file at <paramref name="filePath"/> as they stand, without opening a store: nothing
@@ -78,7 +111,7 @@ public sealed class PreferencesStore
     {
         try
         {
-            return File.Exists(filePath) ? PreferencesFile.Read(File.ReadAllBytes(filePath)) : null;
+            return SmallFile.Read(filePath, MaxBytes) is { } bytes ? PreferencesFile.Read(bytes) : null;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -154,6 +187,30 @@ public sealed class PreferencesStore
         }
 
         _dirty = false;
+    }
+
+    /// <summary>
+    /// <see cref="Save"/>, with a failure reported as one line (the same failure again says nothing) instead of
+    /// thrown: the changes hold for this run and go with the next save that succeeds. True when all is written.
+    /// </summary>
+    public bool SaveOrReport()
+    {
+        try
+        {
+            Save();
+            _lastSaveFailure = null;
+            return true;
+        }
+        catch (IOException e)
+        {
+            if (e.Message != _lastSaveFailure)
+            {
+                _lastSaveFailure = e.Message;
+                _report(e.Message + "; the changes hold for this run and are saved with the next save that works");
+            }
+
+            return false;
+        }
     }
 
     private void Set(string key, PreferenceValue value)

@@ -191,18 +191,36 @@ public sealed class AppSettings
         }
     }
 
+    /// <summary>The largest settings file read: a hand-written one is a few lines.</summary>
+    private const int MaxFileBytes = 1 << 20;
+
     private static Dictionary<string, string> ReadFile(string path)
     {
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        if (!File.Exists(path))
+        byte[]? bytes;
+        try
+        {
+            bytes = Storage.SmallFile.Read(path, MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            // A folder, a pipe or a device where the file would be holds no settings: said, and the defaults hold.
+            Console.Error.WriteLine($"velko: the settings file {path} is ignored: {e.Message}");
+            return values;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"cannot read the settings file {path}: {e.Message}", e);
+        }
+
+        if (bytes is null)
         {
             return values;
         }
 
         try
         {
-            using var stream = File.OpenRead(path);
-            using var document = JsonDocument.Parse(stream, new JsonDocumentOptions
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -236,10 +254,6 @@ public sealed class AppSettings
         {
             throw new SettingsException(
                 $"the settings file {path} is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SettingsException($"cannot read the settings file {path}: {e.Message}", e);
         }
 
         return values;

@@ -132,6 +132,57 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(contents, File.ReadAllText(store.DamagedFileKeptAt!));
     }
 
+    public static TheoryData<string> StrangeFiles => ["a folder", "a pipe", "a device", "empty", "two megabytes", "a byte-order mark"];
+
+    /// <summary>Whatever stands where the preferences file goes, opening is a line at most and never a hang.</summary>
+    [Theory]
+    [MemberData(nameof(StrangeFiles))]
+    public void Whatever_stands_at_the_path_opens_without_a_crash_or_a_hang(string what)
+    {
+        const string Good = "{\"version\": 1, \"int\": {\"a\": 7}}";
+        switch (what)
+        {
+            case "a folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "a pipe":
+                System.Diagnostics.Process.Start("mkfifo", [FilePath])!.WaitForExit();
+                break;
+            case "a device":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "empty":
+                File.WriteAllBytes(FilePath, []);
+                break;
+            case "two megabytes":
+                File.WriteAllText(FilePath, Good[..^1] + ", \"string\": {\"b\": \"" + new string('x', 2 << 20) + "\"}}");
+                break;
+            default:
+                File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Good)]);
+                break;
+        }
+
+        var store = Open();
+
+        if (what == "a byte-order mark")
+        {
+            Assert.Equal(7, store.GetInt("a"));
+            Assert.Empty(_reports);
+            return;
+        }
+
+        Assert.Empty(store.Keys);
+        Assert.Contains(FilePath, Assert.Single(_reports));
+        Assert.Null(PreferencesStore.Peek(FilePath));
+
+        // Saving over it is one line when it fails (a folder), the same failure again says nothing.
+        store.SetInt("a", 1);
+        store.SaveOrReport();
+        store.SaveOrReport();
+        Assert.InRange(_reports.Count, 1, 2);
+        Assert.DoesNotContain(_reports, r => r.Contains("   at ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

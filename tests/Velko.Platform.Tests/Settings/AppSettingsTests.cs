@@ -141,6 +141,31 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a folder")]
+    [InlineData("a byte-order mark")]
+    public void A_pipe_or_a_folder_in_place_of_the_settings_file_is_ignored_and_a_byte_order_mark_is_read(string what)
+    {
+        string file = _folder.File(AppSettings.FileName);
+        switch (what)
+        {
+            case "a pipe":
+                System.Diagnostics.Process.Start("mkfifo", [file])!.WaitForExit();
+                break;
+            case "a folder":
+                Directory.CreateDirectory(file);
+                break;
+            default:
+                File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"cash-server\": \"http://127.0.0.1:9\"}")]);
+                break;
+        }
+
+        var settings = Load();
+
+        Assert.Equal(what == "a byte-order mark" ? "http://127.0.0.1:9" : null, settings.GetString("cash-server"));
+    }
+
+    [Theory]
     [InlineData("cash-server", "VELKO_CASH_SERVER")]
     [InlineData("data-dir", "VELKO_DATA_DIR")]
     [InlineData("ads.interstitial_gap", "VELKO_ADS_INTERSTITIAL_GAP")]

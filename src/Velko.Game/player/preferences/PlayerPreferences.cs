@@ -234,16 +234,8 @@ public sealed class PlayerPreferences
 
     private void Changed(string key)
     {
-        try
-        {
-            _store.Save();
-        }
-        catch (IOException e)
-        {
-            // The change holds for this run and is written with the next save that succeeds.
-            EngineLog.Exception(e, "saving the preferences");
-        }
-
+        // A failure is one line; the change holds for this run and is written with the next save that succeeds.
+        _store.SaveOrReport();
         AppContainer.Raise(ChangedEvent, key);
     }
 }

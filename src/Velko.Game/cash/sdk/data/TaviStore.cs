@@ -50,7 +50,7 @@ public static class TaviStore
     public static void AddInt(string name, int delta) => SetInt(name, GetInt(name, 0) + delta);
 
     /// <summary>Flushes the preferences to disk.</summary>
-    public static void Save() => Prefs.Save();
+    public static void Save() => Prefs.SaveOrReport();
 
     /// <summary>Every registered value as text, keyed by its whole registry entry (such as TAVI_SDK_cash_amount-1).</summary>
     public static Dictionary<string, string> GetAll()
