@@ -188,6 +188,7 @@ internal sealed class GameWindow : IDisposable
         run.World.RenderHook += fill;
 
         int exitCode = 0;
+        StartFailureNotice? startFailure = null;
         try
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -236,6 +237,14 @@ internal sealed class GameWindow : IDisposable
                 frameStart = now;
                 float seconds = scripted ? ScriptedFrameSeconds : Math.Clamp(elapsed, 0f, LongestFrameSeconds);
                 run.Frame(seconds);
+                if (startFailure is null && run.Session.StartFailed)
+                {
+                    // Said once, in the console and on screen; the window stays until the player closes it.
+                    startFailure = new StartFailureNotice(run.Session.StartFailure?.Message.TrimEnd('.') ?? "its start-up did not complete");
+                    Console.Error.WriteLine($"velko: the game could not start: {startFailure.Reason}");
+                    exitCode = ExitCodes.Failed;
+                }
+
                 companion.AfterFrame(run.World, run.Frames, seconds, FramesDrawn);
                 eachFrame?.Invoke(run);
                 if (run.Session.Restart.IsRequested)
@@ -259,6 +268,7 @@ internal sealed class GameWindow : IDisposable
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(LetterboxColor);
                 renderer.End();
+                startFailure?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool last = scripted && run.Frames >= frameLimit;
                 if (last && screenshotPath is not null && !Screenshot.Write(screenshotPath, out string error))
                 {

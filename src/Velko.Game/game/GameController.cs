@@ -302,8 +302,9 @@ public sealed class GameController : Behaviour, IGameBuffs
 
     protected override void Update()
     {
-        // Saves the disk refused are tried again after their pause even while nothing new is saved.
-        Velko.Facades.LocalDB.RetryPendingSaves();
+        // Saves the disk refused are tried again after their pause even while nothing new is saved (only once the
+        // database is open: a start that could not open it must not try again every frame).
+        AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.RetryPendingSaves();
 
         if (_gameState == GameState.RUNNING && !GameOver)
         {
@@ -334,8 +335,15 @@ public sealed class GameController : Behaviour, IGameBuffs
         }
 
         _records.RestartClock();
+
+        // A start that never opened the save (another copy holds it) has nothing to save.
+        if (AppContainer.CreatedInstance<GameLocalDBData>() is not { } save)
+        {
+            return;
+        }
+
         _boardKeeper.SaveIfChanged();
-        GameLocalDBData.Instance.DBSave_Time();
+        save.DBSave_Time();
     }
 
     protected override void OnDestroy()
@@ -428,8 +436,13 @@ public sealed class GameController : Behaviour, IGameBuffs
     private void OnTerminate()
     {
         ReleaseSubscriptions();
+        if (AppContainer.CreatedInstance<GameLocalDBData>() is not { } save)
+        {
+            return;
+        }
+
         _boardKeeper.SaveIfChanged();
-        GameLocalDBData.Instance.DBSave_Time();
+        save.DBSave_Time();
     }
 
     private void ReleaseSubscriptions()
