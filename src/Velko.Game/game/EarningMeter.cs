@@ -1,7 +1,7 @@
 namespace Velko.Game;
 
 /// <summary>
-/// How fast the game earns and breaks blocks, measured on the game clock. Gold per second is the gold the hits
+/// How fast the game earns and breaks blocks, measured on a clock of play (<see cref="Now"/>). Gold per second is the gold the hits
 /// credit (as each hit's gold arrives at the balance) over the last <see cref="RateSeconds"/> seconds: buffs and
 /// the speed boost are in it because they raise what the hits earn; offline gold, ad rewards and boosters are not
 /// hits and stay out. The damage rate is the hit points taken off the board over the same window, measured from
@@ -21,6 +21,21 @@ public sealed class EarningMeter
 
     private readonly RateWindow _gold = new(HistorySeconds + 1);
     private readonly RateWindow _damage = new(RateSeconds + 1);
+
+    /// <summary>
+    /// The clock the screen measures on: game seconds of play, standing still while the game is paused. A pause
+    /// earns nothing and hits nothing, so counting it would drag every rate toward 0 for the half minute after it.
+    /// </summary>
+    public double Now { get; private set; }
+
+    /// <summary>Lets <paramref name="seconds"/> of play pass on <see cref="Now"/>.</summary>
+    public void RunFor(double seconds)
+    {
+        if (seconds > 0 && double.IsFinite(seconds))
+        {
+            Now += seconds;
+        }
+    }
 
     /// <summary>Counts gold a hit credited at game time <paramref name="now"/>.</summary>
     public void CreditGold(double gold, double now)

@@ -50,5 +50,33 @@ public sealed class GoldRateTests : IDisposable
         Assert.DoesNotContain("peak 0/s", view.m_Txt_Peak.Text);
     }
 
+    [Fact]
+    public void A_pause_leaves_the_rate_as_it_was_when_play_goes_on()
+    {
+        EarnEverySecond(10, 40);
+        double before = Screen.Earnings.GoldPerSecond(Screen.Earnings.Now);
+
+        AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, true); // a cash pop-up is up for a minute
+        _ui.Driver.RunFor(60);
+        AppContainer.Raise(EventConst.EVENT_PAUSE_GAME, false);
+        EarnEverySecond(10, 2);
+        AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, GameLocalDBData.Instance.GoldNum);
+
+        Assert.InRange(Screen.Earnings.GoldPerSecond(Screen.Earnings.Now), before * 0.9, before * 1.2);
+        Assert.Equal(UIGame.GoldPerSecondText(Screen.Earnings.GoldPerSecond(Screen.Earnings.Now)), View.m_BtnGoldRate.Title);
+    }
+
+    /// <summary>Hits worth <paramref name="gold"/> once a second of game time, for <paramref name="seconds"/> seconds.</summary>
+    private void EarnEverySecond(double gold, int seconds)
+    {
+        for (int i = 0; i < seconds; i++)
+        {
+            AppContainer.Raise(EventConst.EVENT_BLOCK_HURT, gold);
+            _ui.Driver.RunFor(1.0);
+        }
+    }
+
+    private static UIGame Screen => Facades.UI.GetUI<UIGame>()!;
+
     private void Tap(Widget button) => _ui.Tap(button.LocalToRoot(new Vec2(button.Width / 2, button.Height / 2)));
 }

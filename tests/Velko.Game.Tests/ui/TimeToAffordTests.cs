@@ -37,7 +37,7 @@ public sealed class TimeToAffordTests : IDisposable
         EarnEverySecond(10, 40);
         AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, Save.GoldNum);
 
-        double rate = Screen.Earnings.GoldPerSecond(UIGame.Now);
+        double rate = Screen.Earnings.GoldPerSecond(Screen.Earnings.Now);
         Assert.InRange(rate, 9.5, 10.5); // ten gold a second, measured on the game clock
         double price = 0;
         for (int level = 1; level <= 10; level++)

@@ -151,5 +151,5 @@ internal sealed class DeskCompanion : IDisposable
 
     /// <summary>The main screen's own earning meter, so the tile and the top bar show one figure.</summary>
     private static double GoldPerSecond() =>
-        Facades.UI.GetUI<UIGame>() is { } screen ? screen.Earnings.GoldPerSecond(UIGame.Now) : 0;
+        Facades.UI.GetUI<UIGame>() is { } screen ? screen.Earnings.GoldPerSecond(screen.Earnings.Now) : 0;
 }

@@ -240,7 +240,7 @@ internal sealed class UpgradeOption : IOptionRole
         string count = Amount == BuyAmount.One ? "" : "x" + _steps.Steps.ToString(CultureInfo.InvariantCulture);
         string wait = "";
         if (!_steps.IsAffordable(gold) && _steps.Steps > 0
-            && Screen?.Earnings.SecondsToAfford(_steps.Price, gold, UIGame.Now) is { } seconds)
+            && Screen?.Earnings.SecondsToAfford(_steps.Price, gold, Screen.Earnings.Now) is { } seconds)
         {
             wait = WaitText.Sentence("wait_afford", "in {0}", seconds);
         }

@@ -46,8 +46,17 @@ public sealed partial class UIGame
         }
     }
 
-    /// <summary>The game clock the rates are measured on.</summary>
-    public static double Now => Time.timeAsDouble;
+    /// <summary>The clock the rates are measured on: play, without the paused seconds.</summary>
+    private double Now => Earnings.Now;
+
+    /// <summary>The meter's clock runs with the game and stands still while a pop-up pauses it.</summary>
+    protected override void Update()
+    {
+        if (GameController.Instance?.GameState != GameState.PAUSE)
+        {
+            Earnings.RunFor(Time.deltaTime);
+        }
+    }
 
     private void InitPace(UI_UIGame view)
     {

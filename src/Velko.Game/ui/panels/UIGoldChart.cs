@@ -7,7 +7,7 @@ using Velko.Platform.Widgets;
 namespace Velko.Gui.UIPanel;
 
 /// <summary>
-/// The last ten minutes of gold per second as sixty bars of ten seconds, oldest on the left, opened by a tap on
+/// The last ten minutes of play as gold per second in sixty bars of ten seconds, oldest on the left, opened by a tap on
 /// the top bar's rate. It follows the game while open (once a second) and closes on its button or a tap beside it.
 /// </summary>
 [Panel(UIName)]
@@ -69,7 +69,7 @@ public sealed class UIGoldChart : UIBase
         }
 
         var view = Chart;
-        double now = UIGame.Now;
+        double now = _meter.Now;
         _meter.GoldHistory(now, _rates, _seconds);
         double peak = 0;
         foreach (double rate in _rates)

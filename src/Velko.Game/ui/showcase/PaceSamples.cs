@@ -21,8 +21,8 @@ internal static class PaceSamples
             return;
         }
 
-        double now = UIGame.Now;
         var meter = screen.Earnings;
+        double now = meter.Now;
         for (int back = EarningMeter.HistorySeconds; back > 0; back--)
         {
             double age = back / (double)EarningMeter.HistorySeconds;
