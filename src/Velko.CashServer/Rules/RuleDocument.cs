@@ -11,6 +11,12 @@ namespace Velko.CashServer.Rules;
 /// </summary>
 public sealed class RuleDocument
 {
+    /// <summary>
+    /// The comparisons a device knows for an item condition. Any other text would be served and never pass on a
+    /// device, so the file is refused instead.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ConditionOperators = ["lessThan", "moreThan", "less", "more", "equal"];
+
     private RuleDocument(bool open, long closedCode, string configVersion, IReadOnlyDictionary<string, int> itemValues, byte[] reply)
     {
         Open = open;
@@ -55,7 +61,7 @@ public sealed class RuleDocument
         }
 
         var data = Expect<JsonObject>(file["data"], "\"data\"");
-        var items = ReadItems(Expect<JsonArray>(data["items"], "\"data.items\""));
+        var items = ReadItems(Expect<JsonArray>(data["items"], "\"data.items\""), json);
         CheckPopRules(Expect<JsonArray>(data["pop_rules"], "\"data.pop_rules\""));
         CheckCashRule(Expect<JsonObject>(data["cash_rule"], "\"data.cash_rule\""));
         if (data["text_map"] is not null)
@@ -79,7 +85,7 @@ public sealed class RuleDocument
         return new RuleDocument(open, closedCode, configVersion, items, bytes);
     }
 
-    private static Dictionary<string, int> ReadItems(JsonArray items)
+    private static Dictionary<string, int> ReadItems(JsonArray items, string json)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < items.Count; i++)
@@ -106,7 +112,12 @@ public sealed class RuleDocument
                 Expect<string>(condition["name"], at + ".name");
                 Expect<int>(condition["param"], at + ".param");
                 Expect<string>(condition["text_id"], at + ".text_id");
-                Expect<string>(condition["op"], at + ".op");
+                string op = Expect<string>(condition["op"], at + ".op");
+                if (!ConditionOperators.Contains(op, StringComparer.Ordinal))
+                {
+                    throw new InvalidDataException(
+                        $"{at}.op \"{op}\" (line {RuleFileLines.LineOf(json, "op", op)}) is not an operator a device knows: {string.Join(", ", ConditionOperators)}");
+                }
             }
         }
 

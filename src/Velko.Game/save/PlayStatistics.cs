@@ -4,8 +4,8 @@ namespace Velko.Game;
 
 /// <summary>
 /// The player's running totals for the statistics screen: gold earned in all, blocks broken, time played, the best
-/// rate of gold per second and the gold earned while away. They only watch the economy: nothing here changes what
-/// is paid. Counts are written through at once, except the play time, which is written every
+/// rate of gold per second, the gold earned while away, and the game time lost to frames too slow to play it. They only watch the economy: nothing here changes what
+/// is paid. Counts are written through at once, except the play time and the dropped steps, which are written every
 /// <see cref="FlushSeconds"/> of play and at the save moments (<see cref="Flush"/>).
 /// </summary>
 public sealed class PlayStatistics
@@ -15,6 +15,7 @@ public sealed class PlayStatistics
     public const string DbKey_PlaySeconds = "Stat_PlaySeconds";
     public const string DbKey_BestGoldPerSec = "Stat_BestGoldPerSec";
     public const string DbKey_OfflineGold = "Stat_OfflineGold";
+    public const string DbKey_DroppedSteps = "Stat_DroppedSteps";
 
     /// <summary>The longest play time held in memory only.</summary>
     public const double FlushSeconds = 10;
@@ -28,6 +29,7 @@ public sealed class PlayStatistics
     private int _windowFilled;
     private double _slotSeconds;
     private double _unsavedSeconds;
+    private bool _droppedUnsaved;
 
     public PlayStatistics(ILocalDB db)
     {
@@ -37,6 +39,7 @@ public sealed class PlayStatistics
         PlaySeconds = db.GetChecked(DbKey_PlaySeconds, 0.0, IsAmount);
         BestGoldPerSecond = db.GetChecked(DbKey_BestGoldPerSec, 0.0, IsAmount);
         OfflineGold = db.GetChecked(DbKey_OfflineGold, 0.0, IsAmount);
+        DroppedSteps = db.GetChecked(DbKey_DroppedSteps, 0L, static n => n >= 0);
     }
 
     /// <summary>Every gold that entered the balance: hits, offline earnings, rewards.</summary>
@@ -52,6 +55,12 @@ public sealed class PlayStatistics
 
     /// <summary>The gold paid for time away, over every start.</summary>
     public double OfflineGold { get; private set; }
+
+    /// <summary>
+    /// Physics steps the frame cap dropped over every session: game time the balls never played, because frames
+    /// came too slowly. Zero on a machine that keeps up.
+    /// </summary>
+    public long DroppedSteps { get; private set; }
 
     public void AddGoldEarned(double gold)
     {
@@ -79,10 +88,18 @@ public sealed class PlayStatistics
 
     /// <summary>
     /// Counts one frame: <paramref name="realSeconds"/> toward the time played and <paramref name="gameSeconds"/>
-    /// toward the rate window, whose best is kept. Called every frame while the game runs.
+    /// toward the rate window, whose best is kept, and the fixed steps the frame dropped. Called every frame while
+    /// the game runs.
     /// </summary>
-    public void CountFrame(float realSeconds, float gameSeconds)
+    public void CountFrame(float realSeconds, float gameSeconds, int droppedSteps = 0)
     {
+        if (droppedSteps > 0)
+        {
+            // Kept in memory until the next flush: a slow frame is no moment for a database write.
+            DroppedSteps += droppedSteps;
+            _droppedUnsaved = true;
+        }
+
         if (realSeconds > 0)
         {
             PlaySeconds += realSeconds;
@@ -106,6 +123,12 @@ public sealed class PlayStatistics
         {
             _unsavedSeconds = 0;
             _db.Save(DbKey_PlaySeconds, PlaySeconds);
+        }
+
+        if (_droppedUnsaved)
+        {
+            _droppedUnsaved = false;
+            _db.Save(DbKey_DroppedSteps, DroppedSteps);
         }
     }
 

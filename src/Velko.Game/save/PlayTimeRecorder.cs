@@ -24,7 +24,7 @@ public sealed class PlayTimeRecorder : Behaviour
     {
         if (AppContainer.CreatedInstance<GameLocalDBData>() is { } save)
         {
-            save.Statistics.CountFrame(Time.unscaledDeltaTime, Time.deltaTime);
+            save.Statistics.CountFrame(Time.unscaledDeltaTime, Time.deltaTime, Time.droppedFixedStepsThisFrame);
         }
     }
 }

@@ -12,7 +12,8 @@ namespace Velko.Platform.Engine;
 /// <item>the main-thread queue is drained (work posted from other threads since the last frame);</item>
 /// <item><see cref="InputHook"/> (the host's input backend and the UI toolkit read the pointer);</item>
 /// <item>fixed steps of <see cref="GameTime.fixedDeltaTime"/> game seconds, as many as the accumulated game
-/// time holds but at most <see cref="GameTime.maximumFixedStepsPerFrame"/>, each calling every FixedUpdate;</item>
+/// time holds but at most <see cref="GameTime.maximumFixedStepsPerFrame"/>, each calling every FixedUpdate (the
+/// steps beyond the cap are counted in <see cref="GameTime.droppedFixedSteps"/> and said in the log);</item>
 /// <item>Update of every running behaviour;</item>
 /// <item>routines;</item>
 /// <item>tweens (<see cref="Tweens"/>, then <see cref="TweenHook"/>);</item>
@@ -35,6 +36,7 @@ public sealed partial class World
     private readonly Stack<List<Behaviour>> _behaviourLists = new();
     private readonly Stack<List<GameObject>> _objectLists = new();
     private IWallClock _wallClock;
+    private readonly SlowFrameLog _slowFrames = new();
     private bool _inFrame;
 
     /// <param name="seed">Seed of <see cref="Random"/>; null seeds from the system.</param>
@@ -137,6 +139,7 @@ public sealed partial class World
 
             RunPendingStarts();
             int steps = Time.TakeFixedSteps();
+            _slowFrames.AfterSteps(Time, Log);
             for (int i = 0; i < steps; i++)
             {
                 Interpolators.BeginStep();

@@ -38,6 +38,50 @@ public sealed class RuleDocumentTests
     }
 
     [Fact]
+    public void An_unknown_condition_operator_is_refused_with_its_line_and_a_known_one_passes()
+    {
+        string text = RuleDocumentStore.DefaultText();
+        int line = text[..text.IndexOf("\"show_ad_number\"", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+        string misspelt = ReplaceSecond(text, "\"op\": \"moreThan\"", "\"op\": \"moreThen\"");
+
+        var error = Assert.Throws<InvalidDataException>(() => RuleDocument.Parse(misspelt));
+
+        Assert.Equal(
+            $"\"data.items[1]\".item_conditions[1].op \"moreThen\" (line {line}) is not an operator a device knows: lessThan, moreThan, less, more, equal",
+            error.Message);
+        foreach (string op in RuleDocument.ConditionOperators)
+        {
+            Assert.True(RuleDocument.Parse(ReplaceSecond(text, "\"op\": \"moreThan\"", $"\"op\": \"{op}\"")).Open);
+        }
+    }
+
+    [Fact]
+    public async Task The_server_does_not_start_on_a_rule_file_with_an_unknown_operator()
+    {
+        string folder = TempFolder.Create();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, RuleDocumentStore.FileName),
+                RuleDocumentStore.DefaultText().Replace("\"moreThan\"", "\"atLeast\"", StringComparison.Ordinal));
+
+            var error = await Assert.ThrowsAsync<InvalidOperationException>(() => ServerProcess.StartAsync(folder));
+
+            Assert.Contains("is not valid: \"data.items[0]\".item_conditions[0].op \"atLeast\" (line 10)", error.Message);
+        }
+        finally
+        {
+            TempFolder.Delete(folder);
+        }
+    }
+
+    // The second condition of g1 is the first "moreThan" after "show_ad_number".
+    private static string ReplaceSecond(string text, string from, string to)
+    {
+        int at = text.IndexOf(from, text.IndexOf("\"show_ad_number\"", StringComparison.Ordinal), StringComparison.Ordinal);
+        return text[..at] + to + text[(at + from.Length)..];
+    }
+
+    [Fact]
     public void A_duplicate_item_name_is_refused()
     {
         var root = JsonNode.Parse(RuleDocumentStore.DefaultText())!;

@@ -59,6 +59,24 @@ public sealed class PlayStatisticsTests : IDisposable
     }
 
     [Fact]
+    public void Dropped_fixed_steps_are_counted_kept_in_memory_until_a_write_and_survive_a_restart()
+    {
+        Statistics.CountFrame(0.5f, 0.5f, droppedSteps: 20);
+        Statistics.CountFrame(1 / 60f, 1 / 60f);
+        Assert.Equal(20, Statistics.DroppedSteps);
+
+        // Not yet written: a slow frame is no moment for a database write.
+        _world.Restart();
+        Assert.Equal(0, Statistics.DroppedSteps);
+
+        Statistics.CountFrame(0.5f, 0.5f, droppedSteps: 20);
+        Statistics.CountFrame(0.5f, 0.5f, droppedSteps: 5);
+        Data.DBSave_Time();
+        _world.Restart();
+        Assert.Equal(25, Statistics.DroppedSteps);
+    }
+
+    [Fact]
     public void The_best_rate_is_the_gold_of_ten_whole_seconds_of_play()
     {
         // Five seconds of 10 gold a second, then ten of 30 a second, then quiet.

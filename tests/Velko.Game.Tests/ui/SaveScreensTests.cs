@@ -30,7 +30,8 @@ public sealed class SaveScreensTests : IDisposable
         var stats = Open<UIStats>(UIStats.UIName);
 
         var view = (UI_UIStats)stats.View;
-        Assert.Equal(6, stats.Figures.Count());
+        Assert.Equal(7, stats.Figures.Count());
+        Assert.Equal("0.0 s", stats.Figures.Last()); // no game time lost to slow frames
         Assert.Equal("3", stats.Figures.ElementAt(2));
         Assert.Equal((3, 1), (stats.Chart.BarCount, stats.Chart.FastestBar));
         Assert.Equal(90, stats.Chart.ScaleSeconds);

@@ -41,6 +41,32 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void Steps_beyond_the_cap_are_counted_and_a_slow_stretch_is_said_once_and_summed_when_it_ends()
+    {
+        var counter = new GameObject("physics").AddComponent<FixedCounter>();
+        var log = _driver.CapturedLog!;
+        log.Clear();
+
+        _driver.Step(1, 0.13f); // 6 steps due, 5 run
+        Assert.True(World.Time.isRunningSlowly);
+        Assert.Equal(1, World.Time.droppedFixedStepsThisFrame);
+        _driver.Step(1, 1f); // 50 due, 5 run
+        Assert.Equal(46, World.Time.droppedFixedSteps);
+        _driver.Step(1, 0.02f);
+
+        Assert.False(World.Time.isRunningSlowly);
+        Assert.Equal(0, World.Time.droppedFixedStepsThisFrame);
+        Assert.Equal(11, counter.Steps);
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("dropped 1 fixed steps (0.02 s of game time)", warning);
+        Assert.Contains(log.Messages(LogLevel.Info), line => line.Contains("2 slow frames dropped 46 fixed steps (0.92 s of game time)"));
+
+        _driver.Step(1, 0.5f); // a new stretch is said again
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count);
+        Assert.Equal(66, World.Time.droppedFixedSteps);
+    }
+
+    [Fact]
     public void Inside_a_fixed_step_the_clock_reads_the_step()
     {
         var counter = new GameObject("physics").AddComponent<FixedCounter>();

@@ -31,7 +31,7 @@ public class Block
         2 => "triangle_2",
         3 => "triangle_3",
         4 => "triangle_4",
-        _ => "block_sprite_base",
+        _ => BlockKinds.Normal.Picture,
     };
 
     /// <summary>Announces the burst on "Event.PropTrigger" with this kind and the cell.</summary>

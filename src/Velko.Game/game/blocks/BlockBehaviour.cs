@@ -20,11 +20,8 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
 
     private static readonly Color BackgroundShade = new(0f, 0f, 0f, 0.45f);
 
-    private readonly Block _normal = new();
-    private readonly CrossBlock _cross = new();
-    private readonly BombBlock _bomb = new();
-    private readonly SplitBlock _split = new();
-    private readonly ObstacleBlock _obstacle = new();
+    // One strategy object of every kind, in the order of the kind table; a reused block switches among them.
+    private readonly Block[] _kinds = BlockKinds.All.Select(static kind => kind.Create()).ToArray();
     private readonly object?[] _onePayload = new object?[1];
     private readonly object _boxedPosition = Vec3.zero;
     private readonly DoubleEventRaiser _hurt = new(EventConst.EVENT_BLOCK_HURT);
@@ -283,28 +280,33 @@ public sealed partial class BlockBehaviour : Behaviour, IBallTarget
     private void GetBlock()
     {
         var info = _blockInfo!;
-        Block? kind = null;
-        if ((info.Type & (int)BlockType.Normal) != 0)
+        var kind = BlockKinds.Of(info);
+        Block? block = null;
+        if (kind is not null)
         {
-            kind = _normal;
-        }
-        else if ((info.Type & (int)BlockType.Prop) != 0)
-        {
-            kind = info.Type2 switch
+            block = _kinds[IndexOf(kind)];
+            if (kind.Type == BlockType.Prop)
             {
-                3 => _split,
-                2 => _bomb,
-                _ => _cross,
-            };
-            StartLightPulse();
-        }
-        else if ((info.Type & (int)BlockType.Obstacle) != 0)
-        {
-            kind = _obstacle;
+                StartLightPulse();
+            }
         }
 
-        _block = kind;
-        kind?.InitBlock(info);
+        _block = block;
+        block?.InitBlock(info);
+    }
+
+    private static int IndexOf(BlockKind kind)
+    {
+        var all = BlockKinds.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (ReferenceEquals(all[i], kind))
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException($"the block kind {kind} is not in the kind table");
     }
 
     private void ApplyKindSprite()

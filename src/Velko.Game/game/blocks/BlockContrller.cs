@@ -205,24 +205,14 @@ public sealed class BlockContrller
                 own.BlockBoom();
             }
 
-            if (data.BlockType != BlockType.Prop)
+            if (data.BlockType == BlockType.Prop && BlockKinds.OfProp(data.PropType)?.Reach is { } reach)
             {
-                return;
-            }
-
-            switch (data.PropType)
-            {
-                case PropType.Cross:
-                    BurstWhere(point, static (p, x, y) => (x == p.x) != (y == p.y));
-                    break;
-                case PropType.Bomb:
-                    BurstWhere(point, static (p, x, y) => Math.Abs(x - p.x) <= 2 && Math.Abs(y - p.y) <= 2);
-                    break;
+                BurstWhere(point, reach);
             }
         }
     }
 
-    private void BurstWhere(Vec2Int point, Func<Vec2Int, int, int, bool> reaches)
+    private void BurstWhere(Vec2Int point, BurstReach reaches)
     {
         // A burst may raise further triggers that re-enter this handler; walk a copy of the blocks.
         foreach (var block in _blockGos.Values.ToArray())
@@ -263,7 +253,7 @@ public sealed class BlockContrller
             for (int c = 0; c < COL_COUNT; c++)
             {
                 var info = _blockInfos[r * COL_COUNT + c];
-                if (info.Type == 0 || (info.Type & ((int)BlockType.Prop | (int)BlockType.Obstacle)) != 0)
+                if (!BlockKinds.IsLaidOut(info))
                 {
                     continue;
                 }

@@ -13,7 +13,7 @@ public sealed class BombBlock : Block
         BlockType = BlockType.Prop;
     }
 
-    public override Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", "bomb_boom", 50);
+    public override Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", BlockKinds.Bomb.Picture, 50);
 
-    public override void Boom(Bullet? bullet) => RaiseTrigger(PropType.Bomb);
+    public override void Boom(Bullet? bullet) => RaiseTrigger(BlockKinds.Bomb.Prop);
 }

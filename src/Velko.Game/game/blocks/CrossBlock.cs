@@ -13,7 +13,7 @@ public sealed class CrossBlock : Block
         BlockType = BlockType.Prop;
     }
 
-    public override Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", "cross_boom", 50);
+    public override Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", BlockKinds.Cross.Picture, 50);
 
-    public override void Boom(Bullet? bullet) => RaiseTrigger(PropType.Cross);
+    public override void Boom(Bullet? bullet) => RaiseTrigger(BlockKinds.Cross.Prop);
 }

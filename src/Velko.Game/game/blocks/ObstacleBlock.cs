@@ -14,7 +14,7 @@ public sealed class ObstacleBlock : Block
     }
 
     public override Sprite? GetSprite() =>
-        _blockInfo?.Type3 == 0 ? SpriteHelper.GetSprite("gamesprites", "obstacle", 50) : null;
+        _blockInfo?.Type3 == 0 ? SpriteHelper.GetSprite("gamesprites", BlockKinds.Obstacle.Picture, 50) : null;
 
     public override void Boom(Bullet? bullet)
     {

@@ -13,11 +13,11 @@ public sealed class SplitBlock : Block
         BlockType = BlockType.Prop;
     }
 
-    public override Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", "split_boom", 50);
+    public override Sprite? GetSprite() => SpriteHelper.GetSprite("gamesprites", BlockKinds.Split.Picture, 50);
 
     public override void Boom(Bullet? bullet)
     {
-        RaiseTrigger(PropType.Split);
+        RaiseTrigger(BlockKinds.Split.Prop);
         if (bullet is null)
         {
             return;

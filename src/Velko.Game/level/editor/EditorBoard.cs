@@ -11,9 +11,6 @@ public sealed class EditorBoard
     public const int Size = 21;
     public const int CellCount = Size * Size;
 
-    /// <summary>The kind bit of a normal block in a level file.</summary>
-    private const int NormalType = 1;
-
     private readonly EditorCell[] _cells = new EditorCell[CellCount];
 
     public EditorCell this[int row, int col]
@@ -67,7 +64,7 @@ public sealed class EditorBoard
 
     /// <summary>
     /// The board of a level file: normal blocks become squares of their colour or triangles of their shape; cells
-    /// of any other kind are left empty, as the board would never lay them out as pieces of the picture.
+    /// the board would never lay out (<see cref="Velko.Game.Blocks.BlockKinds.IsLaidOut"/>) are left empty.
     /// </summary>
     /// <exception cref="InvalidDataException">The level has fewer than 441 cells.</exception>
     public static EditorBoard FromLevelCells(IReadOnlyList<BlockInfo> cells)
@@ -81,7 +78,7 @@ public sealed class EditorBoard
         for (int i = 0; i < CellCount; i++)
         {
             var info = cells[i];
-            if (info.Type != NormalType || info.Type1 <= 0)
+            if (!Velko.Game.Blocks.BlockKinds.IsLaidOut(info) || info.Type1 <= 0)
             {
                 continue;
             }
@@ -112,7 +109,7 @@ public sealed class EditorBoard
             {
                 X = i / Size,
                 Y = i % Size,
-                Type = cell.IsEmpty ? 0 : NormalType,
+                Type = cell.IsEmpty ? 0 : (int)Velko.Game.Blocks.BlockKinds.Normal.Type,
                 Type1 = colors[i],
                 Type2 = 0,
                 Type3 = (int)cell.Shape,

@@ -18,6 +18,7 @@ public static class StatisticsLines
             ("stat_time", Duration(statistics.PlaySeconds)),
             ("stat_best_rate", Rate(statistics.BestGoldPerSecond)),
             ("stat_offline", Gold(statistics.OfflineGold)),
+            ("stat_dropped", Velko.Gui.Pictures.ScreenParts.Duration(statistics.DroppedSteps * (double)GameTime.DefaultFixedDeltaTime)),
         ];
     }
 

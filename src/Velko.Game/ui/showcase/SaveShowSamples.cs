@@ -34,14 +34,15 @@ internal static class SaveShowSamples
             statistics.AddBlockBroken();
         }
 
-        // A sample of play: two and a half hours, with ten seconds at 412 gold a second.
+        // A sample of play: two and a half hours, with ten seconds at 412 gold a second,
         for (int second = 0; second < 10; second++)
         {
             statistics.CountHitGold(412);
             statistics.CountFrame(1, 1);
         }
 
-        statistics.CountFrame(2.5f * 3600 - 10, 0);
+        // and a few stalls, whose 70 dropped physics steps are 1.4 s of game time the balls never played.
+        statistics.CountFrame(2.5f * 3600 - 10, 0, droppedSteps: 70);
         PanelByName.TryOpen(UIStats.UIName);
     }
 

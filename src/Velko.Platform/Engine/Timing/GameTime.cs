@@ -11,7 +11,10 @@ public sealed class GameTime
     /// <summary>The length of one fixed (physics) step in game seconds.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    /// <summary>The most fixed steps one frame runs; a slower frame drops the rest so it cannot spiral.</summary>
+    /// <summary>
+    /// The most fixed steps one frame runs; a slower frame drops the rest so it cannot spiral, and counts them in
+    /// <see cref="droppedFixedSteps"/>.
+    /// </summary>
     public const int DefaultMaxFixedStepsPerFrame = 5;
 
     private float _timeScale = 1f;
@@ -78,6 +81,17 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>
+    /// Whole fixed steps the frame cap has dropped since the world started: game time the balls never played.
+    /// </summary>
+    public long droppedFixedSteps { get; private set; }
+
+    /// <summary>The fixed steps the current frame dropped (0 in a frame that kept up).</summary>
+    public int droppedFixedStepsThisFrame { get; private set; }
+
+    /// <summary>True while the latest frame had to drop fixed steps: the machine does not keep up with game time.</summary>
+    public bool isRunningSlowly => droppedFixedStepsThisFrame > 0;
+
     /// <summary>The number of frames begun since the world started; the first frame is 1.</summary>
     public int frameCount { get; private set; }
 
@@ -102,22 +116,34 @@ public sealed class GameTime
     }
 
     /// <summary>
-    /// How many fixed steps this frame runs. Whole steps beyond the cap are dropped and the fraction of a step
+    /// How many fixed steps this frame runs. Whole steps beyond the cap are dropped, counted in
+    /// <see cref="droppedFixedStepsThisFrame"/> and <see cref="droppedFixedSteps"/>, and the fraction of a step
     /// is carried to the next frame.
     /// </summary>
     internal int TakeFixedSteps()
     {
+        droppedFixedStepsThisFrame = 0;
+
         // Frame lengths arrive as floats; a small tolerance keeps 0.05 s from counting as 2.4999... steps.
         const double tolerance = 1e-7;
         double step = _fixedDeltaTime;
-        int steps = (int)Math.Floor((FixedAccumulator + tolerance) / step);
-        if (steps <= 0)
+        double due = Math.Floor((FixedAccumulator + tolerance) / step);
+        if (due <= 0)
         {
             return 0;
         }
 
-        FixedAccumulator = Math.Max(0.0, FixedAccumulator - steps * step);
-        return Math.Min(steps, Math.Max(0, maximumFixedStepsPerFrame));
+        FixedAccumulator = Math.Max(0.0, FixedAccumulator - due * step);
+        int cap = Math.Max(0, maximumFixedStepsPerFrame);
+        if (due <= cap)
+        {
+            return (int)due;
+        }
+
+        // A stall of hours must not overflow the count of one frame.
+        droppedFixedStepsThisFrame = (int)Math.Min(due - cap, int.MaxValue);
+        droppedFixedSteps += droppedFixedStepsThisFrame;
+        return cap;
     }
 
     internal void BeginFixedStep()

@@ -23,6 +23,10 @@ public static class Time
 
     public static bool inFixedTimeStep => Clock.inFixedTimeStep;
 
+    public static int droppedFixedStepsThisFrame => Clock.droppedFixedStepsThisFrame;
+
+    public static bool isRunningSlowly => Clock.isRunningSlowly;
+
     public static float timeScale
     {
         get => Clock.timeScale;
