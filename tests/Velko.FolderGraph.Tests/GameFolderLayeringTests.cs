@@ -16,6 +16,26 @@ public sealed class GameFolderLayeringTests
         Assert.True(cycles.Count == 0, Describe(graph, cycles));
     }
 
+    [Fact]
+    public void The_architecture_doc_shows_the_layers_the_graph_finds()
+    {
+        const string Command = "dotnet run --project tools/Velko.FolderGraph -- src/Velko.Game --layers";
+        var graph = FolderGraph.Read(Path.Combine(RepositoryRoot(), "src", "Velko.Game"));
+        string[] doc = File.ReadAllLines(Path.Combine(RepositoryRoot(), "docs", "ARCHITECTURE.md"));
+
+        // The listing is the indented block after the command line, up to the first blank line.
+        var shown = doc.SkipWhile(line => line.Trim() != Command).Skip(1)
+            .SkipWhile(string.IsNullOrWhiteSpace)
+            .TakeWhile(line => line.StartsWith("    ", StringComparison.Ordinal))
+            .Select(line => line[4..])
+            .ToArray();
+
+        Assert.True(shown.Length > 0, $"docs/ARCHITECTURE.md shows no layer listing after \"{Command}\"");
+        Assert.True(graph.LayerLines().SequenceEqual(shown),
+            "docs/ARCHITECTURE.md shows other layers than the folder graph finds; paste what it prints now:" + Environment.NewLine
+            + string.Join(Environment.NewLine, graph.LayerLines().Select(line => "    " + line)));
+    }
+
     private static string Describe(FolderGraph graph, List<List<string>> cycles)
     {
         var lines = new List<string> { "the game's folders reach each other in a cycle:" };

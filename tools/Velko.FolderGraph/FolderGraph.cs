@@ -252,6 +252,16 @@ internal sealed partial class FolderGraph
         return layers;
     }
 
+    /// <summary>The layers as the tool prints them, top first: the layer number, two spaces, its folders two spaces apart.</summary>
+    public IEnumerable<string> LayerLines()
+    {
+        var stack = Layers();
+        for (int i = stack.Count - 1; i >= 0; i--)
+        {
+            yield return $"{i,2}  {string.Join("  ", stack[i])}";
+        }
+    }
+
     private static bool IsBuildOutput(string relative) =>
         relative.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj");
 

@@ -17,10 +17,9 @@ if (!Directory.Exists(root))
 var graph = FolderGraph.Read(root);
 if (layers)
 {
-    var stack = graph.Layers();
-    for (int i = stack.Count - 1; i >= 0; i--)
+    foreach (string line in graph.LayerLines())
     {
-        Console.WriteLine($"{i,2}  {string.Join("  ", stack[i])}");
+        Console.WriteLine(line);
     }
 
     return graph.Cycles().Count == 0 ? 0 : 1;
