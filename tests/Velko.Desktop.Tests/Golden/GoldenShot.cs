@@ -48,6 +48,9 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
             shots.Add(new GoldenShot(screen, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(screen)!.SettledFrame));
         }
 
+        // The stock cash centre covers a tall window to its bottom edge.
+        shots.Add(new GoldenShot("cash-center", 540, 1170, "en", ShowCatalogue.Find("cash-center")!.SettledFrame));
+
         // The cash-out SDK's stock screens speak its own two-language table: the shelf, a detail and the pop-up in Chinese.
         foreach (string stock in new[] { "cash-center-multi", "cash-item", "cash-collect" })
         {
