@@ -60,6 +60,12 @@ public sealed class FieldHeight
     public float Ceiling => Bullet.MAX_Y + Above;
 
     /// <summary>
+    /// How many times faster than on a 9:16 screen the balls fly: as many times as the field is taller, so they
+    /// cross it in the same time and a tall window earns what a 9:16 one does.
+    /// </summary>
+    public float Pace => _frameHeight > 0f ? (_frameHeight + Above + Below) / _frameHeight : 1f;
+
+    /// <summary>
     /// Grows the field <paramref name="above"/> world units up and <paramref name="below"/> down from its 9:16
     /// layout (negative values count as none), and brings balls left outside a field that shrank back into it.
     /// </summary>

@@ -16,6 +16,8 @@ internal sealed class PlayField(GameController controller) : IPlayField
 
     public float Ceiling => controller.Field?.Ceiling ?? Bullet.MAX_Y;
 
+    public float Pace => controller.Field?.Pace ?? 1f;
+
     public Vec2 GetRandomBlockPos() => BlockContrller.Instance.GetRandomBlockPos();
 
     public void OnBallStalled(Bullet ball) => controller.StallGuard.TryFree(ball);

@@ -222,7 +222,9 @@ public sealed class Bullet : Behaviour
         hitBlock = false;
         Vec2 origin = transform.position;
         var dir = MoveVelocity.normalized;
-        var step = MoveVelocity * dt;
+        // A taller field is crossed at its own pace, so it takes as long as the 9:16 one.
+        float pace = Field?.Pace ?? 1f;
+        var step = MoveVelocity * (dt * pace);
         float nextY = origin.y + step.y;
 
         // The cast reaches exactly as far as the ball moves this step.
@@ -254,7 +256,7 @@ public sealed class Bullet : Behaviour
             _secondsWithoutBlock = 0f;
             block.BloodExcute(this);
             ReflectDirection(hit, dir);
-            step = MoveVelocity * dt;
+            step = MoveVelocity * (dt * pace);
         }
 
         if (!hitBlock)
