@@ -66,6 +66,24 @@ public sealed class FolderGraphTests : IDisposable
         Assert.Empty(graph.Edges["tools"]);
     }
 
+    [Theory]
+    // A facade and its service's implementation share a name; the namespaces say which one a file means.
+    [InlineData("using Game.Facades;\nnamespace Game.Screens;\nclass Panel { object F() => Store.Load(); }", "facades")]
+    [InlineData("using Game.Storage;\nnamespace Game.Screens;\nclass Panel { Store s; }", "storage")]
+    [InlineData("namespace Game.Screens;\nclass Panel { object F() => Game.Facades.Store.Load(); }", "facades")]
+    [InlineData("namespace Game.Screens;\nclass Panel { object F() => Facades.Store.Load(); }", "facades")] // relative to the enclosing Game
+    [InlineData("using Game.Facades;\nnamespace Game.Storage.Tools;\nclass Panel { Store s; }", "storage")] // the enclosing namespace comes first
+    public void A_name_declared_in_two_folders_is_told_apart_by_namespace(string panel, string expected)
+    {
+        Write("facades/Store.cs", "namespace Game.Facades;\nstatic class Store { }");
+        Write("storage/Store.cs", "namespace Game.Storage;\nclass Store { }");
+        Write("screens/Panel.cs", panel);
+
+        var graph = FolderGraph.Read(_root.Path);
+
+        Assert.Equal([expected], graph.Edges["screens"]);
+    }
+
     [Fact]
     public void Layers_put_each_folder_one_above_the_highest_it_uses()
     {

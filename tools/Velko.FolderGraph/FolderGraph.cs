@@ -4,8 +4,10 @@ namespace Velko.FolderGraph;
 
 /// <summary>
 /// Which folder of a source tree uses which: folder A uses folder B when a file in A names a type declared in B.
-/// Namespaces are not enough here, because several folders share one namespace; type names are. A name
-/// declared in more than one folder is ignored, so the graph errs towards missing an edge rather than inventing one.
+/// Namespaces are not enough here, because several folders share one namespace; type names are. A name declared
+/// in more than one folder is told apart by namespace, as the compiler does: the namespaces around the file
+/// first (innermost first), then the ones it imports; a use the namespaces cannot settle is ignored, so the
+/// graph errs towards missing an edge rather than inventing one.
 /// </summary>
 internal sealed partial class FolderGraph
 {
@@ -30,22 +32,23 @@ internal sealed partial class FolderGraph
     {
         var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(Path.GetRelativePath(root, f)))
-            .Select(f => new SourceFile(FolderOf(root, f), StripCommentsAndStrings(File.ReadAllText(f))))
+            .Select(f => SourceFile.Of(FolderOf(root, f), StripCommentsAndStrings(File.ReadAllText(f))))
             .ToList();
 
-        var declaredIn = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        var declaredIn = new Dictionary<string, HashSet<Declared>>(StringComparer.Ordinal);
         var namespaces = new HashSet<string>(StringComparer.Ordinal);
+        var globalUsings = new HashSet<string>(files.SelectMany(f => f.GlobalUsings).Concat(ImplicitUsings), StringComparer.Ordinal);
         foreach (var file in files)
         {
             foreach (Match m in Declaration().Matches(file.Text))
             {
                 string name = m.Groups["name"].Value;
-                if (!declaredIn.TryGetValue(name, out var folders))
+                if (!declaredIn.TryGetValue(name, out var places))
                 {
-                    declaredIn[name] = folders = [];
+                    declaredIn[name] = places = [];
                 }
 
-                folders.Add(file.Folder);
+                places.Add(new Declared(file.Folder, file.Namespace));
             }
 
             foreach (Match m in NamespaceDeclaration().Matches(file.Text))
@@ -93,9 +96,10 @@ internal sealed partial class FolderGraph
                     continue;
                 }
 
-                if (declaredIn.TryGetValue(name, out var owners) && owners.Count == 1 && !owners.Contains(file.Folder))
+                string qualifier = string.Join('.', parts[..first]);
+                if (declaredIn.TryGetValue(name, out var places) && Owner(places, qualifier, file, enclosing, globalUsings) is { } owner
+                    && owner != file.Folder)
                 {
-                    string owner = owners.First();
                     edges[file.Folder].Add(owner);
                     if (!names.TryGetValue((file.Folder, owner), out var behind))
                     {
@@ -110,7 +114,62 @@ internal sealed partial class FolderGraph
         return new FolderGraph(edges, names);
     }
 
-    private sealed record SourceFile(string Folder, string Text);
+    // What the SDK imports into every file of a project with implicit usings (written to obj/, which is not read).
+    private static readonly string[] ImplicitUsings =
+        ["System", "System.Collections.Generic", "System.IO", "System.Linq", "System.Net.Http", "System.Threading", "System.Threading.Tasks"];
+
+    private sealed record Declared(string Folder, string Namespace);
+
+    private sealed record SourceFile(string Folder, string Text, string Namespace, string[] Usings, string[] GlobalUsings)
+    {
+        public static SourceFile Of(string folder, string text)
+        {
+            Match ns = NamespaceDeclaration().Match(text);
+            var usings = new List<string>();
+            var globals = new List<string>();
+            foreach (Match m in UsingDirective().Matches(text))
+            {
+                (m.Groups["global"].Success ? globals : usings).Add(m.Groups["name"].Value);
+            }
+
+            return new SourceFile(folder, text, ns.Success ? ns.Groups["name"].Value : "", [.. usings], [.. globals]);
+        }
+    }
+
+    /// <summary>
+    /// The folder of the declaration a use means, or null when the namespaces do not settle it. A qualified use
+    /// ("Velko.Facades.LocalDB") names its namespace, also relative to the ones around the file; a bare name is
+    /// looked up in the namespaces around the file, innermost first, then in the imported ones and the global one.
+    /// </summary>
+    private static string? Owner(HashSet<Declared> places, string qualifier, SourceFile file, string[] enclosing, HashSet<string> globalUsings)
+    {
+        if (places.Select(p => p.Folder).Distinct().Count() == 1)
+        {
+            return places.First().Folder;
+        }
+
+        if (qualifier.Length > 0)
+        {
+            return OneFolder(places.Where(p => p.Namespace == qualifier || enclosing.Any(outer => p.Namespace == outer + "." + qualifier)));
+        }
+
+        for (int i = enclosing.Length - 1; i >= 0; i--)
+        {
+            var inScope = places.Where(p => p.Namespace == enclosing[i]).ToList();
+            if (inScope.Count > 0)
+            {
+                return OneFolder(inScope);
+            }
+        }
+
+        return OneFolder(places.Where(p => p.Namespace.Length == 0 || file.Usings.Contains(p.Namespace) || globalUsings.Contains(p.Namespace)));
+    }
+
+    private static string? OneFolder(IEnumerable<Declared> places)
+    {
+        var folders = places.Select(p => p.Folder).Distinct().Take(2).ToList();
+        return folders.Count == 1 ? folders[0] : null;
+    }
 
     // "Name(" is a method call or declaration, unless "new" makes it a constructor.
     private static bool IsCall(string text, Match chain)
@@ -283,6 +342,10 @@ internal sealed partial class FolderGraph
 
     [GeneratedRegex(@"\bnamespace\s+(?<name>[\w.]+)")]
     private static partial Regex NamespaceDeclaration();
+
+    // "using A.B;" and "global using A.B;"; neither "using static" nor an alias imports a namespace.
+    [GeneratedRegex(@"^\s*(?<global>global\s+)?using\s+(?<name>[\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex UsingDirective();
 
     // "namespace A.B" and "using A.B;" name namespaces only; "using static" and aliases name types and stay.
     [GeneratedRegex(@"\bnamespace\s+[\w.]+|^\s*(?:global\s+)?using\s+[\w.]+\s*;", RegexOptions.Multiline)]

@@ -1,6 +1,7 @@
 using TaviNS;
 using Velko.API.LocalDB;
 using Velko.Game;
+using Velko.LocalDB;
 using Velko.Platform.Assets;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;

@@ -42,7 +42,7 @@ public class Main : ContainerEntry
         Facades.UI.OpenUI<UITop>("UITop", null, UIConst.UI_PACKAGE);
         Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE);
         var save = GameLocalDBData.Instance;
-        AppContainer.Resolve<Velko.LocalDB.SaveBackups>().BackUpIfDue();
+        AppContainer.Resolve<Velko.Game.SaveBackups>().BackUpIfDue();
         save.StartCacOffLineEarning();
         OpenFirstPanelOrStartLevel(save);
 

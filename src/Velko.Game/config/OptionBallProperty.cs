@@ -1,6 +1,6 @@
 using Velko.Game;
 
-namespace DefaultNamespace;
+namespace Velko.Config;
 
 /// <summary>
 /// Which ball property an option id changes. Upgrades (100x), buffs (200x) and boosters (300x) share the last

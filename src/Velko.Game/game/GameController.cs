@@ -157,9 +157,9 @@ public sealed class GameController : Behaviour, IGameBuffs
         onRecardResult(success);
 
         // Taken once the result is stored, so the backup holds the level the player moves on to.
-        if (AppContainer.IsBound<Velko.LocalDB.SaveBackups>())
+        if (AppContainer.IsBound<Velko.Game.SaveBackups>())
         {
-            AppContainer.Resolve<Velko.LocalDB.SaveBackups>().TryBackUp("level end");
+            AppContainer.Resolve<Velko.Game.SaveBackups>().TryBackUp("level end");
         }
     }
 

@@ -1,12 +1,13 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Velko.API.LocalDB;
+using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
 using Velko.Platform.Settings;
 using Velko.Platform.Storage;
 
-namespace Velko.LocalDB;
+namespace Velko.Game;
 
 /// <summary>What a backup holds, for the list on the backups screen; null where the file could not say.</summary>
 public sealed record BackupSummary(BackupFile File, int? Level, double? Gold);

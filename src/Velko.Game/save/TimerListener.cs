@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using Velko.Game;
 using Velko.Platform.Engine;
 
 namespace System;

@@ -1,7 +1,7 @@
 using Velko.Helper;
 using Velko.Platform.Container;
 
-namespace System;
+namespace Velko.Game;
 
 /// <summary>
 /// The running timers and the per-second callbacks behind the static operations of <see cref="TimerListener"/>.
@@ -57,7 +57,7 @@ public sealed class TimerSchedule
         }
     }
 
-    public bool ExistsId(int id, [Diagnostics.CodeAnalysis.NotNullWhen(true)] out TimerInfo? info)
+    public bool ExistsId(int id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out TimerInfo? info)
     {
         int index = IndexOfId(id);
         info = index >= 0 ? _listTimerInfos[index] : null;

@@ -1,4 +1,4 @@
-namespace Velko;
+namespace Velko.LocalDB;
 
 /// <summary>
 /// The game's request to its host to end this run and start a fresh one over the same data folder, with work to

@@ -60,7 +60,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(statistics.BestGoldPerSecond > 0, "a rate of gold was measured");
 
         // The level end left a backup of the save as it stands after the level.
-        var backup = Assert.Single(AppContainer.Resolve<Velko.LocalDB.SaveBackups>().List());
-        Assert.Equal(2, Velko.LocalDB.SaveBackups.Summarise(backup).Level);
+        var backup = Assert.Single(AppContainer.Resolve<Velko.Game.SaveBackups>().List());
+        Assert.Equal(2, Velko.Game.SaveBackups.Summarise(backup).Level);
     }
 }

@@ -1,3 +1,4 @@
+using Velko.Config;
 using Velko.Game;
 
 namespace DefaultNamespace;

@@ -20,11 +20,11 @@ namespace Velko.API.Tavi;
 public sealed class TaviSystem : ITaviSystem, TaviUIInterface, ISignInHost
 {
     // The game events of the cash pop-ups; the server's pop rules name them in their "event" field.
-    public const string LEVEL_PASS_Free = "FreePP";
-    public const string LEVEL_PASS_Ad = "PassLevel";
-    public const string UNLOCK_NEWBALL = "NewBall";
-    public const string DAILY_SIGN = "Sign";
-    public const string UPGRADE_FIVE = "LevelUp";
+    public const string LEVEL_PASS_Free = CashPopEvents.LEVEL_PASS_Free;
+    public const string LEVEL_PASS_Ad = CashPopEvents.LEVEL_PASS_Ad;
+    public const string UNLOCK_NEWBALL = CashPopEvents.UNLOCK_NEWBALL;
+    public const string DAILY_SIGN = CashPopEvents.DAILY_SIGN;
+    public const string UPGRADE_FIVE = CashPopEvents.UPGRADE_FIVE;
 
     public const string UIPPGainMoney = "UIPPGainMoney";
     public const string UIPPRule = "UIPPRule";

@@ -102,7 +102,7 @@ public sealed class UIPPGainMoney : UIBase
     {
         AppContainer.Unsubscribe(_collectEvent);
         _collectEvent = null;
-        if (GameController.Instance is { GameOver: true } || currentEvent == TaviSystem.DAILY_SIGN)
+        if (GameController.Instance is { GameOver: true } || currentEvent == CashPopEvents.DAILY_SIGN)
         {
             LevelStart.Raise();
         }

@@ -181,14 +181,14 @@ internal sealed class UpgradeOption : IOptionRole
             if (CashLayer.IsOpen)
             {
                 _item.pressGesture?.Cancel();
-                CashLayer.TryShow(API.Tavi.TaviSystem.UNLOCK_NEWBALL);
+                CashLayer.TryShow(CashPopEvents.UNLOCK_NEWBALL);
             }
         }
         else if (CashLayer.IsOpen && save.TotalUpgradeLevel / CashEveryUpgrades > totalBefore / CashEveryUpgrades)
         {
             // A buy of several levels that passes a multiple of five counts as reaching it.
             _item.pressGesture?.Cancel();
-            CashLayer.TryShow(API.Tavi.TaviSystem.UPGRADE_FIVE);
+            CashLayer.TryShow(CashPopEvents.UPGRADE_FIVE);
         }
 
         AppContainer.Raise(EventConst.EVENT_G2U_UpdateBallProperty, new G2UBallPropertyUpdate(ConfigEx.ToEBallProperty(_id)));

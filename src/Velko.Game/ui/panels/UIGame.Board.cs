@@ -148,7 +148,7 @@ public sealed partial class UIGame
     /// </summary>
     private void OfferLevelPopUp()
     {
-        string cashEvent = Facades.Player.PlayerLevel < FreeCashLevelBelow ? API.Tavi.TaviSystem.LEVEL_PASS_Free : API.Tavi.TaviSystem.LEVEL_PASS_Ad;
+        string cashEvent = Facades.Player.PlayerLevel < FreeCashLevelBelow ? CashPopEvents.LEVEL_PASS_Free : CashPopEvents.LEVEL_PASS_Ad;
         if (CashLayer.TryShow(cashEvent))
         {
             FadeMaskOut(Screen.m_LoadMask);

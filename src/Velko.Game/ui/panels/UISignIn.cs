@@ -111,7 +111,7 @@ public sealed class UISignIn : UIBase
 
         _finished = true;
         GameLocalDBData.Instance.DBSave_Sigin();
-        if (!CashLayer.TryShow(TaviSystem.DAILY_SIGN))
+        if (!CashLayer.TryShow(CashPopEvents.DAILY_SIGN))
         {
             LevelStart.Raise();
         }

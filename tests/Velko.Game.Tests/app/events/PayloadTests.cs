@@ -1,4 +1,5 @@
 using DefaultNamespace;
+using Velko.Config;
 using Velko.Game.Blocks;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
