@@ -59,10 +59,19 @@ public sealed class LocalDBSystem : ILocalDB
         if (_db is null)
         {
             _db = SqliteDatabase.Open(Path.Combine(_root, DatabaseFileName(DB_ADDRESS)));
-            _db.KeyValueTable(DB_NAME);
-            foreach (var entityClass in MarkedEntityClasses(typeof(BaseEntity).Assembly))
+            try
             {
-                EntityTableOf(entityClass);
+                _db.KeyValueTable(DB_NAME);
+                foreach (var entityClass in MarkedEntityClasses(typeof(BaseEntity).Assembly))
+                {
+                    EntityTableOf(entityClass);
+                }
+            }
+            catch (DatabaseOpenException)
+            {
+                // Refused as it stands: closed again, so the file and its lock are free.
+                Dispose();
+                throw;
             }
         }
 

@@ -34,6 +34,12 @@ public sealed class EntityTable
     internal static EntityTable Declare(SqliteDatabase database, string name)
     {
         SqlIdentifier.Require(name, nameof(name));
+        if (database.ColumnsOf(name) is { Count: > 0 } columns && (!columns.Select(c => c.Name).SequenceEqual(["Id", "Data"]) || !columns[0].IsKey))
+        {
+            throw new DatabaseOpenException(database.Path,
+                $"its table {name} has the columns ({string.Join(", ", columns.Select(c => c.Name + (c.IsKey ? " key" : "")))}), not the record table the game writes");
+        }
+
         database.RunInTransaction(() => database
             .Command($"CREATE TABLE IF NOT EXISTS {SqlIdentifier.Quote(name)} (Id INTEGER PRIMARY KEY NOT NULL, Data TEXT NOT NULL)")
             .ExecuteNonQuery());

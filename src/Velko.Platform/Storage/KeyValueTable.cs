@@ -48,6 +48,15 @@ public sealed class KeyValueTable
     {
         SqlIdentifier.Require(name, nameof(name));
         string table = SqlIdentifier.Quote(name);
+
+        // A table of that name in another shape (a damaged or foreign file) is refused before anything is added.
+        if (database.ColumnsOf(name) is { Count: > 0 } columns &&
+            (!columns.Select(c => c.Name).SequenceEqual([KeyColumn, TypeColumn, "ValueKind", ValueColumn]) || !columns[0].IsKey))
+        {
+            throw new DatabaseOpenException(database.Path,
+                $"its table {name} has the columns ({string.Join(", ", columns.Select(c => c.Name + (c.IsKey ? " key" : "")))}), not the key/value table the game writes");
+        }
+
         database.RunInTransaction(() =>
         {
             database.Command(

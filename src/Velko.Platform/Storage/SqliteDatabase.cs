@@ -152,6 +152,19 @@ public sealed class SqliteDatabase : IDisposable
         return table;
     }
 
+    /// <summary>The columns of table <paramref name="name"/> in order, each with whether it is (part of) the primary key; none when there is no such table.</summary>
+    internal List<(string Name, bool IsKey)> ColumnsOf(string name)
+    {
+        var columns = new List<(string, bool)>();
+        using var reader = Command($"PRAGMA table_info({SqlIdentifier.Quote(name)})").ExecuteReader();
+        while (reader.Read())
+        {
+            columns.Add((reader.GetString(1), reader.GetInt64(5) > 0));
+        }
+
+        return columns;
+    }
+
     /// <summary>The entity table of that name, created when it does not exist yet.</summary>
     public EntityTable EntityTable(string name)
     {

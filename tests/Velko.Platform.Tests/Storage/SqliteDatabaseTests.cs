@@ -258,6 +258,38 @@ public sealed class SqliteDatabaseTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("CREATE TABLE game_db (ObjectName TEXT, Type TEXT, ValueKind INTEGER, Value)")]
+    [InlineData("CREATE TABLE game_db (ObjectName TEXT PRIMARY KEY, Type TEXT, Value)")]
+    public void A_key_value_table_of_another_shape_is_refused_before_anything_is_added(string create)
+    {
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = create + "; INSERT INTO game_db (ObjectName) VALUES ('DbKey_GoldNum')";
+            command.ExecuteNonQuery();
+        }
+
+        using var database = SqliteDatabase.Open(DatabasePath);
+        string before = Schema();
+
+        var error = Assert.Throws<DatabaseOpenException>(() => database.KeyValueTable("game_db"));
+
+        Assert.Contains("game_db", error.Message);
+        Assert.Equal(before, Schema());
+    }
+
+    /// <summary>Every table and index of the file, read beside the open database.</summary>
+    private string Schema()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT group_concat(type || ' ' || name, ', ') FROM sqlite_master";
+        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
     /// <summary>The value of <paramref name="key"/> in the main file alone, as a power cut would leave it without its journal.</summary>
     private object? MainFileValue(string key)
     {
