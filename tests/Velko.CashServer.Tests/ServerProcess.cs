@@ -7,11 +7,15 @@ internal sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    private ServerProcess(Process process, Uri baseAddress)
+    private ServerProcess(Process process, Uri baseAddress, Task<string> output)
     {
         _process = process;
         BaseAddress = baseAddress;
+        OutputAsync = output;
     }
+
+    /// <summary>What the server writes to its standard output after it listens, complete once it has ended.</summary>
+    public Task<string> OutputAsync { get; }
 
     public Uri BaseAddress { get; }
 
@@ -39,9 +43,9 @@ internal sealed class ServerProcess : IDisposable
             if (at >= 0)
             {
                 // Keep draining the output so a chatty server never blocks on a full pipe.
-                _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
+                var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
                 _ = process.StandardError.ReadToEndAsync(CancellationToken.None);
-                return new ServerProcess(process, new Uri(line[(at + Prefix.Length)..].Trim()));
+                return new ServerProcess(process, new Uri(line[(at + Prefix.Length)..].Trim()), output);
             }
         }
 
