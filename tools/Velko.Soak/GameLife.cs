@@ -16,7 +16,8 @@ internal enum LifeEnd
 }
 
 /// <summary>What one start of the headless game showed: its start line, its last progress line, how it ended.</summary>
-internal sealed record GameLife(ProgressLine? Start, ProgressLine? Last, LifeEnd End, int ExitCode, TimeSpan Length, DateTime EndedAt, string Errors);
+/// <param name="FirstBoard">The first progress line of the life, the board as the start laid it out (or just after).</param>
+internal sealed record GameLife(ProgressLine? Start, ProgressLine? Last, LifeEnd End, int ExitCode, TimeSpan Length, DateTime EndedAt, string Errors, ProgressLine? FirstBoard = null);
 
 /// <summary>Starts the headless game on a data folder and kills it after a given time unless it ends first.</summary>
 internal static class GameLives
@@ -41,6 +42,7 @@ internal static class GameLives
 
         ProgressLine? first = null;
         ProgressLine? last = null;
+        ProgressLine? firstBoard = null;
         var errors = new System.Text.StringBuilder();
         var gate = new object();
         var clock = Stopwatch.StartNew();
@@ -53,6 +55,10 @@ internal static class GameLives
                 {
                     first ??= progress;
                     last = progress;
+                    if (progress.BlocksLeft is not null)
+                    {
+                        firstBoard ??= progress;
+                    }
                 }
             }
         };
@@ -87,7 +93,7 @@ internal static class GameLives
         lock (gate)
         {
             var end = !killed ? LifeEnd.Exited : first is null ? LifeEnd.KilledStarting : LifeEnd.KilledPlaying;
-            return new GameLife(first, last, end, killed ? -9 : process.ExitCode, length, ended, errors.ToString());
+            return new GameLife(first, last, end, killed ? -9 : process.ExitCode, length, ended, errors.ToString(), firstBoard);
         }
     }
 

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Velko.Soak;
 
 /// <summary>What the headless game's start and progress lines say: its level and gold, and the offline earnings paid at start.</summary>
-internal readonly partial record struct ProgressLine(int Level, double Gold, double? OfflineEarnings)
+internal readonly partial record struct ProgressLine(int Level, double Gold, double? OfflineEarnings, int? BlocksLeft = null)
 {
     /// <summary>The line's figures, or null for any other line.</summary>
     public static ProgressLine? Read(string line)
@@ -16,7 +16,9 @@ internal readonly partial record struct ProgressLine(int Level, double Gold, dou
         }
 
         var progress = FrameLine().Match(line);
-        return progress.Success ? new ProgressLine(Int(progress, "level"), Number(progress, "gold"), null) : null;
+        return progress.Success
+            ? new ProgressLine(Int(progress, "level"), Number(progress, "gold"), null, int.TryParse(progress.Groups["blocks"].Value, CultureInfo.InvariantCulture, out int blocks) ? blocks : null)
+            : null;
     }
 
     private static int Int(Match match, string group) => int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
@@ -26,6 +28,6 @@ internal readonly partial record struct ProgressLine(int Level, double Gold, dou
     [GeneratedRegex(@"^started at frame \d+  level (?<level>\d+)  gold (?<gold>-?\d+)  offline earnings (?<offline>-?\d+)")]
     private static partial Regex StartLine();
 
-    [GeneratedRegex(@"^frame +\d+  level (?<level>\d+)  blocks left \S+  gold (?<gold>-?\d+)")]
+    [GeneratedRegex(@"^frame +\d+  level (?<level>\d+)  blocks left (?<blocks>\S+)  gold (?<gold>-?\d+)")]
     private static partial Regex FrameLine();
 }

@@ -25,6 +25,7 @@ internal static class Soak
         var figures = new SoakFigures();
         var clock = Stopwatch.StartNew();
         ProgressLine? lastSeen = null;
+        bool lastKilledPlaying = false;
         DateTime? closedSince = null;
         log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {options.Kills} kills on {options.DataFolder}, seed {options.Seed}"));
         while (figures.Kills < options.Kills)
@@ -34,7 +35,7 @@ internal static class Soak
             var startedAt = DateTime.UtcNow;
             var life = GameLives.Run(options.Game, options.DataFolder, killAfter, options.GameArgs);
             figures.Lives++;
-            CheckStart(figures, life, lastSeen, closedSince is { } since ? (startedAt - since).TotalSeconds : null);
+            CheckStart(figures, life, lastSeen, lastKilledPlaying, closedSince is { } since ? (startedAt - since).TotalSeconds : null);
             CheckExit(figures, life);
 
             switch (life.End)
@@ -50,6 +51,8 @@ internal static class Soak
                     break;
             }
 
+            var journal = new FileInfo(Path.Combine(options.DataFolder, SaveIntegrity.DatabaseFileName + "-wal"));
+            figures.LargestJournalBytes = Math.Max(figures.LargestJournalBytes, journal.Exists ? journal.Length : 0);
             string integrity = SaveIntegrity.Check(options.DataFolder);
             figures.IntegrityChecks++;
             if (integrity is not ("ok" or "no database yet"))
@@ -58,6 +61,7 @@ internal static class Soak
             }
 
             lastSeen = life.Last ?? lastSeen;
+            lastKilledPlaying = life.End == LifeEnd.KilledPlaying || (life.End == LifeEnd.KilledStarting && lastKilledPlaying);
             closedSince = life.EndedAt;
             if (life.Last is { } last)
             {
@@ -73,7 +77,8 @@ internal static class Soak
         return figures;
     }
 
-    private static void CheckStart(SoakFigures figures, GameLife life, ProgressLine? before, double? closedSeconds)
+    /// <param name="beforeWasKilled">The last progress line is one a kill cut off mid-level (not a cleared level's last line).</param>
+    private static void CheckStart(SoakFigures figures, GameLife life, ProgressLine? before, bool beforeWasKilled, double? closedSeconds)
     {
         if (life.Start is not { } start)
         {
@@ -106,6 +111,13 @@ internal static class Soak
         if (start.Level < last.Level)
         {
             figures.Faults.Add($"life {figures.Lives}: started at level {start.Level}, the last life had reached level {last.Level}");
+        }
+
+        // The kept board: blocks the last life had broken that stand again at the next start.
+        if (beforeWasKilled && life.FirstBoard is { BlocksLeft: int standing } board && last.BlocksLeft is int left && board.Level == last.Level && standing > left)
+        {
+            figures.BoardBlocksLost += standing - left;
+            figures.MostBoardBlocksLostAtOnce = Math.Max(figures.MostBoardBlocksLostAtOnce, standing - left);
         }
 
         double lost = last.Gold - (start.Gold - offline);
