@@ -58,7 +58,7 @@ internal sealed class SoakFigures
         Line("level", $"{FirstLevel} -> {LastLevel}");
         Line("gold", string.Create(CultureInfo.InvariantCulture, $"{FirstGold:0} -> {LastGold:0}"));
         Line("gold lost against the last progress line", string.Create(CultureInfo.InvariantCulture, $"{GoldLost:0} (at most {MostGoldLostAtOnce:0} at one kill)"));
-        Line("board blocks lost against the last progress line", $"{BoardBlocksLost} (at most {MostBoardBlocksLostAtOnce} at one kill)");
+        Line("board blocks lost to a kill", $"{BoardBlocksLost} (at most {MostBoardBlocksLostAtOnce} at one kill)");
         Line("largest journal after a life", string.Create(CultureInfo.InvariantCulture, $"{LargestJournalBytes / 1048576.0:0.0} MB"));
         Line("offline gold paid", string.Create(CultureInfo.InvariantCulture, $"{OfflineGoldPaid:0} over {StartsPayingOffline} starts"));
         Line("integrity checks", $"{IntegrityChecks}, {Faults.Count(f => f.Contains("integrity", StringComparison.Ordinal))} failed");
