@@ -33,12 +33,12 @@ public sealed class ShortSoakTests : IDisposable
     }
 
     [Theory]
-    [InlineData("started at frame 1  level 3  gold 1918  offline earnings 25", 3, 1918.0, 25.0)]
-    [InlineData("frame 102540  level 1  blocks left 1  gold 411", 1, 411.0, null)]
-    [InlineData("frame    480  level 12  blocks left -  gold 0  level cleared", 12, 0.0, null)]
-    public void Start_and_progress_lines_are_read(string line, int level, double gold, double? offline)
+    [InlineData("started at frame 1  level 3  gold 1918  offline earnings 25", 3, 1918.0, 25.0, null)]
+    [InlineData("frame 102540  level 1  blocks left 1  gold 411", 1, 411.0, null, 1)]
+    [InlineData("frame    480  level 12  blocks left -  gold 0  level cleared", 12, 0.0, null, null)]
+    public void Start_and_progress_lines_are_read(string line, int level, double gold, double? offline, int? blocksLeft)
     {
-        Assert.Equal(new ProgressLine(level, gold, offline), ProgressLine.Read(line));
+        Assert.Equal(new ProgressLine(level, gold, offline, blocksLeft), ProgressLine.Read(line));
     }
 
     [Theory]
