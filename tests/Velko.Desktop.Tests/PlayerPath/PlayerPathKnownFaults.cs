@@ -6,19 +6,9 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// </summary>
 internal static class PlayerPathKnownFaults
 {
-    private const string SilentAd = "a simulated ad shows nothing while it plays (being mended)";
-
     /// <summary>(screen or "*", control name (or the start of one, ending in "/") or key, reason).</summary>
     private static readonly (string Screen, string Control, string Reason)[] LeftOut =
     [
-        // Being mended beside this table: a simulated ad plays for three seconds with nothing on screen, so the
-        // buttons that start one change nothing the player sees until it ends.
-        ("*", "UIGame/m_BtnAdCollection", SilentAd),
-        ("*", "UIGame/m_BtnAdDiamond", SilentAd),
-        ("buffs", "UIGame/m_ListPanel/3/m_List/", SilentAd),
-        ("offline", "UIOfflineEarning/m_BtnAwardMuti", SilentAd),
-        ("cash-collect", "TaviUI/TaviCollectCanvas/CollectButton", SilentAd),
-
         // The sample screen stands alone: its Edit has no editor window to open (the game's opens one).
         ("gallery-picture", "Gallery/PictureDetail/6", "the sample gallery's Edit opens nothing by design"),
     ];
