@@ -87,7 +87,8 @@ internal static class DrawnControls
     private static IEnumerable<Widget> InDrawOrder(CompositeWidget composite) =>
         composite.Children.Select((child, index) => (child, index)).OrderBy(c => c.child.SortingOrder).ThenBy(c => c.index).Select(c => c.child).ToList();
 
-    private static RectF WindowBox(WidgetRoot root, Widget widget)
+    /// <summary>A widget's box in the root's screen pixels (the axis-aligned box around it, turned or not).</summary>
+    public static RectF WindowBox(WidgetRoot root, Widget widget)
     {
         Span<Vec2> corners = [
             widget.LocalToGlobal(new Vec2(0f, 0f)), widget.LocalToGlobal(new Vec2(widget.Width, 0f)),

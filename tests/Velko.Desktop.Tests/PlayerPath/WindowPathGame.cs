@@ -145,6 +145,28 @@ internal sealed class WindowPathGame : IAsyncDisposable
         Frame(1 + settleFrames);
     }
 
+    /// <summary>
+    /// The mouse goes down at <paramref name="from"/>, moves to <paramref name="to"/> in even steps over
+    /// <paramref name="frames"/> frames, rests there a moment (so the list does not coast on), comes up, and the
+    /// game settles.
+    /// </summary>
+    public void Drag(Vec2 from, Vec2 to, int frames = 20, int settleFrames = SettleFrames)
+    {
+        _pointer = from;
+        Frame();
+        _down = true;
+        Frame();
+        for (int i = 1; i <= frames; i++)
+        {
+            _pointer = Vec2.Lerp(from, to, i / (float)frames);
+            Frame();
+        }
+
+        Frame(10);
+        _down = false;
+        Frame(1 + settleFrames);
+    }
+
     /// <summary>A key pressed for one frame, as the window reports it (see <see cref="PlayerKey"/>), then the game settles.</summary>
     public void PressKey(PlayerKey key, int settleFrames = SettleFrames)
     {
@@ -182,8 +204,18 @@ internal sealed class WindowPathGame : IAsyncDisposable
         Frame(90);
     }
 
+    /// <summary>Where the game's area lies in the window (the middle column of a wide window).</summary>
+    public Vec2 GameArea => new(_viewport.X, _viewport.Y);
+
+    /// <summary>A widget's box in window pixels.</summary>
+    public Velko.Platform.Rendering.RectF WindowRect(Widget widget)
+    {
+        var box = PlayerPath.DrawnControls.WindowBox(Root, widget);
+        return box with { x = box.x + _viewport.X, y = box.y + _viewport.Y };
+    }
+
     /// <summary>The controls drawn now and open to a press (none while the desk tile shows).</summary>
-    public List<DrawnControl> DrawnControls() => TileShown ? [] : PlayerPath.DrawnControls.Find(Root, new Vec2(_viewport.X, _viewport.Y));
+    public List<DrawnControl> DrawnControls() => TileShown ? [] : PlayerPath.DrawnControls.Find(Root, GameArea);
 
     /// <summary>What the player could see changed, now.</summary>
     public Dictionary<string, string> Probe() => GameStateProbe.Take(Widgets, Run.Session.Restart.IsRequested);

@@ -206,11 +206,12 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
-    public void Scrolling_marks_the_tab_of_the_section_in_view_but_not_at_a_title_or_the_start()
+    public void Scrolling_marks_the_tab_of_the_section_in_the_middle_of_the_view()
     {
         var list = View.m_ListPanel;
         float x2 = list.GetChildAt(2).X;
         float x4 = list.GetChildAt(4).X;
+        float half = list.Width / 2f;
 
         string Marked(float position)
         {
@@ -219,12 +220,33 @@ public sealed class GameScreenTests : IDisposable
             return string.Concat(new[] { View.m_BtnBalls, View.m_BtnBuff, View.m_BtnIncome }.Select(b => b.Selected ? '1' : '0'));
         }
 
-        Assert.Equal("010", Marked(x2 + 1));
-        Assert.Equal("010", Marked(x2)); // exactly at a title: unchanged
-        Assert.Equal("010", Marked(0)); // at the first title: unchanged
-        Assert.Equal("100", Marked(x2 - 1));
-        Assert.Equal("001", Marked(Math.Min(x4 + 1, list.ScrollPane.MaxX)));
+        Assert.Equal("010", Marked(x2));
+        Assert.Equal("100", Marked(0));
+        Assert.Equal("100", Marked(x2 - half - 1)); // the upgrades still fill the middle
+        Assert.Equal("010", Marked(x2 - half + 1)); // the buffs fill most of the view
+        Assert.Equal("001", Marked(x4 - half + 1));
+        Assert.Equal("001", Marked(list.ScrollPane.MaxX));
         Assert.Equal(0, Screen.SelectIndex);
+    }
+
+    /// <summary>A tab shows its whole section: the title and every card of it within the list's view, none cut at an edge.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    public void Each_section_fits_the_view_its_tab_scrolls_to(int screenWidth, int screenHeight)
+    {
+        WidgetSystem.Instance.Root.SetScreenSize(screenWidth, screenHeight);
+        _ui.Driver.Step();
+        var list = View.m_ListPanel;
+        list.EnsureLayout();
+        for (int section = 0; section < 3; section++)
+        {
+            var title = list.GetChildAt(2 * section);
+            var cards = list.GetChildAt(2 * section + 1);
+            Assert.Equal(4, ((UI_SingleList)cards).m_List.NumChildren);
+            Assert.True(cards.X + cards.Width <= title.X + list.Width,
+                $"section {section}: its cards end at {cards.X + cards.Width - title.X} of a view {list.Width} wide");
+        }
     }
 
     [Fact]

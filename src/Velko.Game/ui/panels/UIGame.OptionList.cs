@@ -125,8 +125,9 @@ public sealed partial class UIGame
     private void ScrollToSection(int index) => Screen.m_ListPanel.ScrollToView(2 * index, animated: true, setFirst: true);
 
     /// <summary>
-    /// Marks the tab whose section the scroll position lies in (strictly between two titles, or past the last);
-    /// the selected index and the scroll position stay as they are.
+    /// Marks the tab of the section that fills the middle of the list's view; the selected index and the scroll
+    /// position stay as they are. The middle, not the view's left edge: dragged until the next section fills most
+    /// of the view, its tab is the one marked, though the last cards of the section before still show at the left.
     /// </summary>
     private void SyncTabWithScroll()
     {
@@ -136,21 +137,7 @@ public sealed partial class UIGame
             return;
         }
 
-        float p = list.ScrollPane.PosX;
-        float x0 = list.GetChildAt(0).X;
-        float x2 = list.GetChildAt(2).X;
-        float x4 = list.GetChildAt(4).X;
-        if (p > x0 && p < x2)
-        {
-            MarkTabSelected(0);
-        }
-        else if (p > x2 && p < x4)
-        {
-            MarkTabSelected(1);
-        }
-        else if (p > x4)
-        {
-            MarkTabSelected(2);
-        }
+        float middle = list.ScrollPane.PosX + list.Width / 2f;
+        MarkTabSelected(middle < list.GetChildAt(2).X ? 0 : middle < list.GetChildAt(4).X ? 1 : 2);
     }
 }

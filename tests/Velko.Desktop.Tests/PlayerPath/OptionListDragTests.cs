@@ -1,0 +1,43 @@
+using Velko.GamePackage;
+using Velko.Gui;
+using Velko.Platform.Engine;
+
+namespace Velko.Desktop.Tests.PlayerPath;
+
+/// <summary>
+/// The option list dragged by the mouse, as a player drags it: once the next section fills most of the view, its
+/// tab is the one marked; dragged back, the first tab again.
+/// </summary>
+public sealed class OptionListDragTests
+{
+    public static TheoryData<int, int> Sizes()
+    {
+        var sizes = new TheoryData<int, int>();
+        foreach (var (width, height) in PlayerPathCase.Sizes)
+        {
+            sizes.Add(width, height);
+        }
+
+        return sizes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public async Task A_drag_marks_the_tab_of_the_section_it_brings_into_view(int width, int height)
+    {
+        var row = new PlayerPathCase("upgrades", "en", width, height);
+        await using var game = await row.StartAsync();
+        var view = (UI_UIGame)Facades.UI.GetUI<UIGame>()!.View;
+        var listRect = game.WindowRect(view.m_ListPanel);
+        float y = listRect.y + listRect.height * 0.3f; // over the cards' pictures, away from their buttons
+
+        game.Drag(new Vec2(listRect.xMax - 10f, y), new Vec2(listRect.x + listRect.width * 0.3f - 10f, y));
+        Assert.Equal("010", Marked(view));
+
+        game.Drag(new Vec2(listRect.x + 10f, y), new Vec2(listRect.xMax - 10f, y));
+        Assert.Equal("100", Marked(view));
+    }
+
+    private static string Marked(UI_UIGame view) =>
+        string.Concat(new[] { view.m_BtnBalls, view.m_BtnBuff, view.m_BtnIncome }.Select(b => b.Selected ? '1' : '0'));
+}
