@@ -6,11 +6,15 @@ namespace Velko.Desktop.Bench;
 /// <summary>The goals the desktop figures are held to, each with the figure measured in this run and whether it is met.</summary>
 internal static class Goals
 {
-    public static void Print(double rendererRatio, StartupFigures? startup, MemoryFigures? memory)
+    public static void Print(double? rendererRatio, StartupFigures? startup, MemoryFigures? memory, PowerFigures? power)
     {
         Console.WriteLine();
         var table = new ResultTable("Goals of the desktop benchmark", "goal", "measured", "met");
-        table.AddRow($"renderer at most {Renderer.Goal:0.00} times the bare loop", Number(rendererRatio, "0.00") + " times", Met(rendererRatio <= Renderer.Goal));
+        if (rendererRatio is { } renderer)
+        {
+            table.AddRow($"renderer at most {Renderer.Goal:0.00} times the bare loop", Number(renderer, "0.00") + " times", Met(renderer <= Renderer.Goal));
+        }
+
         if (startup is { } s)
         {
             double ratio = s.GameMs / s.BareMs;
@@ -24,6 +28,19 @@ internal static class Goals
             table.AddRow($"headless at most {Memory.HeadlessGoalMb:0} MB resident after 10 minutes", Megabytes(m.Headless), Met(m.Headless <= Memory.HeadlessGoalMb));
             table.AddRow("no growth from minute 2 to minute 10 (window)", Megabytes(m.WindowGrowth), Met(m.WindowGrowth <= 0));
             table.AddRow("no growth from minute 2 to minute 10 (headless)", Megabytes(m.HeadlessGrowth), Met(m.HeadlessGrowth <= 0));
+        }
+
+        if (power is not null)
+        {
+            foreach (var (state, (cpu, steps)) in power.States)
+            {
+                if (state is "minimised" or "hidden")
+                {
+                    table.AddRow($"{state}: under 1 % of one core", Number(cpu / 60 * 100, "0.00") + " %", Met(cpu < Power.HiddenGoalCpuSecondsPerMinute));
+                }
+
+                table.AddRow($"{state}: 50 physics steps a second", Number(steps, "0.0"), Met(steps >= 49.5));
+            }
         }
 
         table.Print(Console.Out);

@@ -11,26 +11,42 @@ using Velko.Platform.Settings;
 namespace Velko.Desktop.Bench;
 
 /// <summary>
-/// What the game window costs left running: the real window and game on a busy level, held in focus, out of
-/// focus and hidden (minimised and hidden take the same path) in turn, then as the desk tile in focus and out of
-/// focus. For each state: CPU seconds used per minute of real time by the whole process, frames drawn a second,
-/// and physics steps a second (50 when the game keeps its pace).
+/// What the game window costs left running: the real window and game on a busy level, put in each state as a
+/// player does it through the window manager (<see cref="DesktopSession"/>): in focus, covered by another window
+/// that has the focus, minimised, hidden by the window library, then as the desk tile in focus and behind the
+/// covering window's focus. For each state: CPU seconds used per minute of real time by the whole process, frames
+/// drawn a second, physics steps a second (50 when the game keeps its pace), and the state the window itself saw.
 /// </summary>
 internal static class Power
 {
     private const int Level = 33;
     private const double WarmupSeconds = 5;
 
-    private static readonly (string Name, WindowActivity Activity, bool Tile)[] States =
+    /// <summary>A state is measured from this long after it was set, once the window manager and the window have caught up.</summary>
+    private const double SettleSeconds = 1;
+
+    /// <summary>The goal for a window that draws nothing: under one percent of one core.</summary>
+    public const double HiddenGoalCpuSecondsPerMinute = 0.6;
+
+    private enum Look
+    {
+        Focused,
+        Covered,
+        Minimised,
+        Hidden,
+    }
+
+    private static readonly (string Name, Look Look, bool Tile)[] States =
     [
-        ("in focus", WindowActivity.Focused, false),
-        ("out of focus", WindowActivity.Background, false),
-        ("minimised", WindowActivity.Hidden, false),
-        ("tile, in focus", WindowActivity.Focused, true),
-        ("tile, out of focus", WindowActivity.Background, true),
+        ("in focus", Look.Focused, false),
+        ("covered, out of focus", Look.Covered, false),
+        ("minimised", Look.Minimised, false),
+        ("hidden", Look.Hidden, false),
+        ("tile, in focus", Look.Focused, true),
+        ("tile, out of focus", Look.Covered, true),
     ];
 
-    public static void Report(AssetStore assets, double secondsPerState, string? backgroundFps)
+    public static PowerFigures? Report(AssetStore assets, double secondsPerState, string? backgroundFps)
     {
         using var folder = PlayLevelFolder.Create();
         string[] args = backgroundFps is null
@@ -41,6 +57,13 @@ internal static class Power
 
         using var window = GameWindow.Open("Velko power benchmark", null, out string error)
             ?? throw new InvalidOperationException(error);
+        using var desktop = DesktopSession.Start(out string missing);
+        if (desktop is null)
+        {
+            Console.WriteLine($"power: not measured, the window manager's states {missing}");
+            return null;
+        }
+
         var run = GameRun.Start(settings, assets, CashServerConnection.None, logSink: new MemoryLogSink());
         run.Started = LevelStarter.StartCurrentLevel;
 
@@ -49,13 +72,18 @@ internal static class Power
         var clock = Stopwatch.StartNew();
         int state = -1;
         Sample? current = null;
-        window.ActivitySource = () => state < 0 ? WindowActivity.Focused : States[state].Activity;
+        double stateStart = 0;
         try
         {
             window.Run(run, frameLimit: 0, screenshotPath: null, shutdown, eachFrame: r =>
             {
                 double now = clock.Elapsed.TotalSeconds;
-                double phaseEnd = WarmupSeconds + (state + 1) * secondsPerState;
+                if (state >= 0 && current is null && now >= stateStart + SettleSeconds)
+                {
+                    current = Sample.Begin(States[state].Name, window, r.World);
+                }
+
+                double phaseEnd = state < 0 ? WarmupSeconds : stateStart + SettleSeconds + secondsPerState;
                 if (now < phaseEnd)
                 {
                     return;
@@ -63,7 +91,8 @@ internal static class Power
 
                 if (current is not null)
                 {
-                    samples.Add(current.End(window, r.World));
+                    samples.Add(current.End(window, r.World, GameWindow.CurrentActivity()));
+                    current = null;
                 }
 
                 state++;
@@ -73,38 +102,60 @@ internal static class Power
                     return;
                 }
 
-                Show(States[state].Activity);
                 DeskTileSwitch.Current.Wanted = States[state].Tile;
-                current = Sample.Begin(States[state].Name, window, r.World);
+                Show(desktop, States[state].Look);
+                stateStart = clock.Elapsed.TotalSeconds;
             });
         }
         finally
         {
-            Show(WindowActivity.Focused);
+            Show(desktop, Look.Focused);
             DeskTileSwitch.Current.Wanted = false;
             run.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"power: the game window on level {Level}, {secondsPerState:0} s in each state, background rate {backgroundFps ?? FramePacer.DefaultBackgroundFps.ToString(CultureInfo.InvariantCulture)} frames a second"));
-        Console.WriteLine("  state                CPU s per minute   frames drawn per s   physics steps per s");
+            $"The game window on level {Level}, {secondsPerState:0} s in each state, background rate {backgroundFps ?? FramePacer.DefaultBackgroundFps.ToString(CultureInfo.InvariantCulture)} frames a second; each state set through the window manager (openbox) as a player sets it."));
+        Console.WriteLine();
+        var table = new Velko.Bench.ResultTable("Power use by state (CPU of the whole process, every thread)", "state", "CPU s per minute", "share of one core", "frames drawn per s", "physics steps per s", "the window saw itself");
         foreach (var sample in samples)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {sample.State,-20} {sample.CpuSecondsPerMinute,16:0.0}   {sample.FramesPerSecond,18:0.0}   {sample.StepsPerSecond,19:0.0}"));
+            table.AddRow(sample.State,
+                sample.CpuSecondsPerMinute.ToString("0.00", CultureInfo.InvariantCulture),
+                (sample.CpuSecondsPerMinute / 60).ToString("0.0%", CultureInfo.InvariantCulture),
+                sample.FramesPerSecond.ToString("0.0", CultureInfo.InvariantCulture),
+                sample.StepsPerSecond.ToString("0.0", CultureInfo.InvariantCulture),
+                sample.Seen.ToString().ToLowerInvariant());
         }
+
+        table.Print(Console.Out);
+        Console.WriteLine();
+        return new PowerFigures(samples.ToDictionary(s => s.State, s => (s.CpuSecondsPerMinute, s.StepsPerSecond)));
     }
 
-    /// <summary>Hides the window for real in the hidden state, so nothing of it is composed either.</summary>
-    private static void Show(WindowActivity state)
+    private static void Show(DesktopSession desktop, Look look)
     {
-        if (state == WindowActivity.Hidden)
-        {
-            Raylib.SetWindowState(ConfigFlags.HiddenWindow);
-        }
-        else if (Raylib.IsWindowHidden())
+        if (look != Look.Hidden && Raylib.IsWindowHidden())
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
+        switch (look)
+        {
+            case Look.Focused:
+                desktop.FocusGame();
+                break;
+            case Look.Covered:
+                desktop.FocusGame(); // from minimised or hidden, the window comes back under the cover
+                desktop.Cover();
+                break;
+            case Look.Minimised:
+                desktop.Minimise();
+                break;
+            case Look.Hidden:
+                desktop.FocusGame();
+                Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                break;
         }
     }
 
@@ -123,6 +174,8 @@ internal static class Power
 
         public double StepsPerSecond { get; private set; }
 
+        public WindowActivity Seen { get; private set; }
+
         public static Sample Begin(string state, GameWindow window, World world) => new()
         {
             State = state,
@@ -132,13 +185,17 @@ internal static class Power
             _start = Stopwatch.GetTimestamp(),
         };
 
-        public Sample End(GameWindow window, World world)
+        public Sample End(GameWindow window, World world, WindowActivity seen)
         {
             double seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
             CpuSecondsPerMinute = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalSeconds / seconds * 60;
             FramesPerSecond = (window.FramesDrawn - _frames) / seconds;
             StepsPerSecond = (world.Time.fixedTimeAsDouble - _fixedTime) / world.Time.fixedDeltaTime / seconds;
+            Seen = seen;
             return this;
         }
     }
 }
+
+/// <summary>The power benchmark's figures by state: CPU seconds per minute and physics steps a second.</summary>
+internal sealed record PowerFigures(IReadOnlyDictionary<string, (double CpuSecondsPerMinute, double StepsPerSecond)> States);

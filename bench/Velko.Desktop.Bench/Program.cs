@@ -38,7 +38,7 @@ public static class Program
         var assets = new AssetStore(Path.Combine(root, "assets"));
         if (args.Contains("--power"))
         {
-            RunPower(assets, args);
+            Goals.Print(null, null, null, RunPower(assets, args));
             return 0;
         }
 
@@ -50,19 +50,15 @@ public static class Program
 
         var startup = args.Contains("--no-startup") ? null : Startup.Report(root, StartRuns);
         MemoryFigures? memory = args.Contains("--no-memory") ? null : Memory.Report(startup?.BareResident ?? 0);
-        if (!args.Contains("--no-power"))
-        {
-            RunPower(assets, args);
-        }
-
-        Goals.Print(renderer.Value, startup, memory);
+        var power = args.Contains("--no-power") ? null : RunPower(assets, args);
+        Goals.Print(renderer.Value, startup, memory, power);
         return 0;
     }
 
-    private static void RunPower(AssetStore assets, string[] args)
+    private static PowerFigures? RunPower(AssetStore assets, string[] args)
     {
         double seconds = OptionValue(args, "--power-seconds") is { } text ? double.Parse(text, CultureInfo.InvariantCulture) : 20;
-        Power.Report(assets, seconds, OptionValue(args, "--background-fps"));
+        return Power.Report(assets, seconds, OptionValue(args, "--background-fps"));
     }
 
     private static string? OptionValue(string[] args, string name)

@@ -34,6 +34,22 @@ internal static class GameProcess
     }
 
     /// <summary>
+    /// Runs the game in a window on a virtual display that <paramref name="script"/> (bash, under xvfb-run) drives:
+    /// the script gets the game's command line as its arguments ("$@") and starts it itself, so it can run a
+    /// window manager beside it and act on its window as a player would.
+    /// </summary>
+    public static Result RunInScript(string xvfb, string script, params string[] args)
+    {
+        var start = StartInfo(xvfb, args);
+        start.ArgumentList.Insert(3, "bash");
+        start.ArgumentList.Insert(4, "-c");
+        start.ArgumentList.Insert(5, script);
+        start.ArgumentList.Insert(6, "bash"); // $0 of the script; the game's command line follows as $@
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        return Collect(process, _ => { });
+    }
+
+    /// <summary>
     /// Runs the game headless and, once its output shows <paramref name="untilLine"/>, hands its process id to
     /// <paramref name="whenSeen"/> (which may signal it); then waits for the end.
     /// </summary>

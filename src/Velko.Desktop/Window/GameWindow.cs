@@ -26,8 +26,12 @@ namespace Velko.Desktop.Window;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    /// <summary>The window's flags, shared with the benchmark's bare window so both are measured alike.</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+    /// <summary>
+    /// The window's flags, shared with the benchmark's bare window so both are measured alike. Without
+    /// AlwaysRunWindow the window library waits for the next event while the window is minimised, and the game
+    /// would stand still until the player brings it back.
+    /// </summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
 
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -126,9 +130,6 @@ internal sealed class GameWindow : IDisposable
 
     public RaylibRenderBackend Backend => _backend;
 
-    /// <summary>Replaces what the window system says of focus and visibility (the power benchmark sets each state).</summary>
-    public Func<WindowActivity>? ActivitySource { get; set; }
-
     /// <summary>True while the window is the desk tile.</summary>
     public bool IsTile => _companion?.IsOn == true;
 
@@ -166,6 +167,7 @@ internal sealed class GameWindow : IDisposable
         using var companion = new DeskCompanion(new RaylibWindowFrame(), widgets, AppContainer.CreatedInstance<PreferencesStore>(), _minimumSize);
         _companion = companion;
         var hotKeys = new HotKeys(widgets);
+        var hidden = new HiddenSpell();
 
         Action fill = () =>
         {
@@ -195,7 +197,7 @@ internal sealed class GameWindow : IDisposable
             while (!Raylib.WindowShouldClose() && !shutdown.Requested)
             {
                 // Scripted runs draw every frame, so frame N is the same picture however the window is shown.
-                var activity = scripted ? WindowActivity.Focused : ActivitySource?.Invoke() ?? CurrentActivity();
+                var activity = scripted ? WindowActivity.Focused : CurrentActivity();
                 _drawing = FramePacer.Draws(activity);
                 var preferences = PlayerPreferences.Current;
                 int framesPerSecond = pacer.FramesPerSecond(activity, preferences?.BackgroundFps ?? 0);
@@ -229,7 +231,7 @@ internal sealed class GameWindow : IDisposable
                 // On the tile the mouse drags the tile and only the window's own keys count: the hidden panels take nothing.
                 input.Poll(_viewport, framebufferPerScreenPixel, toGame: !companion.IsOn);
                 hotKeys.Poll(input.Keys);
-                UpdateFocus(run.World, ActivitySource is null ? Raylib.IsWindowFocused() : activity == WindowActivity.Focused);
+                UpdateFocus(run.World, Raylib.IsWindowFocused());
 
                 // Real time since the last frame began, however long its wait was: the game keeps pace in every state.
                 long now = Stopwatch.GetTimestamp();
@@ -246,6 +248,7 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 companion.AfterFrame(run.World, run.Frames, seconds, FramesDrawn);
+                hidden.AfterFrame(activity, run.World, seconds, FramesDrawn);
                 eachFrame?.Invoke(run);
                 if (run.Session.Restart.IsRequested)
                 {
@@ -296,6 +299,7 @@ internal sealed class GameWindow : IDisposable
         }
         finally
         {
+            hidden.Report(run.World, FramesDrawn);
             run.World.RenderHook -= fill;
             _companion = null;
             // A restart in place opens the next run in this window: this run's pictures leave the GPU with it.
@@ -347,7 +351,8 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static WindowActivity CurrentActivity() =>
+    /// <summary>What the window system says of the window's focus and visibility.</summary>
+    internal static WindowActivity CurrentActivity() =>
         FramePacer.ActivityOf(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
 
     private void UpdateFocus(World world, bool focused)

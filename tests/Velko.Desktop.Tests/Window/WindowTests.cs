@@ -56,6 +56,52 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(steps, 49 * seconds, 50 * seconds + 1);
     }
 
+    [Fact]
+    public void Minimised_through_a_window_manager_the_game_keeps_taking_its_physics_steps()
+    {
+        if (GameProcess.FindXvfbOrSkip() is not { } xvfb)
+        {
+            return;
+        }
+
+        if (GameProcess.FindOnPath("openbox") is null || GameProcess.FindOnPath("xdotool") is null)
+        {
+            Console.WriteLine("skipped: minimising needs a window manager and xdotool (apt-get install openbox xdotool)");
+            return;
+        }
+
+        // As a player does: the window manager iconifies the window, and a while later brings it back.
+        const string Script = """
+            openbox --sm-disable >/dev/null 2>&1 &
+            wm=$!
+            "$@" &
+            game=$!
+            window=$(xdotool search --sync --onlyvisible --pid "$game" | head -1)
+            sleep 2
+            xdotool windowminimize --sync "$window"
+            sleep 4
+            xdotool windowactivate --sync "$window"
+            sleep 1
+            kill -TERM "$game"
+            wait "$game"
+            status=$?
+            kill "$wm"
+            exit "$status"
+            """;
+        var result = GameProcess.RunInScript(xvfb, Script, "--play-level", "1", "--verbose");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        string spell = result.Output.Split('\n').Single(l => l.Contains(HiddenSpell.LinePrefix, StringComparison.Ordinal));
+        var figures = System.Text.RegularExpressions.Regex.Match(spell, @"([\d.]+) s of play, (\d+) physics steps.*, (\d+) frames drawn");
+        Assert.True(figures.Success, spell);
+        double seconds = double.Parse(figures.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int steps = int.Parse(figures.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(seconds >= 2, $"the window was hardly minimised: {spell}");
+        // The game's 50 steps a second, less what a frame late by more than a tenth of a second on a busy machine drops.
+        Assert.InRange(steps, 40 * seconds, 50 * seconds + 1);
+        Assert.Equal("0", figures.Groups[3].Value);
+    }
+
     private static int DistinctColours(byte[] rgba, int limit)
     {
         var seen = new HashSet<int>();
