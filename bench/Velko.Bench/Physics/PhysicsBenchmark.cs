@@ -18,12 +18,13 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         var casts = new ResultTable("Circle casts on the full board (radius 0.4, Block layer; median of 20 interleaved rounds)",
             "casts", "broad phase", "µs per cast", "every collider / grid");
+        var floor = BroadPhase.FloorTable();
         using (var game = new BenchGame())
         {
             game.UseFullBoard();
             game.LaunchBalls(25);
-            BroadPhase.Measure(game.Driver.World, casts, 0.2f, 1.2f);
-            BroadPhase.Measure(game.Driver.World, casts, 2f, 10f);
+            BroadPhase.Measure(game.Driver.World, casts, floor, 0.2f, 1.2f);
+            BroadPhase.Measure(game.Driver.World, casts, floor, 2f, 10f);
         }
 
         var (scaling, points, conditions) = BallScaling.Measure();
@@ -35,6 +36,6 @@ public sealed class PhysicsBenchmark : IBenchmark
             $"the ball step: reading the clock costs {conditions.ClockMicros:0.00} µs, taken off each sample; {conditions.Collections} garbage collections while the steps were timed"));
         Console.WriteLine($"plot of the ball step written to {plot}");
         Console.WriteLine();
-        return [casts, scaling];
+        return [casts, floor, scaling];
     }
 }

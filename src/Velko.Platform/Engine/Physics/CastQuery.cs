@@ -128,12 +128,15 @@ internal struct CastQuery
     private static Vec2 Inverse(Vec2 direction) =>
         new(MathF.Abs(direction.x) < 1e-20f ? 1e30f : 1f / direction.x, MathF.Abs(direction.y) < 1e-20f ? 1e30f : 1f / direction.y);
 
+    /// <summary>The exact test of one collider against this cast's swept circle, keeping nothing.</summary>
+    public readonly bool Meets(Collider2D collider, out SweptCircle.Contact contact) =>
+        collider.WorldVertexCount > 0
+            ? SweptCircle.CastPolygon(Origin, Direction, Distance, Radius, collider.WorldVertices.AsSpan(0, collider.WorldVertexCount), collider.WorldNormals.AsSpan(0, collider.WorldVertexCount), out contact)
+            : SweptCircle.CastCircle(Origin, Direction, Distance, Radius, collider.WorldCenter, collider.WorldRadius, out contact);
+
     private void TestExactly(Collider2D collider)
     {
-        bool hit = collider.WorldVertexCount > 0
-            ? SweptCircle.CastPolygon(Origin, Direction, Distance, Radius, collider.WorldVertices.AsSpan(0, collider.WorldVertexCount), collider.WorldNormals.AsSpan(0, collider.WorldVertexCount), out var contact)
-            : SweptCircle.CastCircle(Origin, Direction, Distance, Radius, collider.WorldCenter, collider.WorldRadius, out contact);
-        if (!hit)
+        if (!Meets(collider, out var contact))
         {
             return;
         }

@@ -98,6 +98,32 @@ public sealed class PhysicsScene2D
     }
 
     /// <summary>
+    /// A cast's query made as <see cref="CircleCast"/> makes it, for a walk of the grids with another visit
+    /// (<see cref="CastFloor"/>); false where the cast would answer nothing without a walk.
+    /// </summary>
+    internal bool TryStartQuery(Vec2 origin, float radius, Vec2 direction, float distance, int layerMask, out CastQuery query)
+    {
+        if (!TryPrepare(origin, radius, ref direction, ref distance, layerMask))
+        {
+            query = default;
+            return false;
+        }
+
+        query = new CastQuery(origin, direction, distance, radius, layerMask, NextStamp());
+        return true;
+    }
+
+    /// <summary>Walks the grids of the query's layers as a cast does, handing each cell on the path to <paramref name="visit"/>.</summary>
+    internal void WalkGrids<TVisit>(ref CastQuery query, ref TVisit visit)
+        where TVisit : struct, UniformGrid.ICellVisit
+    {
+        for (uint layers = (uint)(query.LayerMask & _layersWithGrids); layers != 0; layers &= layers - 1)
+        {
+            _grids[BitOperations.TrailingZeroCount(layers)]!.Walk(ref query, ref visit);
+        }
+    }
+
+    /// <summary>
     /// The same cast testing every collider, without the grid: the reference the grid's results are checked
     /// against, and the baseline of the broad-phase benchmark.
     /// </summary>

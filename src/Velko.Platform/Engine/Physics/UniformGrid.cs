@@ -103,11 +103,22 @@ internal sealed class UniformGrid
     /// </summary>
     public void Walk(ref CastQuery query)
     {
+        var tests = default(EntryTests);
+        Walk(ref query, ref tests);
+    }
+
+    /// <summary>
+    /// The same walk, handing each cell on the path to <paramref name="visit"/> (the benchmark walks the cells
+    /// alone with it, the floor under a cast's cost).
+    /// </summary>
+    internal void Walk<TVisit>(ref CastQuery query, ref TVisit visit)
+        where TVisit : struct, ICellVisit
+    {
         float reach = query.Radius + query.Margin;
         var o = query.Origin;
         if (query.Distance == 0f)
         {
-            VisitRange(RangeOf(new Aabb(new Vec2(o.x - reach, o.y - reach), new Vec2(o.x + reach, o.y + reach))), ref query);
+            VisitRange(RangeOf(new Aabb(new Vec2(o.x - reach, o.y - reach), new Vec2(o.x + reach, o.y + reach))), ref query, ref visit);
             return;
         }
 
@@ -141,7 +152,7 @@ internal sealed class UniformGrid
             int from = Index(MathF.Min(a, b) - reach, acrossStart, acrossCount), to = Index(MathF.Max(a, b) + reach, acrossStart, acrossCount);
             for (int cell = from; cell <= to; cell++)
             {
-                Visit(in byRows ? ref _cells[slab * Columns + cell] : ref _cells[cell * Columns + slab], ref query);
+                visit.Visit(in byRows ? ref _cells[slab * Columns + cell] : ref _cells[cell * Columns + slab], ref query);
             }
 
             if (slab == last)
@@ -151,32 +162,43 @@ internal sealed class UniformGrid
         }
     }
 
-    private void VisitRange(CellRange range, ref CastQuery query)
+    private void VisitRange<TVisit>(CellRange range, ref CastQuery query, ref TVisit visit)
+        where TVisit : struct, ICellVisit
     {
         for (int y = range.MinY; y <= range.MaxY; y++)
         {
             for (int x = range.MinX; x <= range.MaxX; x++)
             {
-                Visit(in _cells[y * Columns + x], ref query);
+                visit.Visit(in _cells[y * Columns + x], ref query);
             }
         }
     }
 
-    private static void Visit(in GridCell cell, ref CastQuery query)
+    /// <summary>What a walk does in each cell on the path (a struct, so each kind of walk is compiled on its own).</summary>
+    internal interface ICellVisit
     {
-        foreach (ref readonly var entry in cell.Entries.AsSpan(0, cell.Count))
-        {
-            if (!query.Crosses(entry.Bounds, out float enter))
-            {
-                continue;
-            }
+        void Visit(in GridCell cell, ref CastQuery query);
+    }
 
-            // A collider filed in several cells is tested once.
-            var collider = entry.Collider;
-            if (collider.QueryStamp != query.Stamp)
+    /// <summary>A cast's visit: the bounds of each collider filed here, then the exact test of those the path crosses.</summary>
+    private struct EntryTests : ICellVisit
+    {
+        public readonly void Visit(in GridCell cell, ref CastQuery query)
+        {
+            foreach (ref readonly var entry in cell.Entries.AsSpan(0, cell.Count))
             {
-                collider.QueryStamp = query.Stamp;
-                query.TestNear(collider, enter);
+                if (!query.Crosses(entry.Bounds, out float enter))
+                {
+                    continue;
+                }
+
+                // A collider filed in several cells is tested once.
+                var collider = entry.Collider;
+                if (collider.QueryStamp != query.Stamp)
+                {
+                    collider.QueryStamp = query.Stamp;
+                    query.TestNear(collider, enter);
+                }
             }
         }
     }
