@@ -37,6 +37,7 @@ run() {
 run "game benchmarks (Velko.Bench all)" game.md dotnet bench/Velko.Bench/bin/Release/net10.0/Velko.Bench.dll all
 run "desktop benchmarks (renderer, start-up, memory, power)" desktop.md "${display[@]}" dotnet bench/Velko.Desktop.Bench/bin/Release/net10.0/Velko.Desktop.Bench.dll
 run "cash-out server load (SQLite and PostgreSQL, one and two instances)" cash.md bench/cash-server.sh
+run "cash-out server health check against a bare endpoint (wrk)" health.md bench/health-check.sh
 
 load_after=$(cut -d' ' -f1-3 /proc/loadavg 2>/dev/null || echo "unknown")
 cpu=$(grep -m1 'model name' /proc/cpuinfo 2>/dev/null | cut -d: -f2- | sed 's/^ *//' || true)
@@ -78,6 +79,10 @@ mkdir -p "$(dirname "$report")"
   echo "## Cash-out server under load"
   echo
   sed 's/^## /### /' "$work/cash.md"
+  echo
+  echo "### The health check against a bare endpoint"
+  echo
+  cat "$work/health.md"
 } >"$report"
 
 echo "bench.sh: wrote $report" >&2

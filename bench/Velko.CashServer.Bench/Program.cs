@@ -16,6 +16,11 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args is [BareEndpoint.Command, string url])
+        {
+            return await BareEndpoint.RunAsync(url);
+        }
+
         var options = BenchOptions.Parse(args, out string error);
         if (options is null)
         {

@@ -35,6 +35,7 @@ internal sealed class CashEndpoints
     private readonly RequestSignature _signature;
     private readonly TimeProvider _time;
     private readonly ILogger _logger;
+    private readonly StoreHealth _health;
     private readonly Lock _versionNoteLock = new();
     private string _notedVersion = "";
     private DateTimeOffset _notedAt = DateTimeOffset.MinValue;
@@ -47,6 +48,7 @@ internal sealed class CashEndpoints
         _signature = signature;
         _time = time;
         _logger = logger;
+        _health = new StoreHealth(reviews.IsHealthyAsync, time);
     }
 
     /// <summary>The clock of the server, which the sync endpoints share.</summary>
@@ -124,21 +126,7 @@ internal sealed class CashEndpoints
 
     private async Task HealthAsync(HttpContext context)
     {
-        bool healthy = false;
-        if (!_draining)
-        {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
-            timeout.CancelAfter(TimeSpan.FromSeconds(2));
-            try
-            {
-                healthy = await _reviews.IsHealthyAsync(timeout.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-                healthy = false;
-            }
-        }
-
+        bool healthy = !_draining && await _health.IsHealthyAsync().ConfigureAwait(false);
         await JsonReply.HealthAsync(context, healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable,
             healthy ? "ok" : _draining ? "draining" : "the review store does not answer").ConfigureAwait(false);
     }

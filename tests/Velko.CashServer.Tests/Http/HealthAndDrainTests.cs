@@ -70,6 +70,28 @@ public sealed class HealthAndDrainTests
     }
 
     [Fact]
+    public async Task Health_answers_from_a_store_check_at_most_a_second_old()
+    {
+        await using var server = await ServerFixture.StartAsync(store: TestStores.Sqlite);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/healthz")).StatusCode);
+        using (var other = new SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, ReviewStore.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using var drop = other.CreateCommand();
+            drop.CommandText = "DROP TABLE rule_versions;";
+            drop.ExecuteNonQuery();
+        }
+
+        // Within the second the answer is the last check's: the store is not asked on every call.
+        var cached = await server.Client.GetAsync("/healthz");
+        server.Time.Advance(TimeSpan.FromSeconds(1));
+        var checkedAgain = await server.Client.GetAsync("/healthz");
+
+        Assert.Equal(HttpStatusCode.OK, cached.StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, checkedAgain.StatusCode);
+    }
+
+    [Fact]
     public async Task Sigterm_lets_a_review_in_flight_finish_refuses_new_connections_and_exits_cleanly()
     {
         string folder = TempFolder.Create();
