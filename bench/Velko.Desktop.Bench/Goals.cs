@@ -6,13 +6,21 @@ namespace Velko.Desktop.Bench;
 /// <summary>The goals the desktop figures are held to, each with the figure measured in this run and whether it is met.</summary>
 internal static class Goals
 {
-    public static void Print(double? rendererRatio, StartupFigures? startup, MemoryFigures? memory, PowerFigures? power)
+    public static void Print(RendererFigures? renderer, StartupFigures? startup, MemoryFigures? memory, PowerFigures? power)
     {
         Console.WriteLine();
         var table = new ResultTable("Goals of the desktop benchmark", "goal", "measured", "met");
-        if (rendererRatio is { } renderer)
+        if (renderer is not null)
         {
-            table.AddRow($"renderer at most {Renderer.Goal:0.00} times the bare loop", Number(renderer, "0.00") + " times", Met(renderer <= Renderer.Goal));
+            table.AddRow($"renderer at most {Renderer.Goal:0.00} times the bare loop", Number(renderer.Ratio, "0.00") + " times", Met(renderer.Ratio <= Renderer.Goal));
+            table.AddRow($"whole drawn frame at most {Renderer.WholeFrameGoal:0.0} times the bare loop's", Number(renderer.WholeFrameRatio, "0.00") + " times", Met(renderer.WholeFrameRatio <= Renderer.WholeFrameGoal));
+            if (power is not null && power.States.TryGetValue("in focus", out var focused) && power.FocusedFramesPerSecond > 0)
+            {
+                // The game in focus: all its CPU (simulation, interface and drawing) per drawn frame.
+                double perFrame = focused.CpuSecondsPerMinute / 60 / power.FocusedFramesPerSecond * 1e6;
+                double ratio = perFrame / renderer.BareWholeFrameMicros;
+                table.AddRow($"the game in focus, CPU per drawn frame at most {Renderer.WholeFrameGoal:0.0} times the bare loop's whole frame ({Number(perFrame, "0")} against {Number(renderer.BareWholeFrameMicros, "0")} µs)", Number(ratio, "0.00") + " times", Met(ratio <= Renderer.WholeFrameGoal));
+            }
         }
 
         if (startup is { } s)

@@ -130,7 +130,8 @@ internal static class Power
 
         table.Print(Console.Out);
         Console.WriteLine();
-        return new PowerFigures(samples.ToDictionary(s => s.State, s => (s.CpuSecondsPerMinute, s.StepsPerSecond)));
+        return new PowerFigures(samples.ToDictionary(s => s.State, s => (s.CpuSecondsPerMinute, s.StepsPerSecond)),
+            samples.FirstOrDefault(s => s.State == "in focus")?.FramesPerSecond ?? 0);
     }
 
     private static void Show(DesktopSession desktop, Look look)
@@ -198,4 +199,4 @@ internal static class Power
 }
 
 /// <summary>The power benchmark's figures by state: CPU seconds per minute and physics steps a second.</summary>
-internal sealed record PowerFigures(IReadOnlyDictionary<string, (double CpuSecondsPerMinute, double StepsPerSecond)> States);
+internal sealed record PowerFigures(IReadOnlyDictionary<string, (double CpuSecondsPerMinute, double StepsPerSecond)> States, double FocusedFramesPerSecond);

@@ -42,7 +42,7 @@ public static class Program
             return 0;
         }
 
-        double? renderer = Renderer.Report(root, assets);
+        var renderer = Renderer.Report(root, assets);
         if (renderer is null)
         {
             return 1;
@@ -51,7 +51,7 @@ public static class Program
         var startup = args.Contains("--no-startup") ? null : Startup.Report(root, StartRuns);
         MemoryFigures? memory = args.Contains("--no-memory") ? null : Memory.Report(startup?.BareResident ?? 0);
         var power = args.Contains("--no-power") ? null : RunPower(assets, args);
-        Goals.Print(renderer.Value, startup, memory, power);
+        Goals.Print(renderer, startup, memory, power);
         return 0;
     }
 

@@ -18,10 +18,14 @@ namespace Velko.Desktop.Bench;
 internal static class Renderer
 {
     public const double Goal = 1.05;
-    private const int Warmup = 120, Frames = 1200, Rounds = 5;
 
-    /// <summary>The ratio (ours over the bare loop), or null when no window opened.</summary>
-    public static double? Report(string root, AssetStore assets)
+    /// <summary>The goal for whole frames: all the process's CPU per drawn frame, ours against the bare loop's.</summary>
+    public const double WholeFrameGoal = 2.0;
+
+    private const int Warmup = 120, Frames = 1200, Rounds = 5, WholeFrames = 240;
+
+    /// <summary>The ratios (ours over the bare loop) and the bare loop's whole frame in µs of CPU, or null when no window opened.</summary>
+    public static RendererFigures? Report(string root, AssetStore assets)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -74,9 +78,47 @@ internal static class Renderer
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Median ratio {ratio:0.00} (goal at most {Goal:0.00}); {backend.Batches} draw batches per frame; the scene: {counts.Quads} quads, {counts.Lines} trail segments, {counts.Circles} circles, {counts.Texts} texts ({counts.Glyphs} glyphs)."));
         Console.WriteLine();
+
+        // Whole frames: everything the process spends on a drawn frame, on every thread (the driver rasterises on
+        // threads of its own), buffer swap included, in alternate blocks of frames.
+        var whole = new ResultTable(
+            $"Whole drawn frames on the busiest board: CPU µs of the whole process (every thread, buffer swap included) per frame, {WholeFrames} frames a block, ours and the bare loop in alternate blocks",
+            "round", "ours", "bare Raylib loop", "ratio");
+        var wholeRatios = new List<double>();
+        var bareWholes = new List<double>();
+        for (int round = 1; round <= Rounds; round++)
+        {
+            double oursWhole = WholeFrame(scene, ours);
+            double bareWhole = WholeFrame(scene, bare.Draw);
+            wholeRatios.Add(oursWhole / bareWhole);
+            bareWholes.Add(bareWhole);
+            whole.AddRow(round.ToString(CultureInfo.InvariantCulture), Micros(oursWhole), Micros(bareWhole), Ratio(oursWhole / bareWhole));
+        }
+
+        double wholeRatio = wholeRatios.Order().ElementAt(Rounds / 2);
+        whole.Print(Console.Out);
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Median ratio {wholeRatio:0.00} (goal at most {WholeFrameGoal:0.0})."));
+        Console.WriteLine();
         backend.Dispose(); // textures go before the context that owns them
         Raylib.CloseWindow();
-        return ratio;
+        return new RendererFigures(ratio, wholeRatio, bareWholes.Order().ElementAt(Rounds / 2));
+    }
+
+    /// <summary>CPU µs of the whole process per frame over a block of frames drawn by <paramref name="draw"/>.</summary>
+    private static double WholeFrame(BenchScene scene, Action draw)
+    {
+        var before = Environment.CpuUsage.TotalTime;
+        for (int i = 0; i < WholeFrames; i++)
+        {
+            scene.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            draw();
+            Raylib.EndDrawing();
+        }
+
+        return (Environment.CpuUsage.TotalTime - before).TotalMicroseconds / WholeFrames;
     }
 
     /// <summary>
@@ -126,3 +168,6 @@ internal static class Renderer
 
     private static string Ratio(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 }
+
+/// <summary>The renderer's figures: draw-call CPU ours over the bare loop's, whole frames the same, and the bare loop's whole frame.</summary>
+internal sealed record RendererFigures(double Ratio, double WholeFrameRatio, double BareWholeFrameMicros);

@@ -13,8 +13,13 @@ namespace Velko.Desktop.Rendering;
 /// </summary>
 internal sealed class SpriteAtlas
 {
-    public const int Width = 2048;
+    /// <summary>The widest atlas: wide enough for any picture, and a size every graphics driver takes.</summary>
+    public const int MaxWidth = 2048;
+
     public const int Border = 2;
+
+    // Widths tried between the narrowest and the widest atlas; a step of a few pixels is as good as any.
+    private const int WidthStep = 8;
 
     private readonly Dictionary<string, TextureRegion> _regions;
 
@@ -75,23 +80,67 @@ internal sealed class SpriteAtlas
 
     public static SpriteAtlas Pack(string bundle, IReadOnlyList<SpriteImage> images, TextureStore textures)
     {
-        var placements = new (int X, int Y)[images.Count + 1];
-        var order = Enumerable.Range(0, images.Count + 1)
-            .OrderByDescending(i => i < images.Count ? images[i].Height : ShapeTexture.Size)
+        var sizes = new (int Width, int Height)[images.Count + 1];
+        for (int i = 0; i < images.Count; i++)
+        {
+            sizes[i] = (images[i].Width + 2 * Border, images[i].Height + 2 * Border);
+            if (sizes[i].Width > MaxWidth)
+            {
+                throw new InvalidDataException($"sprite {images[i].Name} is wider than the atlas ({images[i].Width} > {MaxWidth - 2 * Border})");
+            }
+        }
+
+        sizes[images.Count] = (ShapeTexture.Size + 2 * Border, ShapeTexture.Size + 2 * Border);
+        var order = Enumerable.Range(0, sizes.Length)
+            .OrderByDescending(i => sizes[i].Height)
             .ThenBy(i => i)
             .ToArray();
 
+        // The atlas is as large as what it holds: of the widths that fit the widest picture, the one whose shelves
+        // take the least area (a square-ish atlas, where a fixed 2048 wide one left most of its rows empty).
+        long area = sizes.Sum(size => (long)size.Width * size.Height);
+        int narrowest = Math.Max(sizes.Max(size => size.Width), Math.Min(MaxWidth, (int)Math.Sqrt(area)));
+        var placements = new (int X, int Y)[sizes.Length];
+        int width = MaxWidth, height = Shelve(sizes, order, MaxWidth, placements);
+        for (int candidate = narrowest; candidate < MaxWidth; candidate += WidthStep)
+        {
+            int candidateHeight = Shelve(sizes, order, candidate, placements);
+            if ((long)candidate * candidateHeight < (long)width * height)
+            {
+                (width, height) = (candidate, candidateHeight);
+            }
+        }
+
+        Shelve(sizes, order, width, placements);
+        var pixels = new byte[width * height * 4];
+        var texture = textures.Create("atlas-" + bundle, width, height, pixels);
+        var regions = new Dictionary<string, TextureRegion>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < images.Count; i++)
+        {
+            var (name, w, h, source) = images[i];
+            var (px, py) = placements[i];
+            Blit(pixels, width, source, w, h, px, py);
+            regions[name] = new TextureRegion(texture.Id, px, py, w, h);
+        }
+
+        var (sx, sy) = placements[images.Count];
+        Blit(pixels, width, ShapeTexture.CreatePixels(), ShapeTexture.Size, ShapeTexture.Size, sx, sy);
+        return new SpriteAtlas(bundle, texture, regions, sx, sy);
+    }
+
+    public bool TryGet(string name, out TextureRegion region) => _regions.TryGetValue(name, out region);
+
+    /// <summary>
+    /// Places the cells (pictures with their borders) in <paramref name="order"/> on shelves of
+    /// <paramref name="width"/>, each picture's top left into <paramref name="placements"/>; returns the height used.
+    /// </summary>
+    private static int Shelve((int Width, int Height)[] sizes, int[] order, int width, (int X, int Y)[] placements)
+    {
         int x = 0, y = 0, shelf = 0;
         foreach (int i in order)
         {
-            var (w, h) = i < images.Count ? (images[i].Width, images[i].Height) : (ShapeTexture.Size, ShapeTexture.Size);
-            int cellWidth = w + 2 * Border, cellHeight = h + 2 * Border;
-            if (cellWidth > Width)
-            {
-                throw new InvalidDataException($"sprite {(i < images.Count ? images[i].Name : "shapes")} is wider than the atlas ({w} > {Width - 2 * Border})");
-            }
-
-            if (x + cellWidth > Width)
+            var (cellWidth, cellHeight) = sizes[i];
+            if (x + cellWidth > width)
             {
                 x = 0;
                 y += shelf;
@@ -103,33 +152,17 @@ internal sealed class SpriteAtlas
             shelf = Math.Max(shelf, cellHeight);
         }
 
-        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + shelf));
-        var pixels = new byte[Width * height * 4];
-        var texture = textures.Create("atlas-" + bundle, Width, height, pixels);
-        var regions = new Dictionary<string, TextureRegion>(StringComparer.OrdinalIgnoreCase);
-        for (int i = 0; i < images.Count; i++)
-        {
-            var (name, w, h, source) = images[i];
-            var (px, py) = placements[i];
-            Blit(pixels, source, w, h, px, py);
-            regions[name] = new TextureRegion(texture.Id, px, py, w, h);
-        }
-
-        var (sx, sy) = placements[images.Count];
-        Blit(pixels, ShapeTexture.CreatePixels(), ShapeTexture.Size, ShapeTexture.Size, sx, sy);
-        return new SpriteAtlas(bundle, texture, regions, sx, sy);
+        return Math.Max(1, y + shelf);
     }
 
-    public bool TryGet(string name, out TextureRegion region) => _regions.TryGetValue(name, out region);
-
     /// <summary>Copies an image in and repeats its outermost pixels into the border around it.</summary>
-    private static void Blit(byte[] atlas, byte[] source, int w, int h, int px, int py)
+    private static void Blit(byte[] atlas, int atlasWidth, byte[] source, int w, int h, int px, int py)
     {
         const int pixel = 4;
         for (int row = -Border; row < h + Border; row++)
         {
             var from = source.AsSpan(Math.Clamp(row, 0, h - 1) * w * pixel, w * pixel);
-            var to = atlas.AsSpan(((py + row) * Width + px - Border) * pixel, (w + 2 * Border) * pixel);
+            var to = atlas.AsSpan(((py + row) * atlasWidth + px - Border) * pixel, (w + 2 * Border) * pixel);
             from.CopyTo(to[(Border * pixel)..]);
             for (int i = 0; i < Border; i++)
             {

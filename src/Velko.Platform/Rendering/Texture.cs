@@ -1,20 +1,24 @@
 namespace Velko.Platform.Rendering;
 
 /// <summary>
-/// A texture's pixels as straight-alpha RGBA bytes, kept on the CPU side so that measurement and atlas packing
-/// work headless. The <see cref="TextureStore"/> uploads new and changed pixels to the backend before a frame.
+/// A texture's pixels as straight-alpha RGBA bytes. The <see cref="TextureStore"/> uploads new and changed pixels
+/// to the backend before a frame. A texture made from finished pixels (a picture, the sprite atlas) lets them go
+/// once they are uploaded, since the renderer keeps its own copy; one made blank to be drawn into (a glyph page,
+/// which gains glyphs while the game runs and uploads them from here) keeps them (<see cref="KeepsPixels"/>).
 /// </summary>
 public sealed class Texture
 {
     private int _dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1;
+    private byte[]? _pixels;
 
-    internal Texture(TextureId id, string name, int width, int height, byte[] pixels)
+    internal Texture(TextureId id, string name, int width, int height, byte[] pixels, bool keepsPixels)
     {
         Id = id;
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+        KeepsPixels = keepsPixels;
     }
 
     public TextureId Id { get; }
@@ -27,7 +31,24 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>Width × height × 4 bytes, rows top to bottom.</summary>
-    public byte[] Pixels { get; }
+    /// <exception cref="InvalidOperationException">The pixels were let go after their upload.</exception>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
+        $"the pixels of texture \"{Name}\" were let go after their upload; only a texture made blank keeps them");
+
+    /// <summary>True while the CPU copy of the pixels is held: always for a texture made blank, until its upload for the others.</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>True for a texture that keeps its CPU pixels after upload (one made blank, to be drawn into).</summary>
+    public bool KeepsPixels { get; }
+
+    /// <summary>Lets the CPU copy go once the backend holds the pixels (textures that do not keep them).</summary>
+    internal void DropPixels()
+    {
+        if (!KeepsPixels)
+        {
+            _pixels = null;
+        }
+    }
 
     internal bool Created { get; set; }
 
@@ -36,6 +57,11 @@ public sealed class Texture
     /// <summary>Marks a rectangle of pixels as changed, so the next flush uploads it.</summary>
     public void MarkDirty(int x, int y, int width, int height)
     {
+        if (!HasPixels)
+        {
+            throw new InvalidOperationException($"texture \"{Name}\" was uploaded and let its pixels go: it cannot change");
+        }
+
         if (width <= 0 || height <= 0)
         {
             return;

@@ -3,16 +3,34 @@ using StbImageSharp;
 namespace Velko.Platform.Rendering;
 
 /// <summary>
-/// Every texture of a run (glyph atlas pages, package images, sprites) with its CPU pixels. Backends learn of
-/// them in <see cref="Flush"/>, which runs once per frame before drawing.
+/// Every texture of a run (glyph atlas pages, package images, sprites). Backends learn of them in
+/// <see cref="Flush"/>, which runs once per frame before drawing; after its upload a texture made from finished
+/// pixels lets its CPU copy go, and only those made blank (glyph pages, drawn into while the game runs) keep it.
 /// </summary>
 public sealed class TextureStore
 {
     private readonly List<Texture?> _textures = new() { null }; // id 0 is "no texture"
     private readonly List<TextureId> _destroyed = new();
 
-    public int Count => _textures.Count - 1 - _destroyed.Count;
+    /// <summary>The textures held now (made and not destroyed).</summary>
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            foreach (var texture in _textures)
+            {
+                count += texture is null ? 0 : 1;
+            }
 
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// A texture of <paramref name="pixels"/> (width × height × 4 bytes, which may still be filled in before the next
+    /// flush, and are let go after it), or a blank one that keeps its pixels to be drawn into while it is in use.
+    /// </summary>
     public Texture Create(string name, int width, int height, byte[]? pixels = null)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -21,13 +39,14 @@ public sealed class TextureStore
             throw new ArgumentException($"texture \"{name}\" has an invalid size {width} x {height}");
         }
 
+        bool blank = pixels is null;
         pixels ??= new byte[width * height * 4];
         if (pixels.Length != width * height * 4)
         {
             throw new ArgumentException($"texture \"{name}\" needs {width * height * 4} bytes, got {pixels.Length}");
         }
 
-        var texture = new Texture(new TextureId(_textures.Count), name, width, height, pixels);
+        var texture = new Texture(new TextureId(_textures.Count), name, width, height, pixels, keepsPixels: blank);
         _textures.Add(texture);
         return texture;
     }
@@ -86,6 +105,7 @@ public sealed class TextureStore
                 backend.CreateTexture(texture.Id, texture.Name, texture.Width, texture.Height, texture.Pixels);
                 texture.Created = true;
                 texture.TakeDirtyRegion();
+                texture.DropPixels();
             }
             else if (texture.HasDirtyRegion)
             {
@@ -99,7 +119,8 @@ public sealed class TextureStore
 
     /// <summary>
     /// Releases every texture of this store from <paramref name="backend"/>: a run that ends while the window stays
-    /// open (a restart in place) leaves nothing of its own on the GPU. A later flush would upload them again.
+    /// open (a restart in place) leaves nothing of its own on the GPU. A later flush would upload again those that
+    /// keep their pixels; the others are gone for good (the next run makes its own).
     /// </summary>
     public void ReleaseAll(IRenderBackend backend)
     {
@@ -118,19 +139,14 @@ public sealed class TextureStore
                 texture.Created = false;
             }
         }
-    }
 
-    /// <summary>Forgets that textures were uploaded, e.g. after the backend lost its device; the next flush recreates all.</summary>
-    public void MarkAllForUpload()
-    {
-        foreach (var texture in _textures)
+        // What cannot be uploaded again leaves the store with its GPU copy.
+        for (int i = 1; i < _textures.Count; i++)
         {
-            if (texture is not null)
+            if (_textures[i] is { HasPixels: false })
             {
-                texture.Created = false;
+                _textures[i] = null;
             }
         }
-
-        _destroyed.Clear();
     }
 }

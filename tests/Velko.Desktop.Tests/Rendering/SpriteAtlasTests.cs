@@ -37,7 +37,7 @@ public sealed class SpriteAtlasTests
         // The pixel just outside "red" repeats its edge, so filtering at the edge stays red.
         atlas.TryGet("red", out var red);
         var pixels = atlas.Texture.Pixels;
-        int outside = ((red.y - 1) * SpriteAtlas.Width + red.x - 1) * 4;
+        int outside = ((red.y - 1) * atlas.Texture.Width + red.x - 1) * 4;
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, pixels[outside..(outside + 4)]);
         Assert.False(atlas.TryGet("missing", out _));
     }
@@ -61,7 +61,7 @@ public sealed class SpriteAtlasTests
             for (int col = -SpriteAtlas.Border; col < w + SpriteAtlas.Border; col++)
             {
                 int expected = (Math.Clamp(row, 0, h - 1) * w + Math.Clamp(col, 0, w - 1)) * 4;
-                int at = ((region.y + row) * SpriteAtlas.Width + region.x + col) * 4;
+                int at = ((region.y + row) * atlas.Texture.Width + region.x + col) * 4;
                 Assert.True(source.AsSpan(expected, 4).SequenceEqual(pixels.AsSpan(at, 4)), $"pixel ({col}, {row})");
             }
         }
@@ -73,6 +73,18 @@ public sealed class SpriteAtlasTests
         var images = new List<(string, int, int, byte[])> { ("banner", 4000, 2, Solid(4000, 2, 1, 2, 3)) };
         var e = Assert.Throws<InvalidDataException>(() => SpriteAtlas.Pack("test", images, new TextureStore()));
         Assert.Contains("banner", e.Message);
+    }
+
+    [Fact]
+    public void The_atlas_is_about_as_large_as_what_it_holds()
+    {
+        // Forty pictures of 60 x 60 and the shape image: a fixed 2048-wide atlas would hold four times their area.
+        var images = Enumerable.Range(0, 40).Select(i => ($"p{i}", 60, 60, Solid(60, 60, 1, 2, 3))).ToList();
+        var atlas = SpriteAtlas.Pack("test", images, new TextureStore());
+
+        long held = 40L * (60 + 2 * SpriteAtlas.Border) * (60 + 2 * SpriteAtlas.Border)
+            + (long)(ShapeTexture.Size + 2 * SpriteAtlas.Border) * (ShapeTexture.Size + 2 * SpriteAtlas.Border);
+        Assert.InRange((long)atlas.Texture.Width * atlas.Texture.Height, held, held * 5 / 4);
     }
 
     private static byte[] Solid(int w, int h, byte r, byte g, byte b)

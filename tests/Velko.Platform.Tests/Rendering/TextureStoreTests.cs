@@ -48,4 +48,29 @@ public sealed class TextureStoreTests
         Assert.Contains(kept.Id.value, backend.Held);
         Assert.Equal(4, backend.Created);
     }
+
+    [Fact]
+    public void A_picture_lets_its_pixels_go_once_uploaded_and_a_blank_texture_keeps_them_to_be_drawn_into()
+    {
+        var store = new TextureStore();
+        var backend = new HeldTextures();
+        var picture = store.Create("picture", 2, 2, new byte[16]);
+        var canvas = store.Create("canvas", 2, 2);
+
+        store.Flush(backend);
+
+        Assert.False(picture.HasPixels);
+        Assert.Throws<InvalidOperationException>(() => picture.Pixels);
+        Assert.Throws<InvalidOperationException>(() => picture.MarkDirty(0, 0, 1, 1));
+        Assert.True(canvas.HasPixels);
+        canvas.Pixels[3] = 255;
+        canvas.MarkDirty(0, 0, 1, 1);
+        store.Flush(backend);
+
+        // At a run's end the picture leaves the store with its GPU copy; the canvas could be uploaded again.
+        store.ReleaseAll(backend);
+        Assert.Null(store.Get(picture.Id));
+        Assert.Same(canvas, store.Get(canvas.Id));
+        Assert.Equal(1, store.Count);
+    }
 }
