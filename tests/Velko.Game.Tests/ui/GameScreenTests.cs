@@ -122,6 +122,29 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_field_fits_again_when_the_camera_takes_its_height_after_the_screen_fitted()
+    {
+        var controller = GameController.Instance!;
+        var camera = Camera.main!;
+        float RootY(float worldY) => Helper.GuiPosHelper.WorldToGuiPos(new Vec3(0f, worldY, 0f)).y;
+        _ui.Root.SetScreenSize(1080, 2340);
+        camera.SetScreenSize(1080, 2340);
+        _ui.Driver.Step();
+        float fitted = camera.orthographicSize;
+
+        // The window changes again and the screen fits first, while the camera still shows its old height; the
+        // camera's own fit follows a frame later.
+        camera.orthographicSize = Helper.ResizeMainCamera.DesignOrthographicSize;
+        _ui.Root.SetScreenSize(1080, 2338);
+        _ui.Driver.Step();
+        camera.orthographicSize = fitted;
+        _ui.Driver.Step();
+
+        Assert.Equal(View.m_Line_top.Y + View.m_Line_top.Height, RootY(controller.Top), 1f);
+        Assert.Equal(View.m_BtnBuyOne.Y + 14f, RootY(controller.Bottom), 1f);
+    }
+
+    [Fact]
     public void Balance_events_redraw_their_labels()
     {
         Save.AddGold(1234, true);

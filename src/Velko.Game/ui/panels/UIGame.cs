@@ -52,7 +52,7 @@ public sealed partial class UIGame : UIBase
     private Camera? _camera;
     private float _optionBaseHeight;
     private float _lineBaseHeight;
-    private (int, int, int, int) _fittedSizes;
+    private (int, int, int, int, float) _fittedSizes;
 
     public UIGame()
     {
@@ -125,7 +125,8 @@ public sealed partial class UIGame : UIBase
 
     /// <summary>
     /// Fits again when the window or the camera changed size: the screen stays over the whole window, and the
-    /// camera takes the window's size only when it first draws.
+    /// camera takes the window's size only when it first draws, and its height in the world a frame later still
+    /// when its own fit runs after this one.
     /// </summary>
     protected override void LateUpdate()
     {
@@ -137,10 +138,10 @@ public sealed partial class UIGame : UIBase
         }
     }
 
-    private (int, int, int, int) CurrentSizes()
+    private (int, int, int, int, float) CurrentSizes()
     {
         var root = WidgetSystem.Instance.Root;
-        return (root.ScreenWidth, root.ScreenHeight, _camera?.pixelWidth ?? 0, _camera?.pixelHeight ?? 0);
+        return (root.ScreenWidth, root.ScreenHeight, _camera?.pixelWidth ?? 0, _camera?.pixelHeight ?? 0, _camera?.orthographicSize ?? 0f);
     }
 
     protected override void OnClose()
