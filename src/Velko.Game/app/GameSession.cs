@@ -158,8 +158,9 @@ public sealed class GameSession
 
     /// <summary>
     /// Ends the run: the world's quit callbacks raise the container's terminate event (handlers save what they
-    /// own), then preferences are flushed and the database is closed. A flush that fails is logged and does not
-    /// keep the database open. Safe to call twice.
+    /// own), then preferences are flushed and the services the run's registry created are disposed, newest first
+    /// (the database among them). A flush that fails is logged and does not keep the database open. Safe to call
+    /// twice.
     /// </summary>
     /// <summary>After <see cref="Shutdown"/>: what the disk refused to the end and is lost with the run, or null.</summary>
     public string? Unsaved { get; private set; }
@@ -188,16 +189,19 @@ public sealed class GameSession
             EngineLog.Error("the preferences could not be saved: " + e.Message);
         }
 
+        // The run's registry closes what it created, newest first: the database among them, after every
+        // service that was built on it.
+        var database = AppContainer.CreatedInstance<ILocalDB>();
         try
         {
-            var database = AppContainer.CreatedInstance<ILocalDB>();
-            database?.Dispose();
-            Unsaved = database?.Unsaved;
+            AppContainer.Registry.Dispose();
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e, "closing the local database");
+            EngineLog.Exception(e, "closing the run's services");
         }
+
+        Unsaved = database?.Unsaved;
     }
 
     private static Random SeededOrNew(int? seed) => seed is int s ? new Random(s) : new Random();

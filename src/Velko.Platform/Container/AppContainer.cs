@@ -14,12 +14,17 @@ public static class AppContainer
 
     public static EventBus Bus => _bus;
 
-    /// <summary>Throws away every binding and handler and reseeds the random source.</summary>
+    /// <summary>
+    /// Ends the services of the run before (what its registry created is disposed, newest first), then starts
+    /// with no binding and no handler and reseeds the random source.
+    /// </summary>
     public static void Reset(int? randomSeed = null)
     {
+        var previous = _registry;
         _registry = new ServiceRegistry();
         _bus = new EventBus();
         _random = randomSeed is int seed ? new Random(seed) : new Random();
+        previous.Dispose();
     }
 
     public static void BindSingleton<TService, TImplementation>()

@@ -1,9 +1,15 @@
 namespace Velko.Platform.Container;
 
-/// <summary>Singleton bindings from a service interface to an implementation created on first resolution.</summary>
-public sealed class ServiceRegistry
+/// <summary>
+/// Singleton bindings from a service interface to an implementation created on first resolution. The registry
+/// owns what it creates: it records each instance in order of creation, and <see cref="Dispose"/> ends the
+/// disposable ones in reverse order, so a service is closed before the services it was built on. An instance
+/// bound from outside (<see cref="BindInstance"/>) stays its binder's to close.
+/// </summary>
+public sealed class ServiceRegistry : IDisposable
 {
     private readonly Dictionary<Type, Binding> _bindings = new();
+    private readonly List<object> _created = [];
 
     public void BindSingleton(Type service, Type implementation)
     {
@@ -48,6 +54,8 @@ public sealed class ServiceRegistry
 
         if (binding.Instance is null)
         {
+            // A disposed run creates nothing more: a service made now would outlive the run that owns it.
+            ObjectDisposedException.ThrowIf(IsDisposed, this);
             if (binding.Creating)
             {
                 throw new InvalidOperationException($"{service.FullName} depends on itself while it is being created");
@@ -57,6 +65,7 @@ public sealed class ServiceRegistry
             try
             {
                 binding.Instance = Activator.CreateInstance(binding.Implementation)!;
+                _created.Add(binding.Instance);
             }
             catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
             {
@@ -74,6 +83,43 @@ public sealed class ServiceRegistry
     }
 
     public void Clear() => _bindings.Clear();
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The instances the registry created, oldest first (diagnostics and tests).</summary>
+    public IReadOnlyList<object> Created => _created;
+
+    /// <summary>
+    /// Disposes every disposable instance the registry created, newest first. One that throws does not keep the
+    /// others open: the first error is thrown once all have been asked. Safe to call twice.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        Exception? first = null;
+        for (int i = _created.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                (_created[i] as IDisposable)?.Dispose();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                first ??= e;
+            }
+        }
+
+        if (first is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(first).Throw();
+        }
+    }
 
     private sealed class Binding(Type implementation)
     {
