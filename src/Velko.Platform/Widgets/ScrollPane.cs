@@ -243,6 +243,13 @@ public sealed class ScrollPane : ITicker
                 var target = Direction == ScrollDirection.Horizontal
                     ? new Vec2(_animating ? _animTo.x + amount : _posX + amount, _posY)
                     : new Vec2(_posX, _animating ? _animTo.y + amount : _posY + amount);
+                if (Clamp(target) == Clamp(_animating ? _animTo : new Vec2(_posX, _posY)))
+                {
+                    // This pane cannot go that way (a list that shows all of its items, or one at its end): the
+                    // wheel goes on to the pane around it, as a list of cards inside a scrolling row needs.
+                    return;
+                }
+
                 SetPos(target, true);
                 e.StopPropagation();
                 break;

@@ -6,8 +6,8 @@ using Velko.Platform.Engine;
 namespace Velko.Desktop.Tests.PlayerPath;
 
 /// <summary>
-/// The option list dragged by the mouse, as a player drags it: once the next section fills most of the view, its
-/// tab is the one marked; dragged back, the first tab again.
+/// The option list moved by the mouse, as a player moves it: dragged until the next section fills most of the view,
+/// its tab is the one marked (dragged back, the first tab again); the wheel turns it wherever the pointer is on it.
 /// </summary>
 public sealed class OptionListDragTests
 {
@@ -37,6 +37,24 @@ public sealed class OptionListDragTests
 
         game.Drag(new Vec2(listRect.x + 10f, y), new Vec2(listRect.xMax - 10f, y));
         Assert.Equal("100", Marked(view));
+    }
+
+    /// <summary>The wheel over the cards scrolls the option list, as it does over the section titles.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public async Task The_wheel_over_the_cards_scrolls_the_list(int width, int height)
+    {
+        var row = new PlayerPathCase("upgrades", "en", width, height);
+        await using var game = await row.StartAsync();
+        var view = (UI_UIGame)Facades.UI.GetUI<UIGame>()!.View;
+        var card = game.WindowRect(view.m_ListPanel.GetChildAt<UI_SingleList>(1).m_List.GetChildAt(1));
+        var overCard = new Vec2(card.x + card.width / 2f, card.y + card.height * 0.3f);
+
+        game.Wheel(overCard, -3f);
+        Assert.True(view.m_ListPanel.ScrollPane.PosX > 0f, "three notches of the wheel over a card did not move the list");
+
+        game.Wheel(overCard, 30f);
+        Assert.Equal(0f, view.m_ListPanel.ScrollPane.PosX);
     }
 
     private static string Marked(UI_UIGame view) =>

@@ -112,6 +112,11 @@ internal sealed class WindowPathGame : IAsyncDisposable
                 }
             }
 
+            if (toGame && _pendingWheel != 0f)
+            {
+                _keys.AddWheel(_pendingWheel);
+            }
+
             if (toGame && _pendingTyped.Length > 0)
             {
                 _keys.Type(_pendingTyped);
@@ -125,6 +130,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
             _pendingKeys.Clear();
             _pendingHolds.Clear();
             _pendingTyped = "";
+            _pendingWheel = 0f;
             _hotKeys.Poll(_keys);
             Run.Frame(FrameSeconds);
         }
@@ -133,6 +139,16 @@ internal sealed class WindowPathGame : IAsyncDisposable
     private readonly List<WidgetKey> _pendingKeys = [];
     private readonly List<(WidgetKey Key, bool Held)> _pendingHolds = [];
     private string _pendingTyped = "";
+    private float _pendingWheel;
+
+    /// <summary>The mouse rests at <paramref name="windowPoint"/> and its wheel turns by <paramref name="notches"/> (negative: towards the player), then the game settles.</summary>
+    public void Wheel(Vec2 windowPoint, float notches, int settleFrames = SettleFrames)
+    {
+        _pointer = windowPoint;
+        Frame();
+        _pendingWheel = notches;
+        Frame(1 + settleFrames);
+    }
 
     /// <summary>The mouse moves to <paramref name="windowPoint"/>, goes down there for a frame and comes up, then the game settles.</summary>
     public void Press(Vec2 windowPoint, int settleFrames = SettleFrames)

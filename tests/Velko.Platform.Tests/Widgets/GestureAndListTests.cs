@@ -192,6 +192,30 @@ public sealed class GestureAndListTests
         Assert.Equal(list.ScrollPane.WheelStep, list.ScrollPane.PosX);
     }
 
+    /// <summary>A list that shows all its items (cards in a row of sections) passes the wheel on to the list around it.</summary>
+    [Fact]
+    public void The_wheel_over_a_list_that_cannot_scroll_scrolls_the_list_around_it()
+    {
+        var outer = FilledList(8);
+        var inner = new ListWidget { Layout = ListLayout.SingleRow };
+        var card = new GraphWidget { Shape = GraphShape.Rect };
+        card.SetSize(300f, 200f);
+        inner.AddChild(card);
+        inner.ResizeToFit();
+        inner.SetSize(inner.Width, 200f);
+        outer.AddChildAt(inner, 0);
+        outer.EnsureLayout();
+        var overCard = card.LocalToRoot(new Vec2(150f, 100f));
+        Assert.Same(card, _host.Root.HitTestGlobal(_host.Root.RootToGlobal(overCard)));
+
+        _host.MoveTo(overCard.x, overCard.y);
+        _host.Input.AddWheel(-1f);
+        _host.Frame(0.5f);
+
+        Assert.Equal(0f, inner.ScrollPane.PosX);
+        Assert.Equal(outer.ScrollPane.WheelStep, outer.ScrollPane.PosX);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
