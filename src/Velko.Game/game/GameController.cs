@@ -125,22 +125,6 @@ public sealed class GameController : Behaviour, IGameBuffs
 
     public FirePad? FirePad => _firePad;
 
-    /// <summary>The field's height in this window (none before the scene is in place).</summary>
-    public FieldHeight? Field { get; private set; }
-
-    /// <summary>Gives the field the world heights from <paramref name="top"/> down to <paramref name="bottom"/> where they exceed its 9:16 layout.</summary>
-    public void FitFieldBetween(float top, float bottom)
-    {
-        if (Field is not { } field)
-        {
-            return;
-        }
-
-        float above = top - (Top - field.Above);
-        float below = (Bottom + field.Below) - bottom;
-        field.Stretch(above, below, _firePad?.Bullets);
-    }
-
     public void ShowGameFinish(bool success)
     {
         _firePad?.CloseFire();
@@ -275,7 +259,6 @@ public sealed class GameController : Behaviour, IGameBuffs
         _left = transform.Find("BlockBoard/Left")?.gameObject.GetComponent<BoxCollider2D>();
         _right = transform.Find("BlockBoard/Right")?.gameObject.GetComponent<BoxCollider2D>();
         _bottom = transform.Find("BlockBoard/Bottom")?.gameObject;
-        Field = _blockBoard is null ? null : new FieldHeight(transform);
         _background = transform.Find("Background")?.gameObject.GetComponent<SpriteRenderer>();
         _camera = Camera.main;
         GameState = GameState.STOP;

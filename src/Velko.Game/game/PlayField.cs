@@ -14,10 +14,6 @@ internal sealed class PlayField(GameController controller) : IPlayField
     // A controller that has left the scene runs no level any more, although the container may still hold it.
     public bool IsRunning => GameController.Instance == controller && controller.GameState == GameState.RUNNING;
 
-    public float Ceiling => controller.Field?.Ceiling ?? Bullet.MAX_Y;
-
-    public float Pace => controller.Field?.Pace ?? 1f;
-
     public Vec2 GetRandomBlockPos() => BlockContrller.Instance.GetRandomBlockPos();
 
     public void OnBallStalled(Bullet ball) => controller.StallGuard.TryFree(ball);

@@ -1,7 +1,6 @@
 using Velko.AD;
 using Velko.API.AD;
 using Velko.Game.Blocks;
-using Velko.Game.Bullets;
 using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Platform.Container;
@@ -90,59 +89,44 @@ public sealed class GameScreenTests : IDisposable
     [Theory]
     [InlineData(1080, 2340)]
     [InlineData(1080, 2700)]
-    public void A_taller_window_gives_its_spare_height_to_the_field_and_a_shorter_one_takes_it_back(int width, int height)
+    public void A_tall_window_keeps_the_rows_under_the_field_and_gives_its_spare_height_to_the_option_list(int width, int height)
     {
         var controller = GameController.Instance!;
-        var camera = Camera.main!;
         float lineHeight = View.m_Line_top.Height;
         float optionHeight = View.m_bg_container_option.Height;
-        float RootY(float worldY) => Helper.GuiPosHelper.WorldToGuiPos(new Vec3(0f, worldY, 0f)).y;
+        float listHeight = View.m_ListPanel.Height;
+        float OptionBottom() => View.m_bg_container_option.Y + View.m_bg_container_option.Height - View.Height;
+        float optionBottom = OptionBottom();
 
+        // The UI takes the window's size at once, the camera a frame later: the screen fits again then.
         _ui.Root.SetScreenSize(width, height);
-        camera.SetScreenSize(width, height);
+        _ui.Driver.Step();
+        Camera.main!.SetScreenSize(width, height);
         _ui.Driver.Step();
 
-        // No empty bands: the top bar and the option panel keep their heights, the field's lines meet them.
+        // No empty bands: the top bar keeps its height with the field right under it, the buy-amount row and the
+        // tabs right under the field, and the option panel and its list take the rest down to the bottom.
+        float spare = height - 1920;
         Assert.Equal(lineHeight, View.m_Line_top.Height, 1f);
-        Assert.Equal(optionHeight, View.m_bg_container_option.Height, 1f);
         Assert.Equal(View.m_Line_top.Y + lineHeight, RootY(controller.Top), 1f);
         Assert.Equal(View.m_BtnBuyOne.Y + 14f, RootY(controller.Bottom), 1f);
-        Assert.True(controller.Field!.Ceiling > Bullet.MAX_Y + 1f);
+        Assert.True(View.m_BtnBalls.Y + View.m_BtnBalls.Height <= View.m_bg_container_option.Y + 20f);
+        Assert.Equal(optionHeight + spare, View.m_bg_container_option.Height, 1f);
+        Assert.Equal(optionBottom, OptionBottom(), 1f);
+        Assert.Equal(listHeight + spare, View.m_ListPanel.Height, 1f);
+        Assert.Equal(ListLayout.FlowHorizontal, View.m_ListPanel.Layout);
 
-        // A ball high in the tall field is inside the field again once the window is made 9:16.
-        var ball = controller.FirePad!.BornBullet();
-        controller.FirePad.Bullets.Add(ball);
-        ball.transform.position = new Vec3(0f, controller.Field.Ceiling - 0.5f, 0f);
+        // Made 9:16 again, the layout is the package's.
         _ui.Root.SetScreenSize(1080, 1920);
-        camera.SetScreenSize(1080, 1920);
+        Camera.main.SetScreenSize(1080, 1920);
         _ui.Driver.Step();
-
-        Assert.Equal(Bullet.MAX_Y, controller.Field.Ceiling, 3);
-        Assert.True(ball.transform.position.y <= Bullet.MAX_Y - ball.RealDamageRadius + 1e-3f, $"the ball is left at {ball.transform.position.y}");
-    }
-
-    [Fact]
-    public void The_field_fits_again_when_the_camera_takes_its_height_after_the_screen_fitted()
-    {
-        var controller = GameController.Instance!;
-        var camera = Camera.main!;
-        float RootY(float worldY) => Helper.GuiPosHelper.WorldToGuiPos(new Vec3(0f, worldY, 0f)).y;
-        _ui.Root.SetScreenSize(1080, 2340);
-        camera.SetScreenSize(1080, 2340);
-        _ui.Driver.Step();
-        float fitted = camera.orthographicSize;
-
-        // The window changes again and the screen fits first, while the camera still shows its old height; the
-        // camera's own fit follows a frame later.
-        camera.orthographicSize = Helper.ResizeMainCamera.DesignOrthographicSize;
-        _ui.Root.SetScreenSize(1080, 2338);
-        _ui.Driver.Step();
-        camera.orthographicSize = fitted;
-        _ui.Driver.Step();
-
-        Assert.Equal(View.m_Line_top.Y + View.m_Line_top.Height, RootY(controller.Top), 1f);
+        Assert.Equal(optionHeight, View.m_bg_container_option.Height, 1f);
+        Assert.Equal(listHeight, View.m_ListPanel.Height, 1f);
+        Assert.Equal(ListLayout.SingleRow, View.m_ListPanel.Layout);
         Assert.Equal(View.m_BtnBuyOne.Y + 14f, RootY(controller.Bottom), 1f);
     }
+
+    private static float RootY(float worldY) => Helper.GuiPosHelper.WorldToGuiPos(new Vec3(0f, worldY, 0f)).y;
 
     [Fact]
     public void Balance_events_redraw_their_labels()

@@ -60,14 +60,11 @@ internal readonly record struct TileLayout(float BoardTop, float BoardBottom)
         }
 
         float halfHeight = ResizeMainCamera.DesignOrthographicSize;
-        float cameraY = camera.transform.position.y;
-        // A tall window has grown the field; the tile shows it as a 9:16 screen lays it out.
-        var field = GameController.Instance?.Field;
-        float above = field?.Above ?? 0f;
-        float below = field?.Below ?? 0f;
-        float centre = frameObject.position.y - (above - below) / 2;
-        float half = (frame.size.y - above - below) * frameObject.lossyScale.y / 2 + FrameMargin;
-        float Fraction(float worldY) => (cameraY + halfHeight - worldY) / (2 * halfHeight);
+        // A tall window's camera stands lower with its view's top where a 9:16 screen has it.
+        float viewTop = camera.transform.position.y + MathF.Max(camera.orthographicSize, halfHeight);
+        float centre = frameObject.position.y;
+        float half = frame.size.y * frameObject.lossyScale.y / 2 + FrameMargin;
+        float Fraction(float worldY) => (viewTop - worldY) / (2 * halfHeight);
         return new TileLayout(Math.Clamp(Fraction(centre + half), 0f, 1f), Math.Clamp(Fraction(centre - half), 0f, 1f));
     }
 }

@@ -222,9 +222,7 @@ public sealed class Bullet : Behaviour
         hitBlock = false;
         Vec2 origin = transform.position;
         var dir = MoveVelocity.normalized;
-        // A taller field is crossed at its own pace, so it takes as long as the 9:16 one.
-        float pace = Field?.Pace ?? 1f;
-        var step = MoveVelocity * (dt * pace);
+        var step = MoveVelocity * dt;
         float nextY = origin.y + step.y;
 
         // The cast reaches exactly as far as the ball moves this step.
@@ -238,7 +236,7 @@ public sealed class Bullet : Behaviour
             HitWallOrObstacle();
         }
 
-        float ceiling = (Field?.Ceiling ?? MAX_Y) - RealDamageRadius;
+        float ceiling = MAX_Y - RealDamageRadius;
         // A step that would carry the ball past the ceiling line may meet something below the line first. A
         // block of the top row is hit, or the ball would pass through it into the gap above the board and out of
         // the field; a side wall it bounced off keeps its bounce, or the ceiling's would turn the ball back into
@@ -256,7 +254,7 @@ public sealed class Bullet : Behaviour
             _secondsWithoutBlock = 0f;
             block.BloodExcute(this);
             ReflectDirection(hit, dir);
-            step = MoveVelocity * (dt * pace);
+            step = MoveVelocity * dt;
         }
 
         if (!hitBlock)

@@ -11,12 +11,6 @@ public interface IPlayField
     /// <summary>Whether the game is running now: balls fly and obstacles move only then.</summary>
     bool IsRunning { get; }
 
-    /// <summary>The world y of the field's ceiling: <see cref="Bullet.MAX_Y"/> on a 9:16 screen, higher in a taller window.</summary>
-    float Ceiling { get; }
-
-    /// <summary>How many times faster than on a 9:16 screen balls fly: 1 there, more in a field a taller window grew.</summary>
-    float Pace { get; }
-
     /// <summary>Where a ball stuck between walls heads for: a block still standing, or zero when none is.</summary>
     Vec2 GetRandomBlockPos();
 

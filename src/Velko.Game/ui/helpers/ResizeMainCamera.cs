@@ -5,7 +5,9 @@ namespace Velko.Helper;
 /// <summary>
 /// Fits the main camera to the screen's aspect ratio: a 9:16 portrait screen shows 18.7 world units above and
 /// below the centre, and a taller one proportionally more, so the board's full width stays in view on every
-/// phone-shaped window. It fits again whenever the screen's size changes (a window resized by the player).
+/// phone-shaped window. The view keeps its top where a 9:16 screen has it, so the board stays right under the top
+/// bar and a tall window's extra world shows below it, where the option list takes the room. It fits again
+/// whenever the screen's size changes (a window resized by the player).
 /// </summary>
 public sealed class ResizeMainCamera : Behaviour
 {
@@ -20,14 +22,22 @@ public sealed class ResizeMainCamera : Behaviour
 
     private int _fittedWidth;
     private int _fittedHeight;
+    private float _sceneY;
 
     /// <summary>The half height a camera shows on a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public static float OrthographicSizeFor(int width, int height) =>
         width <= 0 || height <= 0 ? DesignOrthographicSize : (float)height / width / DesignAspect * DesignOrthographicSize;
 
+    /// <summary>
+    /// Where a camera placed at <paramref name="sceneY"/> for a 9:16 screen stands when it shows
+    /// <paramref name="size"/> above and below it: lower by the extra height, so its view's top stays put.
+    /// </summary>
+    public static float TopAlignedY(float sceneY, float size) => sceneY - MathF.Max(0f, size - DesignOrthographicSize);
+
     protected override void Awake()
     {
         cemera ??= GetComponent<Camera>();
+        _sceneY = cemera?.transform.position.y ?? 0f;
         Fit();
     }
 
@@ -42,6 +52,9 @@ public sealed class ResizeMainCamera : Behaviour
 
         _fittedWidth = cemera.pixelWidth;
         _fittedHeight = cemera.pixelHeight;
-        cemera.orthographicSize = OrthographicSizeFor(_fittedWidth, _fittedHeight);
+        float size = OrthographicSizeFor(_fittedWidth, _fittedHeight);
+        cemera.orthographicSize = size;
+        var p = cemera.transform.position;
+        cemera.transform.position = new Vec3(p.x, TopAlignedY(_sceneY, size), p.z);
     }
 }

@@ -127,7 +127,8 @@ public sealed partial class UIGame
     /// <summary>
     /// Marks the tab of the section that fills the middle of the list's view; the selected index and the scroll
     /// position stay as they are. The middle, not the view's left edge: dragged until the next section fills most
-    /// of the view, its tab is the one marked, though the last cards of the section before still show at the left.
+    /// of the view, its tab is the one marked, though the last cards of the section before still show at the left
+    /// (or above, where a tall window shows the sections in rows).
     /// </summary>
     private void SyncTabWithScroll()
     {
@@ -137,7 +138,10 @@ public sealed partial class UIGame
             return;
         }
 
-        float middle = list.ScrollPane.PosX + list.Width / 2f;
-        MarkTabSelected(middle < list.GetChildAt(2).X ? 0 : middle < list.GetChildAt(4).X ? 1 : 2);
+        // A tall window's list shows its sections in rows and scrolls down, a 9:16 one's scrolls across.
+        bool rows = list.ScrollPane.Direction == ScrollDirection.Vertical;
+        float middle = rows ? list.ScrollPane.PosY + list.Height / 2f : list.ScrollPane.PosX + list.Width / 2f;
+        float Start(int child) => rows ? list.GetChildAt(child).Y : list.GetChildAt(child).X;
+        MarkTabSelected(middle < Start(2) ? 0 : middle < Start(4) ? 1 : 2);
     }
 }

@@ -51,7 +51,8 @@ public sealed partial class UIGame : UIBase
     // The board fit depends on the camera and the screen; both may change after the screen opens.
     private Camera? _camera;
     private float _optionBaseHeight;
-    private float _lineBaseHeight;
+    private readonly List<Widget> _rowsUnderField = new();
+    private float _lift;
     private (int, int, int, int, float) _fittedSizes;
 
     public UIGame()
@@ -118,7 +119,7 @@ public sealed partial class UIGame : UIBase
         var view = Screen;
         view.EnsureLayout();
         _optionBaseHeight = view.m_bg_container_option.Height;
-        _lineBaseHeight = view.m_Line_top.Height;
+        CollectRowsUnderField(view);
         _camera = Camera.main;
         FitToBoard();
     }
@@ -222,8 +223,28 @@ public sealed partial class UIGame : UIBase
     private const float BottomLineAboveBuyRow = 14f;
 
     /// <summary>
-    /// Fits the field between the top bar and the bottom rows, grows the option panel and the top bar (from
-    /// their package heights) to meet the board's bottom and top lines where the field could not, and points the reward animation at the balance displays.
+    /// The rows between the field and the option list (the buy-amount row, the tabs, the list's top edge): they
+    /// keep to the bottom of the screen as laid out, and are lifted to the field in a tall window.
+    /// </summary>
+    private void CollectRowsUnderField(UI_UIGame view)
+    {
+        _rowsUnderField.Clear();
+        float from = view.m_BtnBuyOne.Y - 1f;
+        float to = view.m_ListPanel.Y;
+        for (int i = 0; i < view.NumChildren; i++)
+        {
+            var child = view.GetChildAt(i);
+            if (child is not GroupWidget && child.Y >= from && child.Y < to && child != view.m_HTxt_LevelOption && child != view.m_bg_container_option)
+            {
+                _rowsUnderField.Add(child);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the rows under the field right under it and gives a tall window's spare height to the option panel
+    /// and its list (the camera keeps the field under the top bar, so the room opens between field and tabs),
+    /// and points the reward animation at the balance displays.
     /// </summary>
     private void FitToBoard()
     {
@@ -234,23 +255,39 @@ public sealed partial class UIGame : UIBase
 
         _fittedSizes = CurrentSizes();
         var view = Screen;
-        // A tall window's spare height goes to the field: its top line meets the top bar as laid out for 9:16,
-        // its bottom line sits right over the hint and the buy-amount row, which keep to the tabs.
-        float topBarBottom = view.m_Line_top.Y + _lineBaseHeight;
-        float fieldBottom = view.m_BtnBuyOne.Y + BottomLineAboveBuyRow;
-        gameController.FitFieldBetween(
-            GuiPosHelper.LogicGloablPosToWorld(new Vec2(0f, topBarBottom)).y,
-            GuiPosHelper.LogicGloablPosToWorld(new Vec2(0f, fieldBottom)).y);
-
         float bottom = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Bottom, 0f)).y;
         var option = view.m_bg_container_option;
-        option.SetSize(option.Width, _optionBaseHeight + MathF.Max(0f, bottom - option.Y));
-        // The aiming hint sits right under the field, however far a tall window puts the field from the tabs.
-        view.m_HTxt_LevelOption.Y = bottom - HintAboveBottomLine;
+        var list = view.m_ListPanel;
 
-        float top = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Top, 0f)).y;
-        var line = view.m_Line_top;
-        line.SetSize(line.Width, _lineBaseHeight + MathF.Max(0f, top - (line.Y + _lineBaseHeight)));
+        // Back to the layout's own places first: the screen's relations have moved them since the last fit.
+        foreach (var row in _rowsUnderField)
+        {
+            row.Y += _lift;
+        }
+
+        option.Y += _lift;
+        list.Y += _lift;
+        float listHeight = list.Height - _lift;
+
+        _lift = MathF.Max(0f, MathF.Round(view.m_BtnBuyOne.Y + BottomLineAboveBuyRow - bottom));
+        foreach (var row in _rowsUnderField)
+        {
+            row.Y -= _lift;
+        }
+
+        option.Y -= _lift;
+        option.SetSize(option.Width, _optionBaseHeight + _lift);
+        list.Y -= _lift;
+        list.SetSize(list.Width, listHeight + _lift);
+        // A list with room for more than one section shows them in rows, one under the other.
+        var layout = list.Height >= listHeight * 1.5f ? ListLayout.FlowHorizontal : ListLayout.SingleRow;
+        if (list.Layout != layout)
+        {
+            list.Layout = layout;
+            list.ScrollPane.SetPos(Vec2.zero, animated: false);
+            SyncTabWithScroll();
+        }
+        view.m_HTxt_LevelOption.Y = bottom - HintAboveBottomLine;
 
         RewardAnimation.Inst.SetTargetPos(
             GuiPosHelper.LogicGloablPosToWorld(view.m_Lab_GoldNum.LocalToRoot(new Vec2(25f, 35f))),
