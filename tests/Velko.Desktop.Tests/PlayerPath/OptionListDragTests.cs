@@ -2,12 +2,14 @@ using Velko.Game;
 using Velko.GamePackage;
 using Velko.Gui;
 using Velko.Platform.Engine;
+using Velko.Platform.Widgets;
 
 namespace Velko.Desktop.Tests.PlayerPath;
 
 /// <summary>
 /// The option list moved by the mouse, as a player moves it: dragged until the next section fills most of the view,
 /// its tab is the one marked (dragged back, the first tab again); the wheel turns it wherever the pointer is on it.
+/// A tall window's list is dragged and turned up and down.
 /// </summary>
 public sealed class OptionListDragTests
 {
@@ -30,6 +32,20 @@ public sealed class OptionListDragTests
         await using var game = await row.StartAsync();
         var view = (UI_UIGame)Facades.UI.GetUI<UIGame>()!.View;
         var listRect = game.WindowRect(view.m_ListPanel);
+        if (view.m_ListPanel.ScrollPane.Direction == ScrollDirection.Vertical)
+        {
+            // A tall window shows the sections in rows, and the list is dragged up and down.
+            float x = listRect.x + listRect.width * 0.45f;
+            float low = listRect.y + listRect.height * 0.6f;
+            float high = low - listRect.height * 0.4f;
+            game.Drag(new Vec2(x, low), new Vec2(x, high));
+            Assert.Equal("010", Marked(view));
+
+            game.Drag(new Vec2(x, high), new Vec2(x, listRect.yMax - 10f));
+            Assert.Equal("100", Marked(view));
+            return;
+        }
+
         float y = listRect.y + listRect.height * 0.3f; // over the cards' pictures, away from their buttons
 
         game.Drag(new Vec2(listRect.xMax - 10f, y), new Vec2(listRect.x + listRect.width * 0.3f - 10f, y));
@@ -51,10 +67,10 @@ public sealed class OptionListDragTests
         var overCard = new Vec2(card.x + card.width / 2f, card.y + card.height * 0.3f);
 
         game.Wheel(overCard, -3f);
-        Assert.True(view.m_ListPanel.ScrollPane.PosX > 0f, "three notches of the wheel over a card did not move the list");
+        Assert.True(view.m_ListPanel.ScrollPane.PosX + view.m_ListPanel.ScrollPane.PosY > 0f, "three notches of the wheel over a card did not move the list");
 
         game.Wheel(overCard, 30f);
-        Assert.Equal(0f, view.m_ListPanel.ScrollPane.PosX);
+        Assert.Equal(0f, view.m_ListPanel.ScrollPane.PosX + view.m_ListPanel.ScrollPane.PosY);
     }
 
     private static string Marked(UI_UIGame view) =>
