@@ -127,8 +127,7 @@ public sealed partial class UIGame
     /// <summary>
     /// Marks the tab of the section that fills the middle of the list's view; the selected index and the scroll
     /// position stay as they are. The middle, not the view's left edge: dragged until the next section fills most
-    /// of the view, its tab is the one marked, though the last cards of the section before still show at the left
-    /// (or above, where a tall window shows the sections in rows).
+    /// of the view, its tab is the one marked, though the last cards of the section before still show at the left.
     /// </summary>
     private void SyncTabWithScroll()
     {
@@ -138,10 +137,33 @@ public sealed partial class UIGame
             return;
         }
 
-        // A tall window's list shows its sections in rows and scrolls down, a 9:16 one's scrolls across.
-        bool rows = list.ScrollPane.Direction == ScrollDirection.Vertical;
-        float middle = rows ? list.ScrollPane.PosY + list.Height / 2f : list.ScrollPane.PosX + list.Width / 2f;
-        float Start(int child) => rows ? list.GetChildAt(child).Y : list.GetChildAt(child).X;
-        MarkTabSelected(middle < Start(2) ? 0 : middle < Start(4) ? 1 : 2);
+        if (list.ScrollPane.Direction == ScrollDirection.Vertical)
+        {
+            SyncTabWithRows(list);
+            return;
+        }
+
+        float middle = list.ScrollPane.PosX + list.Width / 2f;
+        MarkTabSelected(middle < list.GetChildAt(2).X ? 0 : middle < list.GetChildAt(4).X ? 1 : 2);
+    }
+
+    /// <summary>
+    /// A tall window's list shows its sections in rows and may show the last ones whole without scrolling to
+    /// their tops. A tab keeps its mark while the list stands where pressing it scrolls; otherwise the section
+    /// over the view's top half-section is marked.
+    /// </summary>
+    private void SyncTabWithRows(ListWidget list)
+    {
+        var pane = list.ScrollPane;
+        for (int i = 0; i < Btns.Length; i++)
+        {
+            if (Btns[i].Selected && MathF.Abs(Math.Clamp(list.GetChildAt(2 * i).Y, 0f, pane.MaxY) - pane.PosY) < 1f)
+            {
+                return;
+            }
+        }
+
+        float probe = pane.PosY + list.GetChildAt(2).Y / 2f;
+        MarkTabSelected(probe < list.GetChildAt(2).Y ? 0 : probe < list.GetChildAt(4).Y ? 1 : 2);
     }
 }
