@@ -52,7 +52,7 @@ public sealed class SimulatedZelmo : IZelmo
             _recent.Enqueue(entry);
         }
 
-        Write($"log {eventName} {JsonSerializer.Serialize(entry.Param)}");
+        Write($"log {eventName} {JsonSerializer.Serialize(entry.Param, SdkJsonContext.Default.IReadOnlyDictionaryStringString)}");
     }
 
     public void SetAttributionInfoListener(Action<AttributionInfo> listener)

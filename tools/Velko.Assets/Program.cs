@@ -20,6 +20,7 @@ public static class Program
         new GenerateCommand(AudioCatalog.Family),
         new GenerateCommand(PackageArtCatalog.Family),
         new BindingsCommand(),
+        new AppIconCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using Velko.Desktop.Hosting;
 using Velko.Gui.Gallery;
 
 namespace Velko.Desktop.Editor;
@@ -13,17 +14,9 @@ internal sealed class EditorProcessLauncher(string dataFolder) : IBoardEditorLau
 {
     public string? Open(int level)
     {
-        if (Environment.ProcessPath is not { } program)
+        if (ThisProgram.StartInfo() is not { } start)
         {
             return "the board editor cannot start: the path of this program is unknown";
-        }
-
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        // Run through the dotnet host, the program is the game's assembly, named first.
-        if (Path.GetFileNameWithoutExtension(program).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            && typeof(Program).Assembly.Location is { Length: > 0 } assembly)
-        {
-            start.ArgumentList.Add(assembly);
         }
 
         foreach (string argument in new[] { "--edit-level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder })

@@ -28,17 +28,9 @@ internal sealed class BotProcess
     /// <exception cref="GameStartException">The process could not be started.</exception>
     public static BotProcess Start(BotKind bot, SimulationRequest request, CommandLine settingValues, string folder, SimulationProgress progress)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Under "dotnet Velko.dll" the process is the .NET host, which needs the program named again.
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(BotProcess).Assembly.Location);
-        }
+        var start = ThisProgram.StartInfo() ?? throw new GameStartException("the simulator cannot start its bots: the path of this program is unknown");
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
 
         foreach (string arg in new[]
         {

@@ -8,8 +8,8 @@ public static partial class ConfigHelper
 {
     public const string CONFIG_BUNDLE = "config";
 
-    // Known record types use generated metadata (quick start-up); any other type falls back to reflection.
-    private static readonly JsonSerializerOptions JsonOptions = CreateJsonOptions();
+    // The records are read through generated metadata only (quick start-up, and no reflection in the native build).
+    private static readonly JsonSerializerOptions JsonOptions = ConfigJsonContext.Default.Options;
 
     /// <summary>The text of asset <paramref name="key"/> in bundle "config"; any failure names the key.</summary>
     public static string GetText(string key)
@@ -29,16 +29,7 @@ public static partial class ConfigHelper
     /// One JSON object as a <typeparamref name="T"/>, by member name (fields too): absent members keep their
     /// defaults, unknown members are ignored, a value of the wrong type fails. "null" gives null.
     /// </summary>
-    public static T? ToObject<T>(string json) => JsonSerializer.Deserialize<T>(json, JsonOptions);
-
-    private static JsonSerializerOptions CreateJsonOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            TypeInfoResolver = JsonTypeInfoResolver.Combine(ConfigJsonContext.Default, new DefaultJsonTypeInfoResolver()),
-        };
-        options.MakeReadOnly();
-        return options;
-    }
+    /// <exception cref="NotSupportedException"><typeparamref name="T"/> is not one of <see cref="ConfigJsonContext"/>'s records.</exception>
+    public static T? ToObject<T>(string json) =>
+        JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)JsonOptions.GetTypeInfo(typeof(T)));
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velko.API.Config;
 
 namespace Velko.Config;
@@ -9,16 +10,30 @@ namespace Velko.Config;
 public sealed class ConfigSystem : IConfigSystem
 {
     private readonly Dictionary<Type, ACategory> allConfig;
-    private readonly IReadOnlyList<Type> _candidateTypes;
+    private readonly IReadOnlyList<CategoryClass> _candidateTypes;
     private bool isLoadEnd;
 
+    /// <summary>
+    /// The game's table classes. A new table is marked <see cref="ConfigAttribute"/>, listed here and its record in
+    /// <see cref="ConfigJsonContext"/>: the list is written out, not found by scanning the assembly, so a trimmed
+    /// native build keeps every table.
+    /// </summary>
+    internal static readonly IReadOnlyList<CategoryClass> GameCategories =
+    [
+        typeof(LevelConfigCategory),
+        typeof(OpitionConfigCategory),
+        typeof(PropConfigCategory),
+        typeof(PurchaseConfigCategory),
+        typeof(UnitConfigCategory),
+    ];
+
     public ConfigSystem()
-        : this(typeof(ConfigSystem).Assembly.GetTypes())
+        : this(GameCategories)
     {
     }
 
     /// <summary>A service that looks for marked categories among <paramref name="candidateTypes"/> only.</summary>
-    internal ConfigSystem(IReadOnlyList<Type> candidateTypes)
+    internal ConfigSystem(IReadOnlyList<CategoryClass> candidateTypes)
     {
         allConfig = [];
         _candidateTypes = candidateTypes;
@@ -34,8 +49,9 @@ public sealed class ConfigSystem : IConfigSystem
 
         // Set first: a failure part-way leaves the service marked as loaded rather than half-loaded twice.
         isLoadEnd = true;
-        foreach (var type in _candidateTypes)
+        foreach (var candidate in _candidateTypes)
         {
+            var type = candidate.Type;
             if (!type.IsDefined(typeof(ConfigAttribute), inherit: false))
             {
                 continue;
@@ -66,7 +82,7 @@ public sealed class ConfigSystem : IConfigSystem
         return CategoryOf(type).GetAll();
     }
 
-    private static ACategory CreateCategory(Type type)
+    private static ACategory CreateCategory([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(ACategory).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
         {

@@ -15,9 +15,21 @@ public static class GameScene
     public const string BundleName = "gameresources";
     public const string SceneName = "GameScene";
 
-    /// <summary>The component classes templates may name: the engine's and the game's.</summary>
-    public static ComponentTypes CreateComponentTypes() =>
-        ComponentTypes.WithEngineTypes().RegisterAssembly(typeof(GameScene).Assembly);
+    /// <summary>The component classes templates may name: the engine's and those of the game that its templates use.</summary>
+    public static ComponentTypes CreateComponentTypes() => ComponentTypes.WithEngineTypes()
+        .Register(typeof(AudioController))
+        .Register(typeof(Blocks.BlockBehaviour))
+        .Register(typeof(Effect.Boom))
+        .Register(typeof(Bullets.Bullet))
+        .Register(typeof(Gui.ButtonSparkle))
+        .Register(typeof(Effect.EffCoinPrefab))
+        .Register(typeof(Effect.Explosion))
+        .Register(typeof(Fire.FirePad))
+        .Register(typeof(GameController))
+        .Register(typeof(PlayTimeRecorder))
+        .Register(typeof(PoolManager))
+        .Register(typeof(Helper.ResizeMainCamera))
+        .Register(typeof(System.TimerListener));
 
     /// <summary>Teaches <paramref name="store"/> to load object templates and, unless the host already did, audio clips.</summary>
     public static void RegisterLoaders(AssetStore store)

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Text.Json.Serialization.Metadata;
 using Velko.API.Localization;
 using Velko.Platform.Container;
 using Velko.Player.Preferences;
@@ -15,10 +15,10 @@ public sealed class LocalizationSystem : ILocalization
     public const string LOCALIZATION_BUNDLE = "localization";
     public const string LOCALIZATION_ASSET = "localizationconfig";
 
-    // The language columns: the row's fields other than Id, in declaration order.
-    private static readonly FieldInfo[] LanguageFields = [.. typeof(Localization).GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .Where(f => f.FieldType == typeof(string))
-        .OrderBy(f => f.MetadataToken)];
+    // The language columns: the row's text members other than Id, in declaration order (the generated JSON
+    // metadata lists them so; no reflection, so the native build reads them as well).
+    private static readonly JsonPropertyInfo[] LanguageFields = [.. LocalizationJsonContext.Default.Localization.Properties
+        .Where(p => p.PropertyType == typeof(string) && p.Name != nameof(Localization.Id))];
 
     private Translator? _translator;
     private Dictionary<string, Localization> langDic = new(StringComparer.Ordinal);
@@ -77,7 +77,7 @@ public sealed class LocalizationSystem : ILocalization
         {
             if (field.Name == locale)
             {
-                return (string?)field.GetValue(row);
+                return (string?)field.Get!(row);
             }
         }
 

@@ -2,6 +2,8 @@ using Microsoft.Data.Sqlite;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Velko.Game;
 using Velko.API.LocalDB;
 using Velko.LocalDB.Entity;
 using Velko.Platform.Container;
@@ -25,8 +27,11 @@ public sealed class LocalDBSystem : ILocalDB
     private const string QueryById = "from " + DB_NAME + " where ObjectName == ?";
     private const string QueryByType = "from " + DB_NAME + " where Type == ?";
 
-    // Entities are plain classes with public fields; the options are fixed once and never changed.
-    private static readonly JsonSerializerOptions EntityJson = new() { IncludeFields = true };
+    /// <summary>The entity classes of the game, each a table of the database (and in <see cref="EntityJsonContext"/>).</summary>
+    public static readonly IReadOnlyList<Type> EntityClasses = [typeof(LevelClear), typeof(ShopEntity)];
+
+    // Entities are plain classes with public fields, read and written through generated metadata only.
+    private static readonly JsonSerializerOptions EntityJson = EntityJsonContext.Default.Options;
 
     private readonly Dictionary<Type, EntityTable> _entityTables = new();
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
@@ -62,7 +67,7 @@ public sealed class LocalDBSystem : ILocalDB
             try
             {
                 _db.KeyValueTable(DB_NAME);
-                foreach (var entityClass in MarkedEntityClasses(typeof(BaseEntity).Assembly))
+                foreach (var entityClass in EntityClasses)
                 {
                     EntityTableOf(entityClass);
                 }
@@ -341,12 +346,12 @@ public sealed class LocalDBSystem : ILocalDB
         where T : BaseEntity
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (typeof(T).GetMember(key, MemberTypes.Field | MemberTypes.Property, BindingFlags.Public | BindingFlags.Instance).Length == 0)
+        var table = EntityTableOf(typeof(T));
+        if (!TypeInfo<T>().Properties.Any(member => string.Equals(member.Name, key, StringComparison.Ordinal)))
         {
             throw new ArgumentException($"{typeof(T).Name} has no member \"{key}\"", nameof(key));
         }
 
-        var table = EntityTableOf(typeof(T));
         return table.FindByMember(key, value) is { } record ? FromJson<T>(table, record.Id, record.Json) : null;
     }
 
@@ -363,10 +368,6 @@ public sealed class LocalDBSystem : ILocalDB
         _autoBox = null;
         _entityTables.Clear();
     }
-
-    /// <summary>The entity classes of <paramref name="assembly"/> that carry <see cref="BoEntityAttribute"/>.</summary>
-    public static IEnumerable<Type> MarkedEntityClasses(Assembly assembly) =>
-        assembly.GetTypes().Where(IsMarkedEntityClass).OrderBy(t => t.Name, StringComparer.Ordinal);
 
     private SqliteDatabase Database => _db ?? throw NotLoaded();
 
@@ -443,6 +444,11 @@ public sealed class LocalDBSystem : ILocalDB
                 throw new InvalidOperationException($"{entityClass.Name} is not an entity class: derive it from BaseEntity and mark it [BoEntity]");
             }
 
+            if (!EntityClasses.Contains(entityClass))
+            {
+                throw new InvalidOperationException($"{entityClass.Name} is not listed in LocalDBSystem.EntityClasses and EntityJsonContext");
+            }
+
             table = Database.EntityTable(entityClass.Name);
             _entityTables.Add(entityClass, table);
         }
@@ -450,14 +456,16 @@ public sealed class LocalDBSystem : ILocalDB
         return table;
     }
 
-    private static string ToJson<T>(T data) => JsonSerializer.Serialize(data, EntityJson);
+    private static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)EntityJson.GetTypeInfo(typeof(T));
+
+    private static string ToJson<T>(T data) => JsonSerializer.Serialize(data, TypeInfo<T>());
 
     private static T FromJson<T>(EntityTable table, long id, string json)
         where T : BaseEntity
     {
         try
         {
-            var entity = JsonSerializer.Deserialize<T>(json, EntityJson) ?? throw new JsonException("the record is null");
+            var entity = JsonSerializer.Deserialize(json, TypeInfo<T>()) ?? throw new JsonException("the record is null");
             entity.Id = id;
             return entity;
         }

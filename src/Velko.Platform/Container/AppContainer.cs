@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Velko.Platform.Container;
 
 /// <summary>
@@ -27,12 +29,12 @@ public static class AppContainer
         previous.Dispose();
     }
 
-    public static void BindSingleton<TService, TImplementation>()
+    public static void BindSingleton<TService, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] TImplementation>()
         where TService : class
         where TImplementation : class, TService, new() =>
         _registry.BindSingleton(typeof(TService), typeof(TImplementation));
 
-    public static void BindSingleton(Type service, Type implementation) => _registry.BindSingleton(service, implementation);
+    public static void BindSingleton(Type service, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type implementation) => _registry.BindSingleton(service, implementation);
 
     public static void BindInstance<TService>(TService instance)
         where TService : class =>

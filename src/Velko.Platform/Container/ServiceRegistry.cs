@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Velko.Platform.Container;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class ServiceRegistry : IDisposable
     private readonly Dictionary<Type, Binding> _bindings = new();
     private readonly List<object> _created = [];
 
-    public void BindSingleton(Type service, Type implementation)
+    public void BindSingleton(Type service, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type implementation)
     {
         ArgumentNullException.ThrowIfNull(service);
         ArgumentNullException.ThrowIfNull(implementation);
@@ -37,7 +39,7 @@ public sealed class ServiceRegistry : IDisposable
             throw new ArgumentException($"{instance.GetType().FullName} does not implement {service.FullName}");
         }
 
-        _bindings[service] = new Binding(instance.GetType()) { Instance = instance };
+        _bindings[service] = new Binding(instance);
     }
 
     public bool IsBound(Type service) => _bindings.ContainsKey(service);
@@ -64,7 +66,7 @@ public sealed class ServiceRegistry : IDisposable
             binding.Creating = true;
             try
             {
-                binding.Instance = Activator.CreateInstance(binding.Implementation)!;
+                binding.Instance = Activator.CreateInstance(binding.Implementation!)!;
                 _created.Add(binding.Instance);
             }
             catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
@@ -121,9 +123,20 @@ public sealed class ServiceRegistry : IDisposable
         }
     }
 
-    private sealed class Binding(Type implementation)
+    // The implementation type keeps its constructor through trimming: the annotation travels with the binding.
+    private sealed class Binding
     {
-        public Type Implementation { get; } = implementation;
+        public Binding([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type implementation) =>
+            Implementation = implementation;
+
+        public Binding(object instance)
+        {
+            Implementation = null;
+            Instance = instance;
+        }
+
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
+        public Type? Implementation { get; }
 
         public object? Instance { get; set; }
 

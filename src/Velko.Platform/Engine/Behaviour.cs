@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Velko.Platform.Engine;
@@ -15,8 +16,16 @@ namespace Velko.Platform.Engine;
 /// </list>
 /// Routines started here stop when the behaviour is disabled or destroyed.
 /// </summary>
+[DynamicallyAccessedMembers(CallbackMembers)]
 public abstract class Behaviour : Component
 {
+    /// <summary>
+    /// What the world looks up on a behaviour's class to learn which callbacks it overrides (the callbacks are
+    /// protected, and so are their overrides); kept on every
+    /// behaviour class through trimming (the annotation on this class covers its subclasses and <c>GetType()</c>).
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes CallbackMembers = DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     internal DispatchSlotArray DispatchSlots;
     internal FrameCallbacks Callbacks;
     internal bool Started;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Velko.Platform.Engine;
@@ -17,11 +18,12 @@ internal enum FrameCallbacks
 /// <summary>Finds out once per behaviour type which callbacks it overrides.</summary>
 internal sealed class FrameCallbackTable
 {
-    private const BindingFlags InstanceMethods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    // The callbacks and their overrides are protected: a public method of the same name is another method.
+    private const BindingFlags InstanceMethods = BindingFlags.Instance | BindingFlags.NonPublic;
 
     private readonly Dictionary<Type, FrameCallbacks> _byType = [];
 
-    public FrameCallbacks For(Type behaviourType)
+    public FrameCallbacks For([DynamicallyAccessedMembers(Behaviour.CallbackMembers)] Type behaviourType)
     {
         if (!_byType.TryGetValue(behaviourType, out var callbacks))
         {
@@ -32,7 +34,7 @@ internal sealed class FrameCallbackTable
         return callbacks;
     }
 
-    private static FrameCallbacks Detect(Type type)
+    private static FrameCallbacks Detect([DynamicallyAccessedMembers(Behaviour.CallbackMembers)] Type type)
     {
         var callbacks = FrameCallbacks.None;
         if (Overrides(type, "Update", Type.EmptyTypes))
@@ -63,18 +65,12 @@ internal sealed class FrameCallbackTable
         return callbacks;
     }
 
-    private static bool Overrides(Type type, string method, Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(Behaviour.CallbackMembers)] Type type, string method, Type[] parameters)
     {
-        // Walk up to the base so that a method hidden with "new" in a subclass does not count as an override.
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            var declared = t.GetMethod(method, InstanceMethods | BindingFlags.DeclaredOnly, null, parameters, null);
-            if (declared is not null && declared.IsVirtual && declared.GetBaseDefinition().DeclaringType == typeof(Behaviour))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        // The most derived protected declaration with that signature: an override of the engine's callback, the
+        // engine's own (not overridden), or a method hidden with "new" (which the engine never calls).
+        var declared = type.GetMethod(method, InstanceMethods, null, parameters, null);
+        return declared is not null && declared.DeclaringType != typeof(Behaviour)
+            && declared.IsVirtual && declared.GetBaseDefinition().DeclaringType == typeof(Behaviour);
     }
 }

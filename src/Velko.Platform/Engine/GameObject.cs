@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Velko.Platform.Engine;
 
 /// <summary>
@@ -116,7 +117,7 @@ public sealed class GameObject
     }
 
     /// <summary>Adds a component of a type known only at run time (object templates).</summary>
-    public Component AddComponent(Type componentType)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type componentType)
     {
         ArgumentNullException.ThrowIfNull(componentType);
         if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract)

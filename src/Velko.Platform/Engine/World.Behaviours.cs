@@ -56,7 +56,7 @@ public sealed partial class World
         Walk(_quit, FrameCallbacks.ApplicationQuit);
     }
 
-    internal FrameCallbacks CallbacksOf(Type behaviourType) => _callbackTable.For(behaviourType);
+    internal FrameCallbacks CallbacksOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Behaviour.CallbackMembers)] Type behaviourType) => _callbackTable.For(behaviourType);
 
     internal void Register(Behaviour behaviour)
     {

@@ -84,7 +84,7 @@ public sealed class FontLibrary
         FontList? list;
         try
         {
-            list = JsonSerializer.Deserialize<FontList>(File.ReadAllText(listPath), JsonOptions);
+            list = JsonSerializer.Deserialize(File.ReadAllText(listPath), FontListJsonContext.Default.FontList);
         }
         catch (JsonException e)
         {
@@ -193,14 +193,12 @@ public sealed class FontLibrary
         return _faces[faceId]!;
     }
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };
-
-    private sealed class FontList
+    internal sealed class FontList
     {
         public List<FontListEntry>? fonts { get; set; }
     }
 
-    private sealed class FontListEntry
+    internal sealed class FontListEntry
     {
         public string? name { get; set; }
         public string? file { get; set; }

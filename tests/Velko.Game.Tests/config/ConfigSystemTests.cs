@@ -121,6 +121,14 @@ public sealed class ConfigSystemTests : IDisposable
     }
 
     [Fact]
+    public void Every_marked_table_class_of_the_game_is_in_the_list_it_loads()
+    {
+        var marked = typeof(ConfigSystem).Assembly.GetTypes().Where(t => t.IsDefined(typeof(ConfigAttribute), false));
+
+        Assert.Equal(marked.OrderBy(t => t.Name), ConfigSystem.GameCategories.Select(c => c.Type).OrderBy(t => t.Name));
+    }
+
+    [Fact]
     public void Only_marked_categories_load()
     {
         _assets.Write("config", "UnmarkedConfig.txt", "{\"Id\":1}").WithTables();

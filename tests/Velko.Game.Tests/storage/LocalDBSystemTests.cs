@@ -171,7 +171,9 @@ public sealed class LocalDBSystemTests : LocalDBTestFixture
     [Fact]
     public void Marked_entity_classes_of_the_game_get_their_tables_at_load()
     {
-        Assert.Contains(typeof(ShopEntity), LocalDBSystem.MarkedEntityClasses(typeof(ShopEntity).Assembly));
+        var marked = typeof(ShopEntity).Assembly.GetTypes()
+            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(BaseEntity).IsAssignableFrom(t) && t.IsDefined(typeof(BoEntityAttribute), false));
+        Assert.Equal(marked.OrderBy(t => t.Name), LocalDBSystem.EntityClasses.OrderBy(t => t.Name));
         Assert.Empty(DB.GetAll<ShopEntity>());
     }
 

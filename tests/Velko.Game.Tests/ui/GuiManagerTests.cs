@@ -42,6 +42,16 @@ public sealed class GuiManagerTests : IDisposable
     }
 
     [Fact]
+    public void Every_panel_class_of_the_game_is_in_the_registry()
+    {
+        // The registry is a written list (the native build cannot scan the assembly): a panel left out of it
+        // would not open by name.
+        var marked = typeof(PanelRegistry).Assembly.GetTypes().Where(t => t.IsDefined(typeof(PanelAttribute), false));
+
+        Assert.Equal(marked.OrderBy(t => t.FullName), PanelRegistry.All.OrderBy(t => t.FullName));
+    }
+
+    [Fact]
     public void Closing_a_panel_twice_does_nothing_the_second_time()
     {
         var logo = Facades.UI.OpenUI<UILogo>(UILogo.UIName, null, UIConst.UI_PACKAGE)!;

@@ -56,9 +56,10 @@ public static class BallArt
 
     private static double Hue(int n) => (195 + (n - 1) * 137.508) % 360;
 
-    private static Picture Ball(Rgba color, Rgba accent, Pattern pattern)
+    /// <summary>A ball picture of <paramref name="size"/> pixels a side (the sprites are <see cref="ArtSizes.Ball"/>).</summary>
+    internal static Picture Ball(Rgba color, Rgba accent, Pattern pattern, int size = ArtSizes.Ball)
     {
-        var picture = new Picture(ArtSizes.Ball, ArtSizes.Ball);
+        var picture = new Picture(size, size);
 
         // A faint glow in the ball's own colour around the sphere.
         picture.Fill((_, _) => -1, (x, y) =>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Velko.API.UI;
 
 /// <summary>
@@ -9,13 +10,13 @@ public interface IUI
     void Init();
 
     /// <summary>Creates if needed, attaches, opens and shows the panel of class <typeparamref name="T"/> under the name.</summary>
-    T? OpenUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+    T? OpenUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string assetBundleName)
         where T : class;
 
     /// <summary>The same for a panel known by name only (its class comes from the panel registry).</summary>
     void OpenUI(string uiBehaviourName, object? uiData, string assetBundleName);
 
-    T? CreateUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+    T? CreateUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string assetBundleName)
         where T : class;
 
     void ShowUI<T>()

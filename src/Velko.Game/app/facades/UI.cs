@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velko.API.UI;
 using Velko.Platform.Container;
 
@@ -8,13 +9,13 @@ public abstract class UI : ServiceFacade<IUI>
 {
     public static void Init() => Instance.Init();
 
-    public static T? OpenUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+    public static T? OpenUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string assetBundleName)
         where T : class => Instance.OpenUI<T>(uiBehaviourName, uiData, assetBundleName);
 
     public static void OpenUI(string uiBehaviourName, object? uiData, string assetBundleName) =>
         Instance.OpenUI(uiBehaviourName, uiData, assetBundleName);
 
-    public static T? CreateUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+    public static T? CreateUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string assetBundleName)
         where T : class => Instance.CreateUI<T>(uiBehaviourName, uiData, assetBundleName);
 
     public static void ShowUI<T>()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;
@@ -99,11 +100,11 @@ public sealed class GuiManager : Behaviour
     }
 
     /// <summary>Opens the panel as <see cref="OpenUI(string, Type, object?, string?)"/>; null when the name is registered with another class.</summary>
-    public T? OpenUI<T>(string uiBehaviourName, object? uiData, string? assetBundleName)
+    public T? OpenUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string? assetBundleName)
         where T : GuiPanel => OpenUI(uiBehaviourName, typeof(T), uiData, assetBundleName) as T;
 
     /// <summary>Creates the panel when needed, attaches its view, opens it with the data and shows it.</summary>
-    public GuiPanel OpenUI(string uiBehaviourName, Type panelClass, object? uiData, string? assetBundleName)
+    public GuiPanel OpenUI(string uiBehaviourName, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type panelClass, object? uiData, string? assetBundleName)
     {
         var panel = mAllUI.TryGetValue(uiBehaviourName, out var registered) ? registered : CreateUI(uiBehaviourName, panelClass, uiData, assetBundleName);
         if (_showLoading)
@@ -120,11 +121,11 @@ public sealed class GuiManager : Behaviour
         return panel;
     }
 
-    public T? CreateUI<T>(string uiBehaviourName, object? uiData, string? assetBundleName)
+    public T? CreateUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string? assetBundleName)
         where T : GuiPanel => CreateUI(uiBehaviourName, typeof(T), uiData, assetBundleName) as T;
 
     /// <summary>Creates and initialises the panel without attaching or opening it; a registered panel is returned as it is.</summary>
-    public GuiPanel CreateUI(string uiBehaviourName, Type panelClass, object? uiData, string? assetBundleName)
+    public GuiPanel CreateUI(string uiBehaviourName, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type panelClass, object? uiData, string? assetBundleName)
     {
         if (mAllUI.TryGetValue(uiBehaviourName, out var registered))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velko.API.UI;
 using Velko.Gui;
 using Velko.Platform.Engine;
@@ -33,13 +34,13 @@ public sealed class GuiSystem : IUI
         GamePackage.GamePackageBinder.BindAll();
     }
 
-    public T? OpenUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+    public T? OpenUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string assetBundleName)
         where T : class => UiManager.OpenUI(uiBehaviourName, PanelClass<T>(uiBehaviourName), uiData, assetBundleName) as T;
 
     public void OpenUI(string uiBehaviourName, object? uiData, string assetBundleName) =>
         UiManager.OpenUI(uiBehaviourName, RegisteredClass(uiBehaviourName), uiData, assetBundleName);
 
-    public T? CreateUI<T>(string uiBehaviourName, object? uiData, string assetBundleName)
+    public T? CreateUI<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string uiBehaviourName, object? uiData, string assetBundleName)
         where T : class => UiManager.CreateUI(uiBehaviourName, PanelClass<T>(uiBehaviourName), uiData, assetBundleName) as T;
 
     public void ShowUI<T>()
@@ -62,9 +63,11 @@ public sealed class GuiSystem : IUI
         return (float)root.ScreenHeight / root.ScreenWidth > 2.0f;
     }
 
-    private static Type PanelClass<T>(string name) =>
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
+    private static Type PanelClass<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string name) =>
         typeof(GuiPanel).IsAssignableFrom(typeof(T)) ? typeof(T) : RegisteredClass(name);
 
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     private static Type RegisteredClass(string name) =>
         PanelRegistry.ClassOf(name) ?? throw new InvalidOperationException($"no panel class is registered for \"{name}\"");
 }

@@ -1,12 +1,14 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 
 namespace Velko.Platform.Engine.Templates;
 
 /// <summary>One component of a template object: its class and its settings, converted once when the template is read.</summary>
-internal sealed class ComponentTemplate(Type type, IReadOnlyList<ComponentTemplate.Setting> settings)
+internal sealed class ComponentTemplate([DynamicallyAccessedMembers(ComponentClass.TemplateMembers)] Type type, IReadOnlyList<ComponentTemplate.Setting> settings)
 {
+    [DynamicallyAccessedMembers(ComponentClass.TemplateMembers)]
     public Type Type { get; } = type;
 
     public IReadOnlyList<Setting> Settings { get; } = settings;
@@ -64,25 +66,30 @@ internal sealed class ComponentTemplate(Type type, IReadOnlyList<ComponentTempla
                 return;
             }
 
-            var array = Array.CreateInstance(element, _paths!.Length);
-            for (int i = 0; i < _paths.Length; i++)
-            {
-                array.SetValue(Resolve(component, _paths[i], element), i);
-            }
-
             if (_memberType.IsArray)
             {
+                // The array type is the member's own, so it exists in a native build (no code made at run time).
+                var array = Array.CreateInstanceFromArrayType(_memberType, _paths!.Length);
+                for (int i = 0; i < _paths.Length; i++)
+                {
+                    array.SetValue(Resolve(component, _paths[i], element), i);
+                }
+
                 Set(component, array);
                 return;
             }
 
-            var list = (IList)Activator.CreateInstance(_memberType)!;
-            foreach (var item in array)
+            // A list is filled in place: the component declares it with its initial value.
+            if (Get(component) is not IList list)
             {
-                list.Add(item);
+                throw new InvalidDataException($"{_where}: the list is null; give it an initial value in its declaration");
             }
 
-            Set(component, list);
+            list.Clear();
+            foreach (string path in _paths!)
+            {
+                list.Add(Resolve(component, path, element));
+            }
         }
 
         private object Resolve(Component component, string path, Type type)
@@ -113,6 +120,13 @@ internal sealed class ComponentTemplate(Type type, IReadOnlyList<ComponentTempla
             gameObject.GetComponents(all);
             return all.FirstOrDefault(type.IsInstanceOfType);
         }
+
+        private object? Get(Component component) => _member switch
+        {
+            PropertyInfo p => p.GetValue(component),
+            FieldInfo f => f.GetValue(component),
+            _ => null,
+        };
 
         private void Set(Component component, object? value)
         {

@@ -1,55 +1,55 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
+using Velko.Platform.Audio;
+using Velko.Platform.Container;
+using Velko.Platform.Engine.Graphics;
+using Velko.Platform.Engine.Physics;
 
 namespace Velko.Platform.Engine.Templates;
 
 /// <summary>
 /// The component classes an object template may name: by full name, or by short name while that is unique.
-/// Each application builds one, with the engine's own components and its game's.
+/// Each application builds one, with the engine's own components and its game's. Classes are registered one by
+/// one, never found by scanning an assembly, so a trimmed native build keeps exactly these and their settings.
 /// </summary>
 public sealed class ComponentTypes
 {
-    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Type?> _byShortName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ComponentClass> _byFullName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ComponentClass?> _byShortName = new(StringComparer.Ordinal);
 
-    /// <summary>A set holding every concrete component of the platform assembly (colliders, renderers, camera, audio).</summary>
-    public static ComponentTypes WithEngineTypes()
-    {
-        var types = new ComponentTypes();
-        types.RegisterAssembly(typeof(Component).Assembly);
-        return types;
-    }
+    /// <summary>A set holding every concrete component of the engine (colliders, renderers, camera, audio).</summary>
+    public static ComponentTypes WithEngineTypes() => new ComponentTypes()
+        .Register(typeof(AudioSource))
+        .Register(typeof(BoxCollider2D))
+        .Register(typeof(Camera))
+        .Register(typeof(CircleCollider2D))
+        .Register(typeof(ContainerEntry))
+        .Register(typeof(MotionInterpolator))
+        .Register(typeof(ParticleEmitter))
+        .Register(typeof(PolygonCollider2D))
+        .Register(typeof(RectRenderer))
+        .Register(typeof(SpriteRenderer))
+        .Register(typeof(TrailRenderer));
 
-    /// <summary>Adds every public concrete component class of <paramref name="assembly"/> with a constructor without parameters.</summary>
-    public ComponentTypes RegisterAssembly(Assembly assembly)
-    {
-        ArgumentNullException.ThrowIfNull(assembly);
-        foreach (var type in assembly.GetExportedTypes())
-        {
-            if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
-            {
-                Register(type);
-            }
-        }
+    /// <summary>The registered classes, each once.</summary>
+    public IEnumerable<Type> All => _byFullName.Values.Select(c => c.Type);
 
-        return this;
-    }
-
-    public ComponentTypes Register(Type type)
+    public ComponentTypes Register([DynamicallyAccessedMembers(ComponentClass.TemplateMembers)] Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
         {
-            throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
+            throw new ArgumentException($"{type.FullName} is not a concrete component type with a constructor without parameters", nameof(type));
         }
 
-        _byFullName[type.FullName ?? type.Name] = type;
+        var named = new ComponentClass(type);
+        _byFullName[type.FullName ?? type.Name] = named;
         // A short name two classes share is marked ambiguous: templates must then give the full name.
-        _byShortName[type.Name] = _byShortName.TryGetValue(type.Name, out var existing) && existing is not null && existing != type ? null : type;
+        _byShortName[type.Name] = _byShortName.TryGetValue(type.Name, out var existing) && existing is not null && existing.Type != type ? null : named;
         return this;
     }
 
     /// <exception cref="InvalidDataException">No such component, or a short name that two classes share.</exception>
-    public Type Resolve(string name)
+    public ComponentClass Resolve(string name)
     {
         if (_byFullName.TryGetValue(name, out var type))
         {

@@ -189,16 +189,17 @@ public sealed class ObjectTemplate
             throw new InvalidDataException($"{where}: every component is an object with a \"type\"");
         }
 
-        Type type;
+        ComponentClass named;
         try
         {
-            type = types.Resolve(typeName.GetString()!);
+            named = types.Resolve(typeName.GetString()!);
         }
         catch (InvalidDataException e2)
         {
             throw new InvalidDataException($"{where}: {e2.Message}", e2);
         }
 
+        var type = named.Type;
         string here = where + " [" + type.Name + "]";
         var settings = new List<ComponentTemplate.Setting>();
         foreach (var property in e.EnumerateObject())

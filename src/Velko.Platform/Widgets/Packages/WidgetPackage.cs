@@ -9,13 +9,6 @@ namespace Velko.Platform.Widgets.Packages;
 /// </summary>
 public sealed class WidgetPackage
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly HashSet<string> ChildTypes = new(StringComparer.Ordinal)
     {
         "image", "text", "richText", "input", "graph", "loader", "group", "list", "component",
@@ -54,7 +47,7 @@ public sealed class WidgetPackage
         PackageModel? model;
         try
         {
-            model = JsonSerializer.Deserialize<PackageModel>(json, JsonOptions);
+            model = JsonSerializer.Deserialize(json, PackageJsonContext.Default.PackageModel);
         }
         catch (JsonException e)
         {
