@@ -45,6 +45,12 @@ public static class Program
             return ExitCodes.Usage;
         }
 
+        if (parsed.Options.Version)
+        {
+            Console.Out.WriteLine($"velko {Velko.Game.GameVersion.Stamped}");
+            return ExitCodes.Done;
+        }
+
         using var fatal = new FatalError(shutdown, Console.Error);
         try
         {

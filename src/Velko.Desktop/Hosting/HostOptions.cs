@@ -12,6 +12,9 @@ internal sealed record HostOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>The frame limit, or null to run until the window closes (or, headless, the default limit).</summary>
     public int? Frames { get; init; }
 

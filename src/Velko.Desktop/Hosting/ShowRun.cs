@@ -28,6 +28,9 @@ internal static class ShowRun
     public static ShowScreen Resolve(string name) =>
         ShowCatalogue.Find(name) ?? throw new SettingsException(ShowCatalogue.UnknownScreenMessage(name));
 
+    /// <summary>The version show runs put on their screens in place of the build's own.</summary>
+    public const string SampleVersion = "1.2.0";
+
     /// <summary>Runs the start-up of <paramref name="run"/>, then opens <paramref name="screen"/>.</summary>
     /// <exception cref="GameStartException">The game did not start, or the cash layer did not open in time.</exception>
     /// <param name="shutdown">A signal during the wait leaves the screen unopened; the run then ends at its first frame.</param>
@@ -56,6 +59,7 @@ internal static class ShowRun
         }
 
         run.World.Random.Seed = seed;
+        Velko.Platform.Container.AppContainer.BindInstance(new Velko.Game.SampleVersion(SampleVersion));
         screen.Open();
         run.RestartFrameCount();
     }

@@ -5,10 +5,13 @@ public static class AssetLocator
 {
     public const string FolderName = "assets";
 
+    private const string BundleResources = "Resources";
+
     /// <summary>
     /// The first <c>assets/</c> folder found in <paramref name="startDirectory"/> (default: the running
     /// application's folder) or any folder above it; null when there is none. From a build output folder this is
-    /// the repository's own <c>assets/</c>, so nothing has to be copied next to the binaries.
+    /// the repository's own <c>assets/</c>, so nothing has to be copied next to the binaries. A macOS application
+    /// bundle keeps them in <c>Contents/Resources/assets</c>, beside the program's <c>Contents/MacOS</c>.
     /// </summary>
     public static string? TryFindAssetsRoot(string? startDirectory = null)
     {
@@ -18,6 +21,12 @@ public static class AssetLocator
             if (Directory.Exists(candidate))
             {
                 return candidate;
+            }
+
+            string inBundle = Path.Combine(folder.FullName, BundleResources, FolderName);
+            if (folder.Name == "Contents" && Directory.Exists(inBundle))
+            {
+                return inBundle;
             }
         }
 

@@ -2,7 +2,8 @@ namespace Velko.Platform.Settings;
 
 /// <summary>
 /// The folder that holds everything the game writes: the database, preferences, settings.json and the files of
-/// the services. By default the user's local application-data folder + "Velko"; "--data-dir DIR" on the command
+/// the services. By default the system's place for a user's application data (<see cref="UserDataHome"/>) +
+/// "Velko"; "--data-dir DIR" on the command
 /// line, or else the environment variable VELKO_DATA_DIR, points it elsewhere. The host binds one instance into
 /// the container; services ask it for file paths.
 /// </summary>
@@ -49,17 +50,18 @@ public sealed class DataFolder
         }
     }
 
-    /// <summary>The default place: the local application-data folder + "Velko".</summary>
-    public static string DefaultPath()
+    /// <summary>The default place: the system's folder for a user's application data + "Velko".</summary>
+    /// <exception cref="IOException">The system names no such folder and the fallback cannot be used; the message says what to do.</exception>
+    public static string DefaultPath(IReadOnlyDictionary<string, string> environment)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
+        try
         {
-            throw new IOException(
-                $"this system reports no local application-data folder; choose one with --{CommandLineOption} DIR or {EnvironmentVariable}");
+            return System.IO.Path.Combine(UserDataHome.Find(environment), FolderName);
         }
-
-        return System.IO.Path.Combine(root, FolderName);
+        catch (IOException e)
+        {
+            throw new IOException($"{e.Message}; choose a data folder with --{CommandLineOption} DIR or {EnvironmentVariable}", e);
+        }
     }
 
     /// <summary>The command line's "--data-dir", else VELKO_DATA_DIR, else <see cref="DefaultPath"/>.</summary>
@@ -73,7 +75,7 @@ public sealed class DataFolder
             chosen = fromEnvironment;
         }
 
-        return new DataFolder(string.IsNullOrWhiteSpace(chosen) ? DefaultPath() : chosen);
+        return new DataFolder(string.IsNullOrWhiteSpace(chosen) ? DefaultPath(environment) : chosen);
     }
 
     /// <summary>

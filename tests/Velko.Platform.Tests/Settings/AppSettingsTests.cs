@@ -54,12 +54,14 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_override_the_data_folder_is_the_local_application_data_folder_plus_Velko()
+    public void Without_an_override_the_data_folder_is_the_systems_data_home_plus_Velko()
     {
-        string expected = Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Velko");
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = _folder.Path, ["HOME"] = "/nowhere" };
 
-        Assert.Equal(Path.GetFullPath(expected), DataFolder.DefaultPath());
+        string expected = OperatingSystem.IsLinux()
+            ? Path.Combine(_folder.Path, "Velko")
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Velko");
+        Assert.Equal(expected, DataFolder.DefaultPath(environment));
     }
 
     [Fact]

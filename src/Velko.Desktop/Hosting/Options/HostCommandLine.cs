@@ -115,7 +115,7 @@ internal static class HostCommandLine
     private static (RootCommand Root, List<(OptionDeclaration Declaration, Option Option)> Options) BuildCommand()
     {
         var root = new RootCommand(Summary);
-        // The version option would only print the assembly's build number; the game has no use for it.
+        // The game declares its own --version (the release's version, not the assembly's build number).
         foreach (var version in root.Options.OfType<VersionOption>().ToList())
         {
             root.Options.Remove(version);

@@ -16,7 +16,7 @@ internal static class HostOptionCatalog
     public static IReadOnlyList<OptionDeclaration> All { get; } =
     [
         Setting(DataFolder.CommandLineOption, "DIR", PathOf("a folder"),
-            $"keep saves and settings in DIR (default: the user's local application data + Velko; {DataFolder.EnvironmentVariable} does the same)"),
+            $"keep saves and settings in DIR (default: the system's place for the user's application data + Velko, such as ~/.local/share/Velko; {DataFolder.EnvironmentVariable} does the same)"),
         Flag("headless",
             "run without a window or sound, printing progress lines (level, blocks left, gold) until the level is cleared or --frames have passed; panels that wait for a tap take their default choice",
             (v, on) => v.Host = v.Host with { Headless = on }),
@@ -68,6 +68,9 @@ internal static class HostOptionCatalog
         Flag("to-assets",
             "with --edit-level, in a checkout: save into the level sources of tools/Velko.Assets and compile the level assets",
             (v, on) => v.Host = v.Host with { ToAssets = on }),
+        Flag("version",
+            "print the game's version and exit",
+            (v, on) => v.Host = v.Host with { Version = on }),
         Setting(TaviServerSettings.ServerSetting, "URL", TextOf("an address"),
             "use the cash-out server at URL instead of starting one inside the game (https://, or http:// on this machine)"),
         Setting(TaviServerSettings.SecretSetting, "SECRET", TextOf("a secret"),

@@ -45,6 +45,7 @@ public static class ShowCatalogue
         new("level-banner", "the banner that opens a level", false, 40, ShowSamples.LevelBanner),
         new("settings", "the settings over the level in play", false, PanelSettles, ShowSamples.Settings),
         new("settings-end", "the settings scrolled to their last rows", false, PanelSettles, ShowSamples.SettingsEnd),
+        new("about", "the About row's message: the version and the third-party pieces with their licences", false, PanelSettles, Settings.About.Show),
         new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
         new("stats", "the statistics after twenty cleared levels, with their clear times", false, PanelSettles, SaveShowSamples.Statistics),
         new("backups", "the rolling backups of the save, four of them", false, PanelSettles, SaveShowSamples.Backups),

@@ -236,4 +236,20 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Same(_ui.Manager.GetUI(KeyList.UIName), _ui.Manager.TopPanel());
         Assert.Equal(KeyList.Keys.Count, ((UI_UIKeys)_ui.Manager.TopPanel()!.View).m_List.NumChildren);
     }
+
+    [Fact]
+    public void The_about_row_shows_the_version_and_a_tap_lists_the_pieces_and_their_licences()
+    {
+        var screen = OpenSettings();
+        var about = Row(screen, "set_about");
+
+        Assert.Equal(GameVersion.Shown, about.m_BtnChoice.Title);
+        _ui.Tap(CentreOf(about.m_BtnChoice));
+
+        var message = ((UI_UICommonTip)_ui.Manager.TopPanel()!.View).m_TxtInfo.Text;
+        Assert.StartsWith("Velko " + GameVersion.Shown, message);
+        Assert.Contains("zlib: raylib, Raylib-cs", message);
+        Assert.Contains("Apache-2.0: Droid Sans Fallback", message);
+        Assert.Contains(ThirdPartyNotices.FileName, message);
+    }
 }
