@@ -18,6 +18,7 @@ public static class PanelRegistry
     private static readonly PanelClass[] Listed =
     [
         new(typeof(Game.UIAdPanel)),
+        new(typeof(UIAdPlaying)),
         new(typeof(UIBackups)),
         new(typeof(UICommonTip)),
         new(typeof(UIConfirm)),
