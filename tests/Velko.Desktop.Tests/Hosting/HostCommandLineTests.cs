@@ -88,7 +88,7 @@ public sealed class HostCommandLineTests
         }
 
         Assert.Contains("--help", usage);
-        Assert.DoesNotContain("--version", usage);
+        Assert.Contains("--version ", usage);
     }
 
     [Fact]

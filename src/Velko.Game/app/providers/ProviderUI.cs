@@ -8,7 +8,11 @@ namespace Velko.Game;
 /// <summary>The UI service's provider: binds <see cref="IUI"/>, starts the UI and shows the logo until start-up completes.</summary>
 public sealed class ProviderUI : ServiceProviderBase
 {
-    public override void Register() => AppContainer.BindSingleton<IUI, GuiSystem>();
+    public override void Register()
+    {
+        AppContainer.BindInstance(GamePanels.Registry());
+        AppContainer.BindSingleton<IUI, GuiSystem>();
+    }
 
     public override void Init()
     {

@@ -1,63 +1,46 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using Velko.GamePackage;
-using Velko.Gui.UIPanel;
+using Velko.Platform.Container;
 
 namespace Velko.Gui;
 
 /// <summary>
-/// The panel class of each panel name, for opens by name only: the classes listed here, each carrying a
-/// <see cref="PanelAttribute"/> with its name. The list is written out rather than found by scanning the
-/// assembly, so a trimmed native build keeps every panel; a new panel class is added to it. Every panel of the
-/// UI package opens with the bundle "GamePackage".
+/// The panel class of each panel name, for opens by name only: the classes the UI's provider binds (the game's
+/// list is <c>GamePanels</c>), each carrying a <see cref="PanelAttribute"/> with its name. The list is handed in,
+/// not found by scanning the assembly, so a trimmed native build keeps every panel. Every panel of the UI package
+/// opens with the bundle "GamePackage".
 /// </summary>
-public static class PanelRegistry
+public sealed class PanelRegistry
 {
     internal const DynamicallyAccessedMemberTypes PanelMembers = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
 
-    private static readonly PanelClass[] Listed =
-    [
-        new(typeof(Game.UIAdPanel)),
-        new(typeof(UIAdPlaying)),
-        new(typeof(UIBackups)),
-        new(typeof(UICommonTip)),
-        new(typeof(UIConfirm)),
-        new(typeof(UIGame)),
-        new(typeof(UIGoldChart)),
-        new(typeof(UIKeys)),
-        new(typeof(Game.UILevelTip)),
-        new(typeof(Game.UILogo)),
-        new(typeof(Game.UIOffLineEarning)),
-        new(typeof(UIPPCashOut)),
-        new(typeof(UIPPGainMoney)),
-        new(typeof(UIPPLogin)),
-        new(typeof(UIPPRule)),
-        new(typeof(UISettings)),
-        new(typeof(UISignIn)),
-        new(typeof(UIStats)),
-        new(typeof(UITop)),
-    ];
+    private readonly PanelClass[] _listed;
+    private readonly Dictionary<string, PanelClass> _classes;
+    private readonly HashSet<string> _screenLayers;
 
-    private static readonly IReadOnlyDictionary<string, PanelClass> Classes = ByName();
+    public PanelRegistry(IReadOnlyList<PanelClass> listed)
+    {
+        _listed = [.. listed];
+        _classes = ByName(_listed);
+        _screenLayers = new(_classes.Where(named => named.Value.Attribute.ScreenLayer).Select(named => named.Key), StringComparer.Ordinal);
+    }
 
-    private static readonly HashSet<string> ScreenLayers = new(
-        Classes.Where(named => named.Value.Attribute.ScreenLayer).Select(named => named.Key),
-        StringComparer.Ordinal);
-
-    /// <summary>The listed panel classes.</summary>
-    public static IEnumerable<Type> All => Listed.Select(panel => panel.Type);
+    /// <summary>The listed panel classes (none before the UI's provider has bound the registry).</summary>
+    public static IEnumerable<Type> All => Current?._listed.Select(panel => panel.Type) ?? [];
 
     /// <summary>The panel class registered for a name, or null.</summary>
     [return: DynamicallyAccessedMembers(PanelMembers)]
-    public static Type? ClassOf(string panelName) => Classes.GetValueOrDefault(panelName)?.Type;
+    public static Type? ClassOf(string panelName) => Current?._classes.GetValueOrDefault(panelName)?.Type;
 
     /// <summary>Whether the named panel is a layer of the game's screen itself rather than something above it.</summary>
-    public static bool IsScreenLayer(string panelName) => ScreenLayers.Contains(panelName);
+    public static bool IsScreenLayer(string panelName) => Current?._screenLayers.Contains(panelName) ?? false;
 
-    private static Dictionary<string, PanelClass> ByName()
+    private static PanelRegistry? Current => AppContainer.IsBound<PanelRegistry>() ? AppContainer.Resolve<PanelRegistry>() : null;
+
+    private static Dictionary<string, PanelClass> ByName(PanelClass[] listed)
     {
         var classes = new Dictionary<string, PanelClass>(StringComparer.Ordinal);
-        foreach (var panel in Listed)
+        foreach (var panel in listed)
         {
             if (!classes.TryAdd(panel.Attribute.Name, panel))
             {
@@ -69,7 +52,8 @@ public static class PanelRegistry
         return classes;
     }
 
-    private sealed class PanelClass
+    /// <summary>A panel class, with its constructor kept through trimming.</summary>
+    public sealed class PanelClass
     {
         public PanelClass([DynamicallyAccessedMembers(PanelMembers)] Type type)
         {
