@@ -61,7 +61,12 @@ internal static partial class EnglishInChinese
     }
 
     private static bool IsPath(string token) =>
-        token.StartsWith('/') || token.StartsWith("~/", StringComparison.Ordinal) || (token.Length > 2 && token[1] == ':' && token[2] is '\\' or '/');
+        token.StartsWith('/') || token.StartsWith("~/", StringComparison.Ordinal) || (token.Length > 2 && token[1] == ':' && token[2] is '\\' or '/')
+        || FileName().IsMatch(token.TrimEnd('.'));
+
+    // The name of a file the game writes or ships, such as THIRD-PARTY-NOTICES.txt or velko-save.json.
+    [GeneratedRegex(@"^[A-Za-z0-9_\-]+\.(txt|json|log|db|png)$")]
+    private static partial Regex FileName();
 
     // A run of letters, digits and the marks that join them into one number, key, id, address or path.
     [GeneratedRegex(@"[A-Za-z0-9@._+\-/\\:~]+")]

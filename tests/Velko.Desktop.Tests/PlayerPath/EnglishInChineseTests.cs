@@ -7,6 +7,7 @@ public sealed class EnglishInChineseTests
     [InlineData("攻击 5 · 12.4a（字母）· 1.24e4 · x10 · 第1天", "")]
     [InlineData("余额达到 $50.00 即可提现 · PayPal · Amazon · Paypal账号邮箱", "")]
     [InlineData("Esc 关闭 · F11 全屏 · Q W E 标签 · Ctrl+V 粘贴 · English / 中文", "")]
+    [InlineData("许可证全文见 THIRD-PARTY-NOTICES.txt。 · velko-save.json · notes.txt here", "here")]
     [InlineData("r-2f9c41d7 · user@example.com · VB1-x9Q · 已导出到 /tmp/velko-a1/velko-save.json", "")]
     [InlineData("Sign In", "Sign In")]
     [InlineData("现金 Cash · +30m · Day1", "Cash 30m Day1")]

@@ -202,9 +202,13 @@ internal sealed class PlayerPathWalk(PlayerPathCase row, Action<string> log)
             return;
         }
 
+        // The About message's list names the third-party pieces and their licences as their licences name them, in
+        // every language: only the line before it is read.
+        string aboutList = Velko.Gui.Settings.ThirdPartyNotices.AboutMessage(Velko.Game.GameVersion.Shown).Tail;
         foreach (var text in DrawnTexts.Find(_game!.Root))
         {
-            if (!text.Typed && EnglishInChinese.Words(text.Text) is { Count: > 0 } words && _englishSeen.Add(text.ToString()))
+            string read = text.Text.EndsWith(aboutList, StringComparison.Ordinal) ? text.Text[..^aboutList.Length] : text.Text;
+            if (!text.Typed && EnglishInChinese.Words(read) is { Count: > 0 } words && _englishSeen.Add(text.ToString()))
             {
                 _english.Add($"{row} {when}: {text} is English in Chinese ({string.Join(", ", words)})");
             }

@@ -8,5 +8,5 @@ public static class About
     private const string MessagePanel = "UICommonTip";
 
     public static void Show() =>
-        PanelByName.TryOpen(MessagePanel, new UIPanel.CommonTipData(ThirdPartyNotices.AboutText(GameVersion.Shown)));
+        PanelByName.TryOpen(MessagePanel, ThirdPartyNotices.AboutMessage(GameVersion.Shown));
 }

@@ -15,6 +15,9 @@ public static class ThirdPartyNotices
 
     private const string Separator = "  ·  ";
 
+    private const string NoticesEnglish = "Built on these pieces (licences in full: " + FileName + ")";
+    private const string NoNoticesEnglish = "The licences of the pieces Velko is built on are in " + FileName + ", which is missing beside the game.";
+
     // About as many letters as the message box holds on one line at its small print size.
     private const int ShortLine = 48;
 
@@ -55,8 +58,12 @@ public static class ThirdPartyNotices
         return pieces;
     }
 
-    /// <summary>What the About row shows: the version, the pieces and where their licences are, in the current language.</summary>
-    public static string AboutText(string version)
+    /// <summary>
+    /// What the About row shows: a line of the text table saying what follows (in the player's language, and
+    /// again in the new one when it changes), then the pieces by licence and the version, which read the same in
+    /// every language.
+    /// </summary>
+    public static UIPanel.CommonTipData AboutMessage(string version)
     {
         string? path = Find();
         IReadOnlyList<string> pieces;
@@ -70,10 +77,10 @@ public static class ThirdPartyNotices
             pieces = [];
         }
 
-        string head = SaveActions.Fill("about_version", ("version", version));
+        string tail = "\n" + (pieces.Count == 0 ? "" : string.Join("\n", ByLicence(pieces)) + "\n") + "Velko " + version;
         return pieces.Count == 0
-            ? head + "\n\n" + SettingTexts.Of("about_no_notices")
-            : head + "\n" + string.Join("\n", ByLicence(pieces)) + "\n" + SaveActions.Fill("about_notices", ("file", FileName));
+            ? new UIPanel.CommonTipData("about_no_notices", NoNoticesEnglish, tail)
+            : new UIPanel.CommonTipData("about_notices", NoticesEnglish, tail);
     }
 
     /// <summary>

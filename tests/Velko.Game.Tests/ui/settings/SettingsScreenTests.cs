@@ -247,7 +247,7 @@ public sealed class SettingsScreenTests : IDisposable
         _ui.Tap(CentreOf(about.m_BtnChoice));
 
         var message = ((UI_UICommonTip)_ui.Manager.TopPanel()!.View).m_TxtInfo.Text;
-        Assert.StartsWith("Velko " + GameVersion.Shown, message);
+        Assert.EndsWith("Velko " + GameVersion.Shown, message);
         Assert.Contains("zlib: raylib, Raylib-cs", message);
         Assert.Contains("Apache-2.0: Droid Sans Fallback", message);
         Assert.Contains(ThirdPartyNotices.FileName, message);
