@@ -47,7 +47,7 @@ public static class Program
 
         if (parsed.Options.Version)
         {
-            Console.Out.WriteLine($"velko {Velko.Game.GameVersion.Stamped}");
+            Console.Out.WriteLine($"velko {Velko.Helper.GameVersion.Stamped}");
             return ExitCodes.Done;
         }
 

@@ -59,7 +59,7 @@ internal static class ShowRun
         }
 
         run.World.Random.Seed = seed;
-        Velko.Platform.Container.AppContainer.BindInstance(new Velko.Game.SampleVersion(SampleVersion));
+        Velko.Platform.Container.AppContainer.BindInstance(new Velko.Helper.SampleVersion(SampleVersion));
         screen.Open();
         run.RestartFrameCount();
     }

@@ -1,3 +1,4 @@
+using Velko.LocalDB.Entity;
 using System.Globalization;
 using Velko.API.LocalDB;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Velko.Platform.Container;
 
-namespace Velko.Game;
+namespace Velko.Helper;
 
 /// <summary>
 /// The game's version, stamped into every assembly at build time: the release's version for a package

@@ -204,7 +204,7 @@ internal sealed class PlayerPathWalk(PlayerPathCase row, Action<string> log)
 
         // The About message's list names the third-party pieces and their licences as their licences name them, in
         // every language: only the line before it is read.
-        string aboutList = Velko.Gui.Settings.ThirdPartyNotices.AboutMessage(Velko.Game.GameVersion.Shown).Tail;
+        string aboutList = Velko.Gui.Settings.ThirdPartyNotices.AboutMessage(Velko.Helper.GameVersion.Shown).Tail;
         foreach (var text in DrawnTexts.Find(_game!.Root))
         {
             string read = text.Text.EndsWith(aboutList, StringComparison.Ordinal) ? text.Text[..^aboutList.Length] : text.Text;

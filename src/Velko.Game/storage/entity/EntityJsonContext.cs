@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Velko.Game;
 
 namespace Velko.LocalDB.Entity;
 

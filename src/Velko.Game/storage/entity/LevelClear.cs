@@ -1,6 +1,6 @@
 using Velko.LocalDB.Entity;
 
-namespace Velko.Game;
+namespace Velko.LocalDB.Entity;
 
 /// <summary>
 /// One level cleared: which level and board, how long it took and when. Kept as a record of the table

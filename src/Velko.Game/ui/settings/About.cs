@@ -1,4 +1,4 @@
-using Velko.Game;
+using Velko.Helper;
 
 namespace Velko.Gui.Settings;
 

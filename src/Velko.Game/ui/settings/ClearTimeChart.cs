@@ -1,3 +1,4 @@
+using Velko.LocalDB.Entity;
 using Velko.Game;
 using Velko.Platform.Rendering;
 using Velko.Platform.Widgets;

@@ -31,7 +31,7 @@ public static class SettingsRows
         new ActionRow("set_backups", "show", () => PanelByName.TryOpen(SaveActions.BackupsPanel)),
         new ActionRow("set_export", "export_run", SaveActions.Export),
         new ActionRow("set_import", "import_run", SaveActions.AskImport),
-        new ChoiceRow("set_about", () => Velko.Game.GameVersion.Shown, About.Show),
+        new ChoiceRow("set_about", () => Velko.Helper.GameVersion.Shown, About.Show),
     ];
 
     public static string NotationTextId(NumberNotation notation) => notation switch
