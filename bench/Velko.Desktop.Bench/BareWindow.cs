@@ -16,7 +16,10 @@ internal static class BareWindow
     public const string Option = "--bare-window";
     public const string ResidentLine = "resident after 60 frames";
 
-    public static int Run()
+    /// <summary>The line of a bare window left open for the memory benchmark's ten minutes.</summary>
+    public const string ResidentAfterLine = "resident after the run";
+
+    public static int Run(double seconds = 0)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(GameWindow.WindowFlags);
@@ -44,6 +47,23 @@ internal static class BareWindow
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResidentLine} {Environment.WorkingSet}"));
+        if (seconds > 0)
+        {
+            // The yardstick of the memory benchmark: the same window drawing at 60 frames a second as long as the game plays.
+            Raylib.SetTargetFPS(60);
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; clock.Elapsed.TotalSeconds < seconds; i++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(10, 9, 18, 255));
+                Raylib.DrawRectangle(20 + i % 200, 20, 200, 200, Color.Gold);
+                Raylib.DrawText("Velko", 40, 300, 40, Color.White);
+                Raylib.EndDrawing();
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResidentAfterLine} {Environment.WorkingSet}"));
+        }
+
         Raylib.CloseWindow();
         return 0;
     }

@@ -32,7 +32,8 @@ internal static class Goals
 
         if (memory is { } m)
         {
-            table.AddRow($"window at most {Memory.WindowGoalMb:0} MB resident after 10 minutes", Megabytes(m.Window), Met(m.Window <= Memory.WindowGoalMb));
+            double? ratio = m.Window / m.BareWindow;
+            table.AddRow($"window at most {Memory.WindowGoalRatio:0.00} times a bare window's resident after 10 minutes ({Megabytes(m.Window)} against {Megabytes(m.BareWindow)})", ratio is double r ? Number(r, "0.00") + " times" : "not measured", Met(ratio <= Memory.WindowGoalRatio));
             table.AddRow($"headless at most {Memory.HeadlessGoalMb:0} MB resident after 10 minutes", Megabytes(m.Headless), Met(m.Headless <= Memory.HeadlessGoalMb));
             table.AddRow("no growth from minute 2 to minute 10 (window)", Megabytes(m.WindowGrowth), Met(m.WindowGrowth <= 0));
             table.AddRow("no growth from minute 2 to minute 10 (headless)", Megabytes(m.HeadlessGrowth), Met(m.HeadlessGrowth <= 0));

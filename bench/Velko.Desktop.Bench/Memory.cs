@@ -10,13 +10,19 @@ namespace Velko.Desktop.Bench;
 /// </summary>
 internal static class Memory
 {
-    public const double WindowGoalMb = 150, HeadlessGoalMb = 80;
+    /// <summary>The window at most this many times a bare window with the same flags left open as long; headless at most so many MB.</summary>
+    public const double WindowGoalRatio = 1.25, HeadlessGoalMb = 64;
     private const double Mb = 1024 * 1024;
 
     public static MemoryFigures Report(long bareResident)
     {
-        var window = Probe("window");
-        var headless = Probe("headless");
+        // The three run side by side: resident memory hardly depends on the processor time each gets.
+        var windowRun = Task.Run(() => Probe("window"));
+        var headlessRun = Task.Run(() => Probe("headless"));
+        var bareRun = Task.Run(BareAfterTheRun);
+        var window = windowRun.GetAwaiter().GetResult();
+        var headless = headlessRun.GetAwaiter().GetResult();
+        double? bareAfter = bareRun.GetAwaiter().GetResult();
         var table = new ResultTable(
             $"Memory over {MemoryProbe.Minutes} minutes of play (fresh data folder, built-in cash-out server, a tap a second), MB at the end of each minute",
             "minute", "window resident", "window managed heap", "headless resident", "headless managed heap", "level");
@@ -33,9 +39,24 @@ internal static class Memory
         double? windowEnd = Resident(window, MemoryProbe.Minutes), headlessEnd = Resident(headless, MemoryProbe.Minutes);
         double? windowGrowth = windowEnd - Resident(window, 2), headlessGrowth = headlessEnd - Resident(headless, 2);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"After {MemoryProbe.Minutes} minutes: window {Megabytes(windowEnd)} MB resident (goal at most {WindowGoalMb:0}), headless {Megabytes(headlessEnd)} MB (goal at most {HeadlessGoalMb:0}); growth from minute 2: window {Megabytes(windowGrowth)} MB, headless {Megabytes(headlessGrowth)} MB (goal none). A bare Raylib window with the game's flags holds {Megabytes(bareResident / Mb)} MB after a second of frames."));
+            $"After {MemoryProbe.Minutes} minutes: window {Megabytes(windowEnd)} MB resident against a bare Raylib window's {Megabytes(bareAfter)} MB with the game's flags, open as long beside it ({(windowEnd / bareAfter)?.ToString("0.00", CultureInfo.InvariantCulture) ?? "-"} times, goal at most {WindowGoalRatio:0.00}), headless {Megabytes(headlessEnd)} MB (goal at most {HeadlessGoalMb:0}); growth from minute 2: window {Megabytes(windowGrowth)} MB, headless {Megabytes(headlessGrowth)} MB (goal none). The bare window holds {Megabytes(bareResident / Mb)} MB after a second of frames."));
         Console.WriteLine();
-        return new MemoryFigures(windowEnd, headlessEnd, windowGrowth, headlessGrowth);
+        return new MemoryFigures(windowEnd, headlessEnd, windowGrowth, headlessGrowth, bareAfter);
+    }
+
+    /// <summary>A bare window with the game's flags, drawing as long as the game plays: MB resident at its end.</summary>
+    private static double? BareAfterTheRun()
+    {
+        foreach (string line in Startup.Run([typeof(Memory).Assembly.Location, BareWindow.Option, (MemoryProbe.Minutes * 60).ToString(CultureInfo.InvariantCulture)]))
+        {
+            if (line.StartsWith(BareWindow.ResidentAfterLine, StringComparison.Ordinal)
+                && long.TryParse(line[BareWindow.ResidentAfterLine.Length..].Trim(), CultureInfo.InvariantCulture, out long bytes))
+            {
+                return bytes / Mb;
+            }
+        }
+
+        return null;
     }
 
     private static Dictionary<int, (double Resident, double Managed, int Level)> Probe(string mode)
@@ -65,4 +86,4 @@ internal static class Memory
 }
 
 /// <summary>Resident megabytes after the last minute and their growth from minute 2; null where a probe reported nothing.</summary>
-internal readonly record struct MemoryFigures(double? Window, double? Headless, double? WindowGrowth, double? HeadlessGrowth);
+internal readonly record struct MemoryFigures(double? Window, double? Headless, double? WindowGrowth, double? HeadlessGrowth, double? BareWindow);

@@ -29,6 +29,11 @@ public static class Program
             return BareWindow.Run();
         }
 
+        if (args is [BareWindow.Option, string seconds])
+        {
+            return BareWindow.Run(double.Parse(seconds, CultureInfo.InvariantCulture));
+        }
+
         if (args is [MemoryProbe.Option, string mode])
         {
             return MemoryProbe.Run(mode, FindRepoRoot());
