@@ -40,7 +40,11 @@ internal sealed class DesktopSession : IDisposable
         }
 
         // Another window manager already on the display keeps its place: openbox then leaves at once.
-        var windowManager = Process.Start(Quiet("openbox", "--sm-disable"));
+        var openbox = Quiet("openbox", "--sm-disable");
+        (openbox.RedirectStandardOutput, openbox.RedirectStandardError) = (true, true); // its notes stay out of the report
+        var windowManager = Process.Start(openbox);
+        windowManager?.BeginOutputReadLine();
+        windowManager?.BeginErrorReadLine();
         Thread.Sleep(500);
         if (windowManager is { HasExited: true })
         {
