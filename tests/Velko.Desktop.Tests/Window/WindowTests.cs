@@ -97,8 +97,10 @@ public sealed class WindowTests : IDisposable
         double seconds = double.Parse(figures.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         int steps = int.Parse(figures.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(seconds >= 2, $"the window was hardly minimised: {spell}");
-        // The game's 50 steps a second, less what a frame late by more than a tenth of a second on a busy machine drops.
-        Assert.InRange(steps, 40 * seconds, 50 * seconds + 1);
+        // The game's 50 steps a second, less what a frame late by more than a tenth of a second on a busy machine
+        // drops. The line rounds the seconds to a tenth, so the true span may be up to 0.05 s longer or shorter.
+        const double Rounding = 0.05;
+        Assert.InRange(steps, 40 * (seconds - Rounding), 50 * (seconds + Rounding) + 1);
         Assert.Equal("0", figures.Groups[3].Value);
     }
 
