@@ -5,6 +5,7 @@ using Velko.Desktop.Hosting;
 using Velko.Desktop.Hosting.Options;
 using Velko.Desktop.Rendering;
 using Velko.Desktop.Simulation;
+using Velko.Desktop.Sync;
 using Velko.Desktop.Window;
 using Velko.Player.Preferences;
 using Velko.Gui.Showcase;
@@ -146,6 +147,11 @@ public static class Program
             return SaveCommands.Import(settings.DataFolder, importFrom, Console.Out, Console.Error);
         }
 
+        if (options.SyncCommand)
+        {
+            return RunSyncCommand(options, settings);
+        }
+
         string? noDisplay = options.Headless ? null : DisplayCheck.Problem();
         if (noDisplay is not null)
         {
@@ -172,6 +178,31 @@ public static class Program
             Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
             return ExitCodes.Failed;
         }
+    }
+
+    private static int RunSyncCommand(HostOptions options, AppSettings settings)
+    {
+        string? server;
+        try
+        {
+            server = SyncSettings.Server(settings);
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velko: {e.Message}");
+            return ExitCodes.Usage;
+        }
+
+        if (server is null)
+        {
+            Console.Error.WriteLine($"velko: save sync needs a server: give --{SyncSettings.ServerSetting} URL (or {AppSettings.EnvironmentName(SyncSettings.ServerSetting)}, or \"{SyncSettings.ServerSetting}\" in settings.json)");
+            return ExitCodes.Usage;
+        }
+
+        string folder = settings.DataFolder.Path;
+        return options.SyncPair ? SyncCommands.Pair(folder, server, Console.Out, Console.Error)
+            : options.SyncJoin is { } code ? SyncCommands.Join(folder, server, code, Console.Out, Console.Error)
+            : SyncCommands.Now(folder, server, options.SyncChoose, Console.Out, Console.Error);
     }
 
     private static int Simulate(HostOptions options, CommandLine settingValues, ShutdownSignal shutdown)

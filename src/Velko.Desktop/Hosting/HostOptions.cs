@@ -62,6 +62,21 @@ internal sealed record HostOptions
     /// <summary>The save file to import (an absolute path), or null.</summary>
     public string? ImportSave { get; init; }
 
+    /// <summary>Open a sync account (or, paired already, get a pairing code for another machine) and exit.</summary>
+    public bool SyncPair { get; init; }
+
+    /// <summary>The pairing code to join a sync account with, or null.</summary>
+    public string? SyncJoin { get; init; }
+
+    /// <summary>Sync the data folder's save with its account once and exit.</summary>
+    public bool SyncNow { get; init; }
+
+    /// <summary>For --sync-now when both saves moved on: "local" or "server"; null leaves the choice to the player.</summary>
+    public string? SyncChoose { get; init; }
+
+    /// <summary>Whether a sync command runs instead of the game.</summary>
+    public bool SyncCommand => SyncPair || SyncJoin is not null || SyncNow;
+
     /// <summary>The frames to run: the limit given, else the default of the mode, else none (0).</summary>
     public int FrameLimit => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? DefaultHeadlessFrames : 0);
 
@@ -73,6 +88,12 @@ internal sealed record HostOptions
             ? "--export-save and --import-save are two runs: give one of them"
         : (ExportSave ?? ImportSave) is not null && (Headless || Simulate || ScreenshotPath is not null || PlayLevel is not null || Show is not null)
             ? "--export-save and --import-save run without the game: give them alone (with --data-dir)"
+        : (SyncPair ? 1 : 0) + (SyncJoin is not null ? 1 : 0) + (SyncNow ? 1 : 0) > 1
+            ? "--sync-pair, --sync-join and --sync-now are runs of their own: give one of them"
+        : SyncChoose is not null && !SyncNow
+            ? "--sync-choose belongs to --sync-now"
+        : SyncCommand && ((ExportSave ?? ImportSave) is not null || Headless || Simulate || ScreenshotPath is not null || PlayLevel is not null || Show is not null || EditLevel is not null)
+            ? "--sync-pair, --sync-join and --sync-now run without the game: give them alone (with --data-dir, --sync-server)"
         : !Simulate && (Levels ?? Bots ?? Report) is not null
             ? "--levels, --bot and --report belong to --simulate"
         : Simulate && (Headless || ScreenshotPath is not null || Show is not null || PlayLevel is not null || Frames is not null || EditLevel is not null)

@@ -19,7 +19,7 @@ public sealed partial class GameLocalDBData
     /// </summary>
     public const long PlayTimeRefreshSeconds = 10;
 
-    private const string DbKey_Time = "DBTime";
+    public const string DbKey_Time = "DBTime";
 
     // Set while the clock stood behind the stored time point during the last run: the next start says so.
     private const string DbKey_ClockSteppedBack = "DBTimeSteppedBack";
