@@ -235,17 +235,35 @@ public static class Program
         using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink(), options.Verbose);
         var cash = OpenCashServer(options, settings).GetAwaiter().GetResult();
         var run = start.Begin(settings, assets, cash, logSink: log);
-        int exitCode;
-        try
+        int framesLeft = options.FrameLimit;
+        while (true)
         {
-            exitCode = HeadlessRunner.Run(run, options.FrameLimit, Console.Out, shutdown);
-        }
-        finally
-        {
-            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+            int exitCode;
+            try
+            {
+                exitCode = HeadlessRunner.Run(run, framesLeft, Console.Out, shutdown);
+            }
+            finally
+            {
+                run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
 
-        return UnsavedAtExit(run) ?? exitCode;
+            if (UnsavedAtExit(run) is int failed)
+            {
+                return failed;
+            }
+
+            if (!run.Session.Restart.IsRequested || shutdown.Requested)
+            {
+                return exitCode;
+            }
+
+            // As in the window: the save is replaced while no run holds it, then play goes on in a new run.
+            framesLeft = Math.Max(1, framesLeft - run.Frames);
+            string? notice = run.Session.Restart.RunBetweenRuns(settings.DataFolder.Path);
+            Console.Out.WriteLine($"the game restarts{(string.IsNullOrEmpty(notice) ? "" : ": " + notice.Replace('\n', ' '))}");
+            run = start.Begin(settings, assets, OpenCashServer(options, settings).GetAwaiter().GetResult(), logSink: log);
+        }
     }
 
     /// <summary>Exit code 1 and one line naming it when progress the disk refused is lost with the run; else null.</summary>

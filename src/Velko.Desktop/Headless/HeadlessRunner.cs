@@ -24,7 +24,7 @@ internal static class HeadlessRunner
         var choices = new DefaultChoices(output);
         GameProgress? startedOn = null;
         GameProgress? reported = null;
-        while (run.Frames < frameLimit && !session.StartFailed && !shutdown.Requested)
+        while (run.Frames < frameLimit && !session.StartFailed && !shutdown.Requested && !session.Restart.IsRequested)
         {
             run.Frame(FrameSeconds);
             if (!session.Started)
@@ -58,6 +58,12 @@ internal static class HeadlessRunner
             output.WriteLine(session.Started
                 ? Line(run.Frames, GameProgress.Read()) + $"  stopped by {reason}"
                 : $"stopped by {reason} during start-up, after {run.Frames} frames");
+            return ExitCodes.Done;
+        }
+
+        if (session.Restart.IsRequested)
+        {
+            // The host replaces the save between two runs and goes on in a new one.
             return ExitCodes.Done;
         }
 

@@ -151,6 +151,9 @@ internal sealed class GameRun : IAsyncDisposable
     /// </summary>
     public void UseAudio(IAudioDevice audio) => AppContainer.BindInstance(audio);
 
+    /// <summary>Runs as the run ends, after its session has shut down and closed the database (the push of save sync).</summary>
+    public Func<Task>? AfterShutdown { get; set; }
+
     /// <summary>Runs once, after the first frame by whose end the start-up has completed (the scene has started by then).</summary>
     public Action? Started { get; set; }
 
@@ -191,6 +194,11 @@ internal sealed class GameRun : IAsyncDisposable
 
         _disposed = true;
         Session.Shutdown();
+        if (AfterShutdown is { } after)
+        {
+            await after().ConfigureAwait(false);
+        }
+
         await _cash.DisposeAsync().ConfigureAwait(false);
     }
 }

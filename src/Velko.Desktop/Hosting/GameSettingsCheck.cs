@@ -16,5 +16,6 @@ internal static class GameSettingsCheck
         _ = settings.GetBool(GameSession.CashDebugSetting, false);
         _ = Velko.API.Tavi.CashUiSetting.Read(settings);
         _ = Window.FramePacer.FromSettings(settings, Window.GameWindow.FramesPerSecond);
+        _ = Sync.SyncSettings.Server(settings);
     }
 }

@@ -46,19 +46,28 @@ internal sealed class RunStart
     public GameRun Begin(AppSettings settings, AssetStore assets, Task<CashServerConnection> cashStarting, IAudioDevice? audio = null, ILogSink? logSink = null, Action<string>? markStep = null)
     {
         var clock = _screen is not null ? new FakeWallClock(ShowRun.ClockStart) : null;
+        bool playerRun = _screen is null && _options.EditLevel is null && _options.PlayLevel is null;
+        var sync = playerRun ? PrepareSync(settings) : null;
         var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock, markStep: markStep);
         string? language = _options.Language;
         bool playLevel = _options.PlayLevel is not null;
         int? editLevel = _options.EditLevel;
         var shelf = _editorShelf;
-        bool playerRun = _screen is null && editLevel is null && !playLevel;
         string dataFolder = settings.DataFolder.Path;
+        if (sync is not null)
+        {
+            // A run that ends for a restart leaves the save to the work between the runs.
+            run.AfterShutdown = () => run.Session.Restart.IsRequested ? Task.CompletedTask : sync.PushAtExitAsync();
+        }
+
         run.Started = () =>
         {
             if (playerRun)
             {
                 AppContainer.BindInstance<IBoardEditorLauncher>(new EditorProcessLauncher(dataFolder));
             }
+
+            sync?.Start(run.World, run.Session.Restart);
 
             if (language is not null)
             {
@@ -90,5 +99,25 @@ internal sealed class RunStart
         }
 
         return run;
+    }
+
+    /// <summary>Save sync for a player's run when a sync server is set; a damaged device file is logged and sync stays off.</summary>
+    private static Sync.GameSaveSync? PrepareSync(AppSettings settings)
+    {
+        string? server = Sync.SyncSettings.Server(settings);
+        if (server is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Sync.GameSaveSync.Prepare(settings.DataFolder.Path, server);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or Velko.Platform.Storage.DatabaseOpenException)
+        {
+            Console.Error.WriteLine($"velko: save sync is off for this run: {e.Message}");
+            return null;
+        }
     }
 }

@@ -145,6 +145,11 @@ public sealed class GameController : Behaviour, IGameBuffs
         {
             AppContainer.Resolve<Velko.Game.SaveBackups>().TryBackUp("level end");
         }
+
+        if (AppContainer.IsBound<Velko.LocalDB.ISaveSync>())
+        {
+            AppContainer.Resolve<Velko.LocalDB.ISaveSync>().LevelEnded();
+        }
     }
 
     public void onRecardResult(bool success)

@@ -31,6 +31,8 @@ public static class SettingsRows
         new ActionRow("set_backups", "show", () => PanelByName.TryOpen(SaveActions.BackupsPanel)),
         new ActionRow("set_export", "export_run", SaveActions.Export),
         new ActionRow("set_import", "import_run", SaveActions.AskImport),
+        new ActionRow("set_sync_now", "sync_now_button", Velko.Gui.Sync.SyncActions.SyncNow),
+        new ActionRow("set_sync_devices", "show", () => Velko.Gui.Sync.SyncActions.OpenScreen()),
         new ChoiceRow("set_about", () => Velko.Helper.GameVersion.Shown, About.Show),
     ];
 
