@@ -20,11 +20,12 @@ internal static class BalanceChart
     private static readonly Color Text = Color.FromHex("#FFFFFF");
     private static readonly Color SecondaryText = Color.FromHex("#B9B3D6");
 
-    /// <summary>Gold for the greedy buyer, the ad button's violet for the ads bot, diamond cyan for the idle one.</summary>
+    /// <summary>Gold for the greedy buyer, the ad button's violet for the ads bot, diamond cyan for the idle one, cash green for the auto-buyer.</summary>
     private static Color LineColour(BotKind bot) => bot switch
     {
         BotKind.Greedy => Color.FromHex("#FFD54A"),
         BotKind.Ads => Color.FromHex("#9B6BFF"),
+        BotKind.Auto => Color.FromHex("#5BE38A"),
         _ => Color.FromHex("#7FE8FF"),
     };
 

@@ -31,6 +31,7 @@ internal static class BalanceReport
             ![Game time per level, one line per bot](balance.png)
 
             """);
+        AppendAutoBesideGreedy(text, bots);
         foreach (var bot in bots)
         {
             text.Append(CultureInfo.InvariantCulture, $"""
@@ -53,6 +54,55 @@ internal static class BalanceReport
         }
 
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The auto-buyer's pace beside the greedy bot's, level by level, when both played: how much slower (or faster)
+    /// the buying of a few presses a second on the best-value mark clears each board than buying at once by the
+    /// pace score. A heading of its own level, above the bots' tables, so reading the report back skips it.
+    /// </summary>
+    private static void AppendAutoBesideGreedy(StringBuilder text, IReadOnlyList<BotResults> bots)
+    {
+        var greedy = bots.FirstOrDefault(b => b.Bot == BotKind.Greedy);
+        var auto = bots.FirstOrDefault(b => b.Bot == BotKind.Auto);
+        if (greedy is null || auto is null)
+        {
+            return;
+        }
+
+        text.Append("""
+
+            ### The auto-buyer beside the greedy bot
+
+            | level | greedy | auto | auto ÷ greedy |
+            |---:|---:|---:|---:|
+
+            """);
+        var autoByLevel = auto.Levels.ToDictionary(l => l.Level);
+        double greedyTotal = 0;
+        double autoTotal = 0;
+        foreach (var level in greedy.Levels)
+        {
+            if (!autoByLevel.TryGetValue(level.Level, out var other))
+            {
+                continue;
+            }
+
+            string ratio = level.Cleared && other.Cleared && level.Seconds > 0 ? (other.Seconds / level.Seconds).ToString("0.00", CultureInfo.InvariantCulture) : "-";
+            text.Append(CultureInfo.InvariantCulture, $"| {level.Level} | {Time(level)} | {Time(other)} | {ratio} |\n");
+            if (level.Cleared && other.Cleared)
+            {
+                greedyTotal += level.Seconds;
+                autoTotal += other.Seconds;
+            }
+        }
+
+        if (greedyTotal > 0)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"| all cleared by both | {Duration(greedyTotal)} | {Duration(autoTotal)} | {autoTotal / greedyTotal:0.00} |\n");
+        }
+
+        static string Time(LevelResult level) => level.Cleared ? Duration(level.Seconds) : "not cleared";
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ internal sealed class BuyingBot : IDisposable
     private int _attack;
     private int _speed;
     private int _goldPerHit;
+    private int[]? _autoLevels;
 
     public BuyingBot(BotKind kind)
     {
@@ -41,6 +42,12 @@ internal sealed class BuyingBot : IDisposable
     {
         if (_kind == BotKind.Idle || Facades.UI.GetUI<UIGame>() is not { } screen)
         {
+            return;
+        }
+
+        if (_kind == BotKind.Auto)
+        {
+            CountAutoBuys();
             return;
         }
 
@@ -73,6 +80,28 @@ internal sealed class BuyingBot : IDisposable
 
             Count(best);
         }
+    }
+
+    // The auto bot only switches the game's auto-buyer on; what it bought shows in the upgrade levels.
+    private void CountAutoBuys()
+    {
+        if (Velko.Player.Preferences.PlayerPreferences.Current is { AutoBuy: false } preferences)
+        {
+            preferences.AutoBuyReserve = Velko.Player.Preferences.AutoBuyReserve.None;
+            preferences.AutoBuy = true;
+        }
+
+        var save = GameLocalDBData.Instance;
+        var levels = UpgradeChoice.Upgrades.Select(u => save.DBLoad_BallUpgradeLevel((long)u)).ToArray();
+        if (_autoLevels is not null)
+        {
+            _balls += levels[0] - _autoLevels[0];
+            _attack += levels[1] - _autoLevels[1];
+            _speed += levels[2] - _autoLevels[2];
+            _goldPerHit += levels[3] - _autoLevels[3];
+        }
+
+        _autoLevels = levels;
     }
 
     private static bool Buyable(UI_Item_GameOption item, EOpitionItemType upgrade) =>

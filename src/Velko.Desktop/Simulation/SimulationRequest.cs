@@ -30,7 +30,7 @@ internal sealed record SimulationRequest(int FirstLevel, int LastLevel, IReadOnl
         {
             if (!BotKinds.TryParse(name, out var bot))
             {
-                return (null, $"--bot takes greedy, ads or idle, or several joined by commas (such as greedy,ads,idle), not \"{options.Bots}\"");
+                return (null, $"--bot takes greedy, ads, idle or auto, or several joined by commas (such as greedy,ads,idle,auto), not \"{options.Bots}\"");
             }
 
             if (!bots.Contains(bot))

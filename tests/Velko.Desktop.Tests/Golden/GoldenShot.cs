@@ -43,7 +43,7 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("main", 1200, 800, "en", settled));
         shots.Add(new GoldenShot("main", StandardWidth, StandardHeight, "zh", settled));
         shots.Add(new GoldenShot("ad-playing", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("ad-playing")!.SettledFrame));
-        foreach (string screen in new[] { "offline-clock-back", "settings", "settings-end", "keys", "stats", "backups", "upgrades", "gold-chart", "sign-in", "balance", "cash-popup" })
+        foreach (string screen in new[] { "offline-clock-back", "settings", "settings-end", "keys", "stats", "backups", "upgrades", "gold-chart", "sign-in", "balance", "cash-popup", "sync-conflict", "sync-devices", "auto-buy" })
         {
             shots.Add(new GoldenShot(screen, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(screen)!.SettledFrame));
         }
@@ -62,6 +62,8 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("editor", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("editor")!.SettledFrame));
         shots.Add(new GoldenShot("gallery", 540, 1170, "en", ShowCatalogue.Find("gallery")!.SettledFrame));
         shots.Add(new GoldenShot("gallery-picture", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("gallery-picture")!.SettledFrame));
+        shots.Add(new GoldenShot("sync-conflict", 360, 900, "en", ShowCatalogue.Find("sync-conflict")!.SettledFrame));
+        shots.Add(new GoldenShot("sync-conflict", 1200, 800, "en", ShowCatalogue.Find("sync-conflict")!.SettledFrame));
         return shots;
     }
 

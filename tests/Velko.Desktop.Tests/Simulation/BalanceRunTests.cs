@@ -6,7 +6,7 @@ namespace Velko.Desktop.Tests.Simulation;
 /// <summary>The balance simulator as a player of the command line runs it, held to the committed report.</summary>
 public sealed class BalanceRunTests
 {
-    private static readonly string[] Bots = ["greedy", "ads", "idle"];
+    private static readonly string[] Bots = ["greedy", "ads", "idle", "auto"];
 
     [Fact]
     public void Levels_one_to_five_take_the_committed_time_within_the_tolerance()

@@ -71,7 +71,7 @@ internal static class HostOptionCatalog
             "the levels --simulate reports, 1 to 80 (default 1-80); the levels before A are played too, so each bot comes to A as a player would",
             (v, levels) => v.Host = v.Host with { Levels = levels }),
         Value("bot", "NAMES", TextOf("bot names"),
-            "the bots --simulate runs, joined by commas (default greedy): greedy buys the best next upgrade, ads does that and watches an ad for every buff, idle buys nothing",
+            "the bots --simulate runs, joined by commas (default greedy): greedy buys the best next upgrade, ads does that and watches an ad for every buff, idle buys nothing, auto lets the game's auto-buyer buy",
             (v, bots) => v.Host = v.Host with { Bots = bots }),
         Value("report", "DIR", PathOf("a folder"),
             "the folder --simulate writes balance.md, balance.png and balance.json into",

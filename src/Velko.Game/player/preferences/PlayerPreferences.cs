@@ -28,6 +28,8 @@ public sealed class PlayerPreferences
     public const string BackgroundFpsKey = "Prefs_Key_BackgroundFps";
     public const string StallGuardKey = "Prefs_Key_StallGuard";
     public const string BuyAmountKey = "Prefs_Key_BuyAmount";
+    public const string AutoBuyKey = "Prefs_Key_AutoBuy";
+    public const string AutoBuyReserveKey = "Prefs_Key_AutoBuyReserve";
 
     /// <summary>The run setting that gives the out-of-focus frame rate until the player picks one.</summary>
     public const string BackgroundFpsSetting = "background-fps";
@@ -135,6 +137,20 @@ public sealed class PlayerPreferences
     {
         get => GetBool(StallGuardKey, false);
         set => SetBool(StallGuardKey, value);
+    }
+
+    /// <summary>The auto-buyer presses the best-value upgrade's buy whenever the gold above the reserve pays for it (off by default).</summary>
+    public bool AutoBuy
+    {
+        get => GetBool(AutoBuyKey, false);
+        set => SetBool(AutoBuyKey, value);
+    }
+
+    /// <summary>The share of the gold the auto-buyer leaves unspent.</summary>
+    public AutoBuyReserve AutoBuyReserve
+    {
+        get => _store.GetInt(AutoBuyReserveKey, 0) is var n and >= (int)AutoBuyReserve.None and <= (int)AutoBuyReserve.Half ? (AutoBuyReserve)n : AutoBuyReserve.None;
+        set => SetInt(AutoBuyReserveKey, (int)value);
     }
 
     /// <summary>The upgrade cards' buy amount: 0 one level, 1 ten, 2 as many as the gold pays for.</summary>

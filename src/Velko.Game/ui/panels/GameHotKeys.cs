@@ -8,7 +8,7 @@ namespace Velko.Gui;
 
 /// <summary>
 /// The game's keys, read while no text field has the keyboard: 1 to 4 buy the four upgrades (held, they repeat
-/// at the pace of a held buy button), Q, W and E pick the tabs, Escape closes the top panel or, with none open,
+/// at the pace of a held buy button), Q, W and E pick the tabs, A switches the auto-buyer on and off, Escape closes the top panel or, with none open,
 /// opens the settings, and F1 shows the key list. Buying and tabs answer only while no panel covers the main
 /// screen, as their buttons would, and none of them while a screen built in code covers the game (it has keys of
 /// its own). The window's own keys (F11, M, S) stay with the host; L with the UI manager.
@@ -17,6 +17,7 @@ public sealed class GameHotKeys : IGameKeys
 {
     private static readonly WidgetKey[] UpgradeKeys = [WidgetKey.Digit1, WidgetKey.Digit2, WidgetKey.Digit3, WidgetKey.Digit4];
     private static readonly char[] TabLetters = ['q', 'w', 'e'];
+    private const char AutoBuyLetter = 'a';
 
     private readonly GuiManager _panels;
     private readonly Func<double> _now;
@@ -81,6 +82,12 @@ public sealed class GameHotKeys : IGameKeys
 
         foreach (char c in typed)
         {
+            if (char.ToLowerInvariant(c) == AutoBuyLetter && Velko.Player.Preferences.PlayerPreferences.Current is { } preferences)
+            {
+                preferences.AutoBuy = !preferences.AutoBuy;
+                continue;
+            }
+
             int tab = Array.IndexOf(TabLetters, char.ToLowerInvariant(c));
             if (tab >= 0)
             {

@@ -15,18 +15,38 @@ public sealed partial class UIGame
     /// <summary>Marks the one upgrade card whose next level adds the most gold per second per gold.</summary>
     public void RefreshBestValueMark()
     {
+        var best = BestValueType();
+        foreach (var item in _upgradeItems)
+        {
+            item.ShowBestValue(item.UpgradeType == best);
+        }
+    }
+
+    /// <summary>The card that carries the best-value mark, or null before the cards are built.</summary>
+    public UI_Item_GameOption? BestValueItem()
+    {
+        var best = BestValueType();
+        foreach (var item in _upgradeItems)
+        {
+            if (item.UpgradeType == best)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    private static EOpitionItemType BestValueType()
+    {
         var save = GameLocalDBData.Instance;
-        var best = BestValueUpgrade.Pick(
+        return BestValueUpgrade.Pick(
             save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallNum),
             save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallAttack),
             save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallSpeed),
             save.DBLoad_BallUpgradeLevel((long)EOpitionItemType.EBallHurtGold),
             save.GetBallData().ballBaseAttack,
             GameLocalDBData.BallMaxLevel);
-        foreach (var item in _upgradeItems)
-        {
-            item.ShowBestValue(item.UpgradeType == best);
-        }
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ public static class KeyList
     [
         ("1 – 4", "key_buy"),
         ("Q  W  E", "key_tabs"),
+        ("A", "key_auto_buy"),
         ("Esc", "key_escape"),
         ("F1", "key_help"),
         ("M", "key_music"),

@@ -24,6 +24,8 @@ public static class SettingsRows
         new ChoiceRow("set_background_fps", () => FpsText(p.EffectiveBackgroundFps),
             () => p.BackgroundFps = NextOf(PlayerPreferences.BackgroundFpsChoices, p.EffectiveBackgroundFps)),
         new ToggleRow("set_stall_guard", () => p.ReaimStalledBalls, on => p.ReaimStalledBalls = on),
+        new ToggleRow("set_auto_buy", () => p.AutoBuy, on => p.AutoBuy = on),
+        new ChoiceRow("set_auto_buy_reserve", () => SettingTexts.Of(ReserveTextId(p.AutoBuyReserve)), () => p.AutoBuyReserve = Next(p.AutoBuyReserve)),
         new ActionRow("set_desk_tile", "desk_tile_show", () => DeskTileSwitch.Current.Toggle()),
         new ActionRow("set_keys", "keys_show", KeyList.Open),
         new ActionRow("set_gallery", "gallery_open", () => Velko.Gui.Gallery.GalleryEntry.Open()),
@@ -41,6 +43,13 @@ public static class SettingsRows
         NumberNotation.Scientific => "notation_scientific",
         NumberNotation.Engineering => "notation_engineering",
         _ => "notation_letters",
+    };
+
+    public static string ReserveTextId(AutoBuyReserve reserve) => reserve switch
+    {
+        AutoBuyReserve.Tenth => "reserve_10",
+        AutoBuyReserve.Half => "reserve_50",
+        _ => "reserve_none",
     };
 
     public static string ColourAidTextId(ColourAid aid) => aid switch

@@ -26,6 +26,24 @@ internal static class SyncShowSamples
         SyncScreen.Open(World.RequireCurrent());
     }
 
+    /// <summary>The board in play with the auto-buyer on (keeping half the gold) and save sync offline: both pills show.</summary>
+    public static void AutoBuyOffline()
+    {
+        ShowSamples.MainScreen(tab: 0);
+
+        // Saving up: the gold above the reserve pays for no card yet, so the picture holds still.
+        var save = Velko.Game.GameLocalDBData.Instance;
+        save.UseGold(save.GoldNum - 20);
+        AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, save.GoldNum);
+        if (Velko.Player.Preferences.PlayerPreferences.Current is { } preferences)
+        {
+            preferences.AutoBuyReserve = Velko.Player.Preferences.AutoBuyReserve.Half;
+            preferences.AutoBuy = true;
+        }
+
+        AppContainer.BindInstance<ISaveSync>(new SampleSaveSync(Now(), SyncState.Offline));
+    }
+
     private static DateTimeOffset Now() => new(World.Current?.WallClock.Now ?? DateTime.Now);
 
     /// <summary>Sync that answers from memory at once: a sync moves the version on, a code is always the same, a removal removes.</summary>
@@ -33,8 +51,9 @@ internal static class SyncShowSamples
     {
         private readonly List<SyncDeviceInfo> _devices;
 
-        public SampleSaveSync(DateTimeOffset now)
+        public SampleSaveSync(DateTimeOffset now, SyncState state = SyncState.InStep)
         {
+            State = state;
             _devices =
             [
                 new("d1", "Desk PC", now, ThisDevice: true),
@@ -43,11 +62,11 @@ internal static class SyncShowSamples
             ];
         }
 
-        public SyncState State { get; private set; } = SyncState.InStep;
+        public SyncState State { get; private set; }
 
         public long Version { get; private set; } = 14;
 
-        public string Detail => "";
+        public string Detail => State == SyncState.Offline ? "the server does not answer" : "";
 
         public (SyncSide ThisMachine, SyncSide Account)? Conflict => null;
 
