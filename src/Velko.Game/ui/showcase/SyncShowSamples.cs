@@ -5,7 +5,10 @@ using Velko.Platform.Engine;
 
 namespace Velko.Gui.Showcase;
 
-/// <summary>Save sync with sample data: a player with three machines, and a disagreement between two of them.</summary>
+/// <summary>
+/// Save sync with sample data: a player with three machines, and a disagreement between two of them. The machines
+/// go by their host names, as the game names them, so they read the same in either language.
+/// </summary>
 internal static class SyncShowSamples
 {
     /// <summary>The two saves side by side over the level in play: the laptop played further than this machine.</summary>
@@ -13,8 +16,8 @@ internal static class SyncShowSamples
     {
         ShowSamples.PlayLevel();
         var now = Now();
-        var thisMachine = new SyncSide(new SaveSummary(21, 142_300, 2.5 * 3600, now.AddMinutes(-5)), "Desk PC");
-        var account = new SyncSide(new SaveSummary(23, 268_450, (3 * 3600) + (10 * 60), now.AddHours(-2)), "Laptop");
+        var thisMachine = new SyncSide(new SaveSummary(21, 142_300, 2.5 * 3600, now.AddMinutes(-5)), "DESKTOP-7QK2M4P");
+        var account = new SyncSide(new SaveSummary(23, 268_450, (3 * 3600) + (10 * 60), now.AddHours(-2)), "LAPTOP-3HX9R1T");
         SyncConflictScreen.Open(World.RequireCurrent(), thisMachine, account, _ => { });
     }
 
@@ -56,9 +59,9 @@ internal static class SyncShowSamples
             State = state;
             _devices =
             [
-                new("d1", "Desk PC", now, ThisDevice: true),
-                new("d2", "Laptop", now.AddHours(-2), ThisDevice: false),
-                new("d3", "Living-room PC", now.AddDays(-3), ThisDevice: false),
+                new("d1", "DESKTOP-7QK2M4P", now, ThisDevice: true),
+                new("d2", "LAPTOP-3HX9R1T", now.AddHours(-2), ThisDevice: false),
+                new("d3", "MINIPC-82JD5", now.AddDays(-3), ThisDevice: false),
             ];
         }
 
