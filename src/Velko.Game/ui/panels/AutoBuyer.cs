@@ -1,3 +1,4 @@
+using Velko.Game;
 using Velko.GamePackage;
 using Velko.Player.Preferences;
 

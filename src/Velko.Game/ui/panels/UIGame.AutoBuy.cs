@@ -1,10 +1,10 @@
 using Velko.API.UI;
-using Velko.Game;
+using Velko.Gui;
 using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Player.Preferences;
 
-namespace Velko.Gui;
+namespace Velko.Game;
 
 /// <summary>The main screen's auto-buyer and its status pills.</summary>
 public sealed partial class UIGame
