@@ -17,7 +17,7 @@ public sealed partial class UIGame
 
     public StatusBadges? Badges => _badges;
 
-    protected override void Update()
+    private void UpdateAutoBuy()
     {
         var preferences = PlayerPreferences.Current;
         if (preferences is null || !IsOpen)

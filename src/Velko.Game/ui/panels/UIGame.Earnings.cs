@@ -49,13 +49,15 @@ public sealed partial class UIGame
     /// <summary>The clock the rates are measured on: play, without the paused seconds.</summary>
     private double Now => Earnings.Now;
 
-    /// <summary>The meter's clock runs with the game and stands still while a pop-up pauses it.</summary>
+    /// <summary>The meter's clock runs with the game and stands still while a pop-up pauses it; the auto-buyer looks.</summary>
     protected override void Update()
     {
         if (GameController.Instance?.GameState != GameState.PAUSE)
         {
             Earnings.RunFor(Time.deltaTime);
         }
+
+        UpdateAutoBuy();
     }
 
     private void InitPace(UI_UIGame view)

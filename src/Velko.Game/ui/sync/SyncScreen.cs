@@ -176,13 +176,16 @@ public sealed class SyncScreen : Behaviour
                 return;
             }
 
-            _codeText = code is not null ? Say("sync_code_shown", code) : Say("sync_code_failed", problem);
+            _codeText = code is not null ? Say("sync_code_shown", Grouped(code)) : Say("sync_code_failed", problem);
             ApplyTexts();
             _sync.ListDevices(ShowDevices);
         });
     }
 
     private void OnSyncChanged() => ApplyTexts();
+
+    // Read out and typed in two halves, as "K7PM-Q2XD"; the dash is ignored where a code is entered.
+    private static string Grouped(string code) => code.Length == 8 ? code[..4] + "-" + code[4..] : code;
 
     private void ShowDevices(IReadOnlyList<SyncDeviceInfo>? devices, string problem)
     {
