@@ -54,6 +54,7 @@ public sealed partial class GameNamespaceTests
         ["ui/bindings"] = ["Velko.GamePackage"],
         ["ui/editor"] = ["Velko.Gui.Editor"],
         ["ui/gallery"] = ["Velko.Gui.Gallery"],
+        ["ui/sync"] = ["Velko.Gui.Sync"],
         ["ui/helpers"] = ["Velko.Gui", "Velko.Helper"], // GuiPosHelper, SpriteHelper and their kin
         ["ui/manager"] = ["Velko.Gui", "Velko.Game"], // GuiSystem
         ["ui/options"] = ["Velko.GamePackage"], // UI_Item_GameOption and its roles

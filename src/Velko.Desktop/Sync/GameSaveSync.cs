@@ -1,6 +1,7 @@
 using Velko.API.LocalDB;
 using Velko.CashServer.Sync;
 using Velko.Gui.Sync;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;

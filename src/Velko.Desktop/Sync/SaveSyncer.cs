@@ -1,5 +1,6 @@
 using System.Text;
 using Velko.CashServer.Sync;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Storage;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velko.CashServer.Sync;
 using Velko.Desktop.Hosting;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Storage;
 

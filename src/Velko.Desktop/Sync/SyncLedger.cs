@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Storage;
 

@@ -1,3 +1,4 @@
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Storage;
 

@@ -146,9 +146,9 @@ public sealed class GameController : Behaviour, IGameBuffs
             AppContainer.Resolve<Velko.Game.SaveBackups>().TryBackUp("level end");
         }
 
-        if (AppContainer.IsBound<Velko.LocalDB.ISaveSync>())
+        if (AppContainer.IsBound<Velko.Game.ISaveSync>())
         {
-            AppContainer.Resolve<Velko.LocalDB.ISaveSync>().LevelEnded();
+            AppContainer.Resolve<Velko.Game.ISaveSync>().LevelEnded();
         }
     }
 

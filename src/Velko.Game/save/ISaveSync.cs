@@ -1,4 +1,4 @@
-namespace Velko.LocalDB;
+namespace Velko.Game;
 
 /// <summary>Where save sync stands, for the settings and the status badge.</summary>
 public enum SyncState

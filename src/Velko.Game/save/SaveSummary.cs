@@ -1,8 +1,8 @@
 using System.Globalization;
-using Velko.Game;
+using Velko.LocalDB;
 using Velko.Platform.Storage;
 
-namespace Velko.LocalDB;
+namespace Velko.Game;
 
 /// <summary>
 /// What a player tells two saves apart by: the level, the gold, the time played and when it was last played.

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Storage;
 

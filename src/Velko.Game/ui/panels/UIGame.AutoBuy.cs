@@ -1,5 +1,6 @@
 using Velko.API.UI;
 using Velko.Gui;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Player.Preferences;

@@ -1,4 +1,5 @@
 using Velko.Gui.Sync;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velko.Gui.Pictures;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Text;
 using Velko.Platform.Widgets;

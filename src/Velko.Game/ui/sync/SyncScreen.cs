@@ -1,4 +1,5 @@
 using Velko.Gui.Pictures;
+using Velko.Game;
 using Velko.LocalDB;
 using Velko.Platform.Container;
 using Velko.Platform.Engine;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velko.Game;
 using Velko.LocalDB;
 using static Velko.Gui.Pictures.ScreenTexts;
 
