@@ -50,7 +50,7 @@ public static class ShowCatalogue
         new("stats", "the statistics after twenty cleared levels, with their clear times", false, PanelSettles, SaveShowSamples.Statistics),
         new("backups", "the rolling backups of the save, four of them", false, PanelSettles, SaveShowSamples.Backups),
         new("sync-conflict", "two saves that disagree, side by side, each with the button that keeps it", false, 30, SyncShowSamples.Conflict),
-        new("auto-buy", "the upgrade cards with the auto-buyer on and save sync offline: the AUTO and sync pills", false, PanelSettles, SyncShowSamples.AutoBuyOffline),
+        new("auto-buy", "the auto-buyer on and save sync offline: the AUTO and sync pills over the board", false, PanelSettles, SyncShowSamples.AutoBuyOffline),
         new("sync-devices", "save sync in step, with the account's three machines and their remove buttons", false, 30, SyncShowSamples.Devices),
         new("aid-numbers", "the board with hit points as numbers (colour-blind aid)", false, PanelSettles,
             () => ShowSamples.ColourAid(Velko.Player.Preferences.ColourAid.Numbers)),

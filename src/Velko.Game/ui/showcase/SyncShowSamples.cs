@@ -30,12 +30,13 @@ internal static class SyncShowSamples
         SyncScreen.Open(World.RequireCurrent());
     }
 
-    /// <summary>The board in play with the auto-buyer on (keeping half the gold) and save sync offline: both pills show.</summary>
+    /// <summary>The board in play with the auto-buyer on (keeping half the gold) and save sync offline: both pills show, over the buff cards.</summary>
     public static void AutoBuyOffline()
     {
-        ShowSamples.MainScreen(tab: 0);
+        ShowSamples.MainScreen(tab: 1);
 
-        // Saving up: the gold above the reserve pays for no card yet, so the picture holds still.
+        // Saving up: the gold above the reserve pays for no card yet, so the picture holds still (the buff cards
+        // in view, which gold does not buy).
         var save = Velko.Game.GameLocalDBData.Instance;
         save.UseGold(save.GoldNum - 20);
         AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, save.GoldNum);
