@@ -48,13 +48,13 @@ public sealed class TimeToAffordTests : IDisposable
         var gold = Item(1004);
         double wait = (price - Save.GoldNum) / rate;
         Assert.Equal(price, gold.Cost);
-        Assert.Equal("x10 · in " + WaitText.Duration(wait), gold.m_BtnSpend.m_title2.Text);
-        Assert.Matches(@"^x10 · in \d+m( \d+s)?$", gold.m_BtnSpend.m_title2.Text);
+        Assert.Equal("in " + WaitText.Duration(wait), gold.m_BtnSpend.m_title2.Text);
+        Assert.Matches(@"^in \d+m( \d+s)?$", gold.m_BtnSpend.m_title2.Text);
         Assert.Equal(UIGame.GoldPerSecondText(rate), ((UI_UIGame)Screen.View).m_BtnGoldRate.Title);
 
         Facades.Localization.ChangeLanguage();
         AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, Save.GoldNum);
-        Assert.Matches(@"^x10 · \d+分(\d+秒)?后$", gold.m_BtnSpend.m_title2.Text);
+        Assert.Matches(@"^\d+分(\d+秒)?后$", gold.m_BtnSpend.m_title2.Text);
     }
 
     [Fact]
@@ -67,6 +67,27 @@ public sealed class TimeToAffordTests : IDisposable
         Save.AddGold(1e6, true);
         AppContainer.Raise(EventConst.EVENT_G2U_Coin_UpdateSec, Save.GoldNum);
         Assert.False(Item(1004).m_BtnSpend.m_title2.Visible);
+    }
+
+    [Fact]
+    public void The_widest_waits_keep_the_caption_at_its_one_size_in_both_languages()
+    {
+        // Every caption of a card column at one size: the widest wait of each length fits without shrinking.
+        var caption = Item(1004).m_BtnSpend.m_title2;
+        double[] widest = [59 * 60 + 59, 23 * 3600 + 59 * 60, 364 * 86400 + 23 * 3600];
+        foreach (bool chinese in new[] { false, true })
+        {
+            if (chinese)
+            {
+                Facades.Localization.ChangeLanguage();
+            }
+
+            foreach (double seconds in widest)
+            {
+                caption.Text = WaitText.Sentence("wait_afford", "in {0}", seconds);
+                Assert.True(caption.LaidOutFontSize == caption.FontSize, $"\"{caption.Text}\" shrinks to {caption.LaidOutFontSize}");
+            }
+        }
     }
 
     [Theory]

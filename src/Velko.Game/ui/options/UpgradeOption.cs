@@ -20,6 +20,7 @@ internal sealed class UpgradeOption : IOptionRole
     private const int CashEveryUpgrades = 5;
     private const float PriceHeight = 112f;
     private const float PriceHeightWithCaption = 78f;
+    private const float IconY = 32f;
 
     private readonly UI_Item_GameOption _item;
     private readonly OpitionConfig _config;
@@ -228,8 +229,9 @@ internal sealed class UpgradeOption : IOptionRole
     }
 
     /// <summary>
-    /// The summed price of the buy amount on the button and, under it, how many levels that is (x10, x7) and,
-    /// while the gold falls short, when it will not at the current earning rate ("in 1m 20s").
+    /// The summed price of the buy amount on the button and, under it, how many levels that is (x10, x7) or,
+    /// while the gold falls short, when it will not at the current earning rate ("in 1m 20s"). The wait stands
+    /// alone: the amount is lit above the cards, and beside it the longest waits would have to shrink the line.
     /// </summary>
     private void ShowPrice(double gold)
     {
@@ -245,10 +247,13 @@ internal sealed class UpgradeOption : IOptionRole
             wait = WaitText.Sentence("wait_afford", "in {0}", seconds);
         }
 
-        ShowPriceCaption(count.Length > 0 && wait.Length > 0 ? count + " · " + wait : count + wait);
+        ShowPriceCaption(wait.Length > 0 ? wait : count);
     }
 
-    /// <summary>The small line under the price; the price moves up to make room for it.</summary>
+    /// <summary>
+    /// The small line under the price, across the whole button at one size (the longest wait, "in 364d 23h", fits
+    /// it in both languages); the price and its coin move up to make room for it.
+    /// </summary>
     private void ShowPriceCaption(string caption)
     {
         var button = _item.m_BtnSpend;
@@ -256,5 +261,6 @@ internal sealed class UpgradeOption : IOptionRole
         button.m_title2.Text = caption;
         button.m_title2.Visible = shown;
         button.m_title1.SetSize(button.m_title1.Width, shown ? PriceHeightWithCaption : PriceHeight);
+        button.m_Icon.Y = shown ? (PriceHeightWithCaption - button.m_Icon.Height) / 2 : IconY;
     }
 }
