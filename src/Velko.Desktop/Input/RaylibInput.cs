@@ -26,6 +26,9 @@ internal sealed class RaylibInput
         (KeyboardKey.KpEnter, WidgetKey.Enter),
         (KeyboardKey.Escape, WidgetKey.Escape),
         (KeyboardKey.F1, WidgetKey.F1),
+        (KeyboardKey.Up, WidgetKey.Up),
+        (KeyboardKey.Down, WidgetKey.Down),
+        (KeyboardKey.Space, WidgetKey.Space),
     ];
 
     // Read by the window itself (HotKeys), also while the game sees no keys; a held one does not repeat.
@@ -115,6 +118,12 @@ internal sealed class RaylibInput
         foreach (var (key, keypad, widgetKey) in HeldKeys)
         {
             Keys.Hold(widgetKey, Raylib.IsKeyDown(key) || Raylib.IsKeyDown(keypad));
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            Keys.Press(shift ? WidgetKey.BackTab : WidgetKey.Tab);
         }
 
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)

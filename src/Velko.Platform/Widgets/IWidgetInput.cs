@@ -33,6 +33,33 @@ public enum WidgetKey
     D,
     M,
     S,
+
+    /// <summary>Focus navigation: Tab, Shift+Tab, the other two arrows and Space (Enter, Left and Right are above).</summary>
+    Tab,
+    BackTab,
+    Up,
+    Down,
+    Space,
+
+    /// <summary>A gamepad's buttons (the d-pad and the left stick as the four directions), in the layout's positions.</summary>
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
+
+    /// <summary>The bottom face button: presses the control in focus.</summary>
+    PadA,
+
+    /// <summary>The right face button: back, as Escape.</summary>
+    PadB,
+    PadX,
+    PadY,
+    PadLeftShoulder,
+    PadRightShoulder,
+    PadLeftTrigger,
+    PadRightTrigger,
+    PadStart,
+    PadSelect,
 }
 
 /// <summary>
@@ -63,6 +90,11 @@ public interface IWidgetInput
 
     /// <summary>Whether the key is held down now (for keys a host reports as held).</summary>
     bool IsHeld(WidgetKey key) => false;
+
+    /// <summary>Takes a key press out of this frame, once something answered it, so no one answers it twice.</summary>
+    void Consume(WidgetKey key)
+    {
+    }
 }
 
 /// <summary>A settable <see cref="IWidgetInput"/>: hosts write into it before each frame and call <see cref="EndFrame"/> after.</summary>
@@ -87,6 +119,8 @@ public sealed class WidgetInputState : IWidgetInput
     public bool WasPressed(WidgetKey key) => _pressed.Contains(key);
 
     public bool IsHeld(WidgetKey key) => _held.Contains(key);
+
+    public void Consume(WidgetKey key) => _pressed.Remove(key);
 
     public void SetPointer(Vec2 windowPosition, bool down)
     {
@@ -177,4 +211,6 @@ public sealed class WorldPointerWidgetInput : IWidgetInput
     public bool WasPressed(WidgetKey key) => Keys.WasPressed(key);
 
     public bool IsHeld(WidgetKey key) => Keys.IsHeld(key);
+
+    public void Consume(WidgetKey key) => Keys.Consume(key);
 }

@@ -161,6 +161,9 @@ public partial class Widget : IDisposable
         }
     }
 
+    /// <summary>The main action of its panel: the keyboard's first stop when the panel comes on top.</summary>
+    public bool MainAction { get; set; }
+
     /// <summary>Higher orders draw above (and are hit before) siblings of lower order; equal orders keep index order.</summary>
     public int SortingOrder
     {

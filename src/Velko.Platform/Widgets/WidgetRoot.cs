@@ -22,6 +22,7 @@ public sealed class WidgetRoot : CompositeWidget
     {
         System = system;
         Name = "Root";
+        ControlFocus = new ControlFocus(this);
         SetContentScale(1080, 1920);
         SetScreenSize(1080, 1920);
     }
@@ -49,6 +50,9 @@ public sealed class WidgetRoot : CompositeWidget
 
     /// <summary>Whether a widget lies under the pointer (the game ignores such taps on the board).</summary>
     public bool IsPointerOverWidget => ObjectUnderPointer is not null;
+
+    /// <summary>The keyboard's and the gamepad's focus among the controls, with its ring.</summary>
+    public ControlFocus ControlFocus { get; }
 
     /// <summary>The text input that takes typed keys, if any.</summary>
     public TextInputWidget? FocusedInput => _focus;
@@ -165,6 +169,7 @@ public sealed class WidgetRoot : CompositeWidget
             Dispatch(WidgetEventType.MouseWheel, hit, rootPoint, input.WheelDelta);
         }
 
+        ControlFocus.ProcessKeys(input);
         if (_focus is { } focused)
         {
             if (focused.IsDisposed || focused.Root != this)

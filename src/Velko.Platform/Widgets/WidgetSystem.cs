@@ -173,6 +173,7 @@ public sealed class WidgetSystem
         _drawContext.Restart();
         var screen = new Affine2(Root.ContentScaleFactor, 0f, 0f, Root.ContentScaleFactor, 0f, 0f);
         Root.DrawTree(_drawContext, screen, 1f);
+        Root.ControlFocus.Draw(_drawContext, screen);
     }
 
     /// <summary>

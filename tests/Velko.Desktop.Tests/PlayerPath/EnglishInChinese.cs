@@ -21,6 +21,9 @@ internal static partial class EnglishInChinese
         ["Esc"] = "a key, as its cap reads",
         ["Enter"] = "a key, as its cap reads",
         ["Ctrl"] = "a key, as its cap reads",
+        ["Tab"] = "a key, as its cap reads",
+        ["Shift"] = "a key, as its cap reads",
+        ["Space"] = "a key, as its cap reads",
         ["USD"] = "the currency code, in the cash-out SDK's own Chinese texts",
         ["Email"] = "in the cash-out SDK's own Chinese texts",
     };

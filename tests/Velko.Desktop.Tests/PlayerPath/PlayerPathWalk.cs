@@ -12,7 +12,7 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// row, so each control is pressed on the screen it was found on. While the game speaks Chinese (a Chinese row, or
 /// an English one after L), the texts drawn on opening and after every press are read for English.
 /// </summary>
-internal sealed class PlayerPathWalk(PlayerPathCase row, Action<string> log)
+internal sealed partial class PlayerPathWalk(PlayerPathCase row, Action<string> log)
 {
     private WindowPathGame? _game;
     private HashSet<string> _changesByThemselves = [];

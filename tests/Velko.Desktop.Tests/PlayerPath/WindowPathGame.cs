@@ -206,6 +206,16 @@ internal sealed class WindowPathGame : IAsyncDisposable
         Frame(1 + settleFrames);
     }
 
+    /// <summary>A navigation key or pad button pressed for one frame; <paramref name="settleFrames"/> after it.</summary>
+    public void PressFocusKey(WidgetKey key, int settleFrames = 1)
+    {
+        _pendingKeys.Add(key);
+        Frame(1 + settleFrames);
+    }
+
+    /// <summary>The control the keyboard's or the pad's ring is on, or null.</summary>
+    public Widget? Focused => Root.ControlFocus.Current;
+
     /// <summary>
     /// Stops the board and lets the gold in flight land, so that what changes after a press is the press's doing:
     /// the balls' hits change the balance, the hit points and the tips every frame.

@@ -25,7 +25,33 @@ public abstract class UIBase : GuiPanel
     {
         base.InitUI(uiData);
         FitViewToScreen();
+        if (MainAction() is { } main)
+        {
+            main.MainAction = true;
+        }
     }
+
+    /// <summary>
+    /// The control the keyboard's focus starts on when this panel comes on top: by default its first button of
+    /// the names its package gives a panel's main choice (confirm, claim, collect, sign in), on the view or its
+    /// "m_Content"; null leaves the first control in reading order.
+    /// </summary>
+    protected virtual Widget? MainAction()
+    {
+        var content = View.GetChild(ContentName) as CompositeWidget;
+        foreach (string name in MainActionNames)
+        {
+            if ((View.GetChild(name) ?? content?.GetChild(name)) is ButtonWidget button)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly string[] MainActionNames =
+        ["m_BtnOk", "m_BtnOK", "m_BtnConfirm", "m_BtnClaim", "m_BtnReceive", "m_BtnGet", "m_BtnSignin", "m_BtnAwardMuti", "m_BtnChoice"];
 
     /// <summary>
     /// What Escape does while this panel is on top: by default a tap on its close button (a bound "m_BtnClose" on

@@ -18,6 +18,9 @@ public static class KeyList
         ("L", "key_language"),
         ("F11", "key_fullscreen"),
         ("D", "key_desk_tile"),
+        ("Tab", "key_focus"),
+        ("← ↑ ↓ →", "key_arrows"),
+        ("Enter", "key_press"),
     ];
 
     /// <summary>
