@@ -9,8 +9,8 @@ namespace Velko.Desktop.Input;
 /// <summary>
 /// Reads the mouse (or the first touch, where the platform reports touches), the wheel and the keyboard once per
 /// frame. The pointer goes to the world (screen pixels of the game area, bottom-left origin), which the widgets
-/// read too, so the board and the widgets always agree on a tap; wheel, typed text and keys go to
-/// <see cref="Keys"/>.
+/// read too, so the board and the widgets always agree on a tap; wheel, typed text, keys and the gamepad
+/// (<see cref="RaylibGamepad"/>) go to <see cref="Keys"/>.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -50,6 +50,7 @@ internal sealed class RaylibInput
     ];
 
     private readonly StringBuilder _typed = new();
+    private readonly RaylibGamepad _gamepad = new();
 
     private readonly World _world;
 
@@ -82,6 +83,11 @@ internal sealed class RaylibInput
         }
 
         down &= toGame;
+        if (down && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Keys.PointerUsed();
+        }
+
         _world.Pointer.SetPointer(viewport.PointerInGame(screen.X, screen.Y, framebufferPerScreenPixel), down);
 
         // The window's own keys count on the desk tile too (D brings the window back).
@@ -98,6 +104,7 @@ internal sealed class RaylibInput
         }
 
         ReadKeys();
+        _gamepad.Poll(Keys);
     }
 
     private void ReadPressedKeys((KeyboardKey Key, WidgetKey WidgetKey)[] keys, bool repeats)

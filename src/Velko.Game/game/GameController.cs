@@ -177,6 +177,24 @@ public sealed class GameController : Behaviour, IGameBuffs
     /// <summary>The tap marker at the point, and every ball of the fire pad turned toward it.</summary>
     public void ChangeAllBallDir(Vec3 targetPos) => _aiming.ChangeAllBallDir(targetPos);
 
+    /// <summary>The pad's aim: the balls turn that way while the board plays (see <see cref="TapAiming.AimToward"/>).</summary>
+    public void AimToward(Vec2 direction)
+    {
+        if (_gameState == GameState.RUNNING && _touchable)
+        {
+            _aiming.AimToward(direction);
+        }
+    }
+
+    /// <summary>The pad's trigger: the balls turn toward a remaining block while the board plays.</summary>
+    public void AimAtABlock()
+    {
+        if (_gameState == GameState.RUNNING && _touchable)
+        {
+            _aiming.AimAtABlock();
+        }
+    }
+
     /// <summary>Aims every ball at a remaining block picked at random and returns its position; (0, 0) and no aiming when none remains.</summary>
     public Vec2 GetRandomRemainBlockPos() => _aiming.GetRandomRemainBlockPos();
 

@@ -53,6 +53,46 @@ internal sealed class TapAiming
         }
     }
 
+    /// <summary>
+    /// The pad's aiming stick, pushed: every ball turns toward the point that far in that direction from the middle
+    /// of the play area, as a blank tap there would, and under the same cooldown.
+    /// </summary>
+    public void AimToward(Vec2 direction)
+    {
+        float length = MathF.Sqrt(direction.x * direction.x + direction.y * direction.y);
+        if (length <= 0f || !_isCanCollectBall)
+        {
+            return;
+        }
+
+        var firePad = _controller.FirePad;
+        float left = firePad?._FireLocalPos_Left.x ?? -10f;
+        float right = firePad?._FireLocalPos_Right.x ?? 10f;
+        float bottom = _controller.Bottom, top = _controller.Top;
+        float reach = (top - bottom) / 2f;
+        float x = Math.Clamp((left + right) / 2f + direction.x / length * reach, left, right);
+        float y = Math.Clamp((bottom + top) / 2f + direction.y / length * reach, bottom, top);
+        AimAsTap(new Vec3(x, y, 0f));
+    }
+
+    /// <summary>The pad's trigger: every ball turns toward a remaining block, under a tap's cooldown.</summary>
+    public void AimAtABlock()
+    {
+        if (_isCanCollectBall && PickRemainingBlock() is { } block)
+        {
+            Vec2 position = block.transform.position;
+            AimAsTap(new Vec3(position.x, position.y, 0f));
+        }
+    }
+
+    private void AimAsTap(Vec3 target)
+    {
+        AppContainer.Raise(EventConst.EVENT_UIGAME_CLICK_BLANK);
+        _isCanCollectBall = false;
+        _controller.StartRoutine(AllowCollectAgain());
+        ChangeAllBallDir(target);
+    }
+
     public void ChangeAllBallDir(Vec3 targetPos)
     {
         PlayTapMarker(new Vec3(targetPos.x, targetPos.y, 0f));

@@ -91,6 +91,12 @@ public interface IWidgetInput
     /// <summary>Whether the key is held down now (for keys a host reports as held).</summary>
     bool IsHeld(WidgetKey key) => false;
 
+    /// <summary>The pad's aiming stick, each axis -1 to 1 (y up); zero when it rests or no pad is there.</summary>
+    Vec2 PadAim => Vec2.zero;
+
+    /// <summary>Whether the player's last input came from a gamepad (the key list then shows its buttons).</summary>
+    bool PadInUse => false;
+
     /// <summary>Takes a key press out of this frame, once something answered it, so no one answers it twice.</summary>
     void Consume(WidgetKey key)
     {
@@ -122,8 +128,23 @@ public sealed class WidgetInputState : IWidgetInput
 
     public void Consume(WidgetKey key) => _pressed.Remove(key);
 
+    public Vec2 PadAim { get; private set; }
+
+    public bool PadInUse { get; private set; }
+
+    /// <summary>The mouse or a touch was pressed: the pad is no longer the player's input.</summary>
+    public void PointerUsed() => PadInUse = false;
+
+    /// <summary>The aiming stick as the pad reports it now (a pushed stick counts as the pad in use).</summary>
+    public void SetPadAim(Vec2 aim)
+    {
+        PadAim = aim;
+        PadInUse |= aim != Vec2.zero;
+    }
+
     public void SetPointer(Vec2 windowPosition, bool down)
     {
+        PadInUse &= !(down && !PointerDown);
         PointerPosition = windowPosition;
         PressedThisFrame |= down && !PointerDown;
         ReleasedThisFrame |= !down && PointerDown;
@@ -141,9 +162,30 @@ public sealed class WidgetInputState : IWidgetInput
 
     public void AddWheel(float notches) => WheelDelta += notches;
 
-    public void Type(string text) => _typed += text;
+    public void Type(string text)
+    {
+        _typed += text;
+        PadInUse = false;
+    }
 
-    public void Press(WidgetKey key) => _pressed.Add(key);
+    /// <summary>
+    /// A key or pad button pressed this frame. The pad's B and Start are Escape too (back, or the settings), Select
+    /// is F1 (the key list), so every screen that answers those keys answers the pad.
+    /// </summary>
+    public void Press(WidgetKey key)
+    {
+        _pressed.Add(key);
+        PadInUse = key >= WidgetKey.PadUp;
+        switch (key)
+        {
+            case WidgetKey.PadB or WidgetKey.PadStart:
+                _pressed.Add(WidgetKey.Escape);
+                break;
+            case WidgetKey.PadSelect:
+                _pressed.Add(WidgetKey.F1);
+                break;
+        }
+    }
 
     /// <summary>Reports whether a key is held; going down counts as a press of this frame too.</summary>
     public void Hold(WidgetKey key, bool down)
@@ -151,6 +193,7 @@ public sealed class WidgetInputState : IWidgetInput
         if (down && _held.Add(key))
         {
             _pressed.Add(key);
+            PadInUse = false;
         }
         else if (!down)
         {
@@ -213,4 +256,8 @@ public sealed class WorldPointerWidgetInput : IWidgetInput
     public bool IsHeld(WidgetKey key) => Keys.IsHeld(key);
 
     public void Consume(WidgetKey key) => Keys.Consume(key);
+
+    public Vec2 PadAim => Keys.PadAim;
+
+    public bool PadInUse => Keys.PadInUse;
 }

@@ -24,6 +24,12 @@ internal static partial class EnglishInChinese
         ["Tab"] = "a key, as its cap reads",
         ["Shift"] = "a key, as its cap reads",
         ["Space"] = "a key, as its cap reads",
+        ["Start"] = "a gamepad button, as it is printed on the pad",
+        ["Select"] = "a gamepad button, as it is printed on the pad",
+        ["LB"] = "a gamepad button, as it is printed on the pad",
+        ["RB"] = "a gamepad button, as it is printed on the pad",
+        ["RS"] = "the gamepad's right stick, as pads' guides name it",
+        ["RT"] = "a gamepad button, as it is printed on the pad",
         ["USD"] = "the currency code, in the cash-out SDK's own Chinese texts",
         ["Email"] = "in the cash-out SDK's own Chinese texts",
     };

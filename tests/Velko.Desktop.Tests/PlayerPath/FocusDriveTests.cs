@@ -36,4 +36,36 @@ public sealed class FocusDriveTests(ITestOutputHelper output)
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    /// <summary>
+    /// The right stick pushed up turns every ball of the board in play upward, as a blank tap does; pushed while the
+    /// settings cover the board, it is no tap at all.
+    /// </summary>
+    [Fact]
+    public async Task The_pad_stick_aims_the_balls_only_while_the_board_is_uncovered()
+    {
+        await using var game = await WindowPathGame.StartAsync(null, PlayerPathCase.PlayLevel, "en", (540, 960));
+        game.Frame(120); // the balls are out
+        var balls = Velko.Game.GameController.Instance!.FirePad!.Bullets;
+        Assert.NotEmpty(balls);
+        int taps = 0;
+        var subscription = Velko.Platform.Container.AppContainer.Subscribe(Velko.EventConst.EVENT_UIGAME_CLICK_BLANK, () => taps++);
+        try
+        {
+            game.HoldPadAim(new Vec2(-0.7f, 0.7f), frames: 1);
+            Assert.Equal(1, taps);
+            foreach (var ball in balls)
+            {
+                Assert.True(ball.MoveVelocity.y > 0f, $"a ball moves {ball.MoveVelocity} after the stick pushed up");
+            }
+
+            game.PressKey(new PlayerKey("Esc", Pressed: Velko.Platform.Widgets.WidgetKey.Escape)); // the settings cover the board
+            game.HoldPadAim(new Vec2(0f, -1f), frames: 60);
+            Assert.Equal(1, taps);
+        }
+        finally
+        {
+            Velko.Platform.Container.AppContainer.Unsubscribe(subscription);
+        }
+    }
 }

@@ -144,8 +144,9 @@ internal sealed partial class PlayerPathWalk(PlayerPathCase row, Action<string> 
         {
             "1" or "2" or "3" or "4" => mainUncovered && CanBuy(screen!, key.Name[0] - '1'),
             "Q" or "W" or "E" => mainUncovered && !TabSelected(screen!, "QWE".IndexOf(key.Name, StringComparison.Ordinal)),
-            "F1" => !codeScreen && !_game!.TileShown,
-            "Esc" => !_game!.TileShown && (codeScreen ? GalleryShown() : manager.TopPanel() is { } top ? HasCloseButton(top) : screen is { IsOpen: true }),
+            "F1" or "pad Select" => !codeScreen && !_game!.TileShown,
+            "pad LB" or "pad RB" => mainUncovered,
+            "Esc" or "pad B" or "pad Start" => !_game!.TileShown && (codeScreen ? GalleryShown() : manager.TopPanel() is { } top ? HasCloseButton(top) : screen is { IsOpen: true }),
             "D" => !codeScreen,
             "F11" => !DeskTileSwitch.Current.Wanted,
             _ => !_game!.TileShown,

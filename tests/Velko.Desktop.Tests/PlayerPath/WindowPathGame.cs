@@ -213,6 +213,15 @@ internal sealed class WindowPathGame : IAsyncDisposable
         Frame(1 + settleFrames);
     }
 
+    /// <summary>The pad's aiming stick held at <paramref name="aim"/> for <paramref name="frames"/> frames, then let go.</summary>
+    public void HoldPadAim(Vec2 aim, int frames)
+    {
+        _keys.SetPadAim(aim);
+        Frame(frames);
+        _keys.SetPadAim(Vec2.zero);
+        Frame();
+    }
+
     /// <summary>The control the keyboard's or the pad's ring is on, or null.</summary>
     public Widget? Focused => Root.ControlFocus.Current;
 
@@ -282,7 +291,10 @@ internal sealed class WindowPathGame : IAsyncDisposable
     }
 }
 
-/// <summary>A key as the window's input reports it: pressed, held (the digits) or typed (letters the game reads as text).</summary>
+/// <summary>
+/// A key as the window's input reports it: pressed, held (the digits) or typed (letters the game reads as text); a
+/// pad button is pressed into the same key state, as the window's gamepad poll presses it.
+/// </summary>
 internal sealed record PlayerKey(string Name, WidgetKey? Pressed = null, WidgetKey? Held = null, string? Typed = null)
 {
     public static readonly PlayerKey[] All =
@@ -301,6 +313,11 @@ internal sealed record PlayerKey(string Name, WidgetKey? Pressed = null, WidgetK
         new("S", Pressed: WidgetKey.S, Typed: "s"),
         new("L", Typed: "l"),
         new("F11", Pressed: WidgetKey.F11),
+        new("pad B", Pressed: WidgetKey.PadB),
+        new("pad Start", Pressed: WidgetKey.PadStart),
+        new("pad Select", Pressed: WidgetKey.PadSelect),
+        new("pad LB", Pressed: WidgetKey.PadLeftShoulder),
+        new("pad RB", Pressed: WidgetKey.PadRightShoulder),
     ];
 
     public override string ToString() => $"key {Name}";

@@ -9,7 +9,8 @@ namespace Velko.Gui;
 /// <summary>
 /// The game's keys, read while no text field has the keyboard: 1 to 4 buy the four upgrades (held, they repeat
 /// at the pace of a held buy button), Q, W and E pick the tabs, A switches the auto-buyer on and off, Escape closes the top panel or, with none open,
-/// opens the settings, and F1 shows the key list. Buying and tabs answer only while no panel covers the main
+/// opens the settings, and F1 shows the key list. A pad's B and Start are Escape and its Select F1 (the input
+/// state maps them); its shoulders step through the tabs and its right stick and trigger aim the balls. Buying and tabs answer only while no panel covers the main
 /// screen, as their buttons would, and none of them while a screen built in code covers the game (it has keys of
 /// its own). The window's own keys (F11, M, S) stay with the host; L with the UI manager.
 /// </summary>
@@ -47,6 +48,31 @@ public sealed class GameHotKeys : IGameKeys
         if (input.WasPressed(WidgetKey.F1))
         {
             ToggleKeyList();
+        }
+
+        if (Screen() is { } screen)
+        {
+            // The pad: the shoulders step through the tabs, the right stick and trigger aim the balls.
+            int tabs = 3;
+            if (input.WasPressed(WidgetKey.PadLeftShoulder))
+            {
+                screen.PressTab((screen.SelectedTab + tabs - 1) % tabs);
+            }
+
+            if (input.WasPressed(WidgetKey.PadRightShoulder))
+            {
+                screen.PressTab((screen.SelectedTab + 1) % tabs);
+            }
+
+            if (input.PadAim != Vec2.zero)
+            {
+                GameController.Instance?.AimToward(input.PadAim);
+            }
+
+            if (input.WasPressed(WidgetKey.PadRightTrigger))
+            {
+                GameController.Instance?.AimAtABlock();
+            }
         }
 
         double now = _now();

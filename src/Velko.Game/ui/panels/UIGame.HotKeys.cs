@@ -73,6 +73,9 @@ public sealed partial class UIGame
         return true;
     }
 
+    /// <summary>The tab selected now (0 upgrades, 1 buffs, 2 boosters).</summary>
+    public int SelectedTab => Math.Max(0, Array.FindIndex(Btns, b => b.Selected));
+
     /// <summary>Selects the tab at <paramref name="tab"/> as a tap on it does.</summary>
     public void PressTab(int tab)
     {

@@ -3,6 +3,7 @@ using Velko.GamePackage;
 using Velko.Gui.Settings;
 using Velko.Helper;
 using Velko.Platform.Container;
+using Velko.Platform.Widgets;
 
 namespace Velko.Gui.UIPanel;
 
@@ -15,30 +16,62 @@ public sealed class UIKeys : UIBase
 
     private UI_UIKeys ViewKeys => (UI_UIKeys)View;
 
+    private bool _showsPad;
+    private bool _padWasInUse;
+
     protected override void OnInit(object? uiData)
     {
-        var view = ViewKeys;
-        view.m_BtnClose.OnClick.Set(CloseSelf, true);
-        view.m_List.RemoveChildrenToPool();
-        foreach (var (key, _) in KeyList.Keys)
-        {
-            var item = (UI_ItemKey)view.m_List.AddItemFromPool();
-            item.m_Key.Text = key;
-            _items.Add(item);
-        }
-
+        ViewKeys.m_BtnClose.OnClick.Set(CloseSelf, true);
         _languageSubscription = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ShowTexts);
-        ShowTexts();
+    }
+
+    protected override void OnOpen(object? uiData)
+    {
+        _padWasInUse = PadInUse();
+        _showsPad = _padWasInUse || uiData is KeyList.PadData;
+        FillRows();
     }
 
     protected override void OnClose() => AppContainer.Unsubscribe(_languageSubscription);
 
+    /// <summary>The list follows the player's hands: a key pressed shows the keys, a pad button the pad's.</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (PadInUse() != _padWasInUse)
+        {
+            _padWasInUse = !_padWasInUse;
+            _showsPad = _padWasInUse;
+            FillRows();
+        }
+    }
+
+    private static bool PadInUse() => WidgetSystem.Instance.Input.PadInUse;
+
+    private IReadOnlyList<(string Key, string ActionId)> Rows => _showsPad ? KeyList.PadButtons : KeyList.Keys;
+
+    private void FillRows()
+    {
+        var list = ViewKeys.m_List;
+        list.RemoveChildrenToPool();
+        _items.Clear();
+        foreach (var (key, _) in Rows)
+        {
+            var item = (UI_ItemKey)list.AddItemFromPool();
+            item.m_Key.Text = key;
+            _items.Add(item);
+        }
+
+        ShowTexts();
+    }
+
     private void ShowTexts()
     {
-        ViewKeys.m_Title.Text = SettingTexts.Of("keys_title");
+        ViewKeys.m_Title.Text = SettingTexts.Of(_showsPad ? "keys_title_pad" : "keys_title");
+        var rows = Rows;
         for (int i = 0; i < _items.Count; i++)
         {
-            _items[i].m_Action.Text = SettingTexts.Of(KeyList.Keys[i].ActionId);
+            _items[i].m_Action.Text = SettingTexts.Of(rows[i].ActionId);
         }
     }
 }

@@ -24,6 +24,21 @@ public static class KeyList
     ];
 
     /// <summary>
+    /// The gamepad's buttons with what they do, as the key list shows them while a pad is in use: the buttons of
+    /// the Xbox layout (A is the bottom face button, B the right one); the pad buys, switches and opens everything
+    /// else by moving the focus and pressing A.
+    /// </summary>
+    public static IReadOnlyList<(string Button, string ActionId)> PadButtons { get; } =
+    [
+        ("↑ ↓ ← →", "pad_move"),
+        ("A", "pad_press"),
+        ("B  Start", "key_escape"),
+        ("LB  RB", "key_tabs"),
+        ("RS  RT", "pad_aim"),
+        ("Select", "key_help"),
+    ];
+
+    /// <summary>
     /// Each key with what it does in <paramref name="language"/>, read from the text table's own text
     /// (<paramref name="textTable"/>), for a list outside the game such as the command line's help.
     /// </summary>
@@ -38,8 +53,11 @@ public static class KeyList
         }
     }
 
-    /// <summary>Opens the key list above whatever is open.</summary>
-    public static void Open() => PanelByName.TryOpen(UIName);
+    /// <summary>Opens the key list above whatever is open; <paramref name="pad"/> shows the pad's buttons first.</summary>
+    public static void Open(bool pad = false) => PanelByName.TryOpen(UIName, pad ? PadData : null);
+
+    /// <summary>The open data that asks for the pad's buttons.</summary>
+    public const string PadData = "pad";
 
     public const string UIName = "UIKeys";
 }

@@ -159,6 +159,13 @@ internal static class ShowSamples
         Velko.Gui.Settings.KeyList.Open();
     }
 
+    /// <summary>The key list as a pad player opens it: the pad's buttons.</summary>
+    public static void PadKeys()
+    {
+        PlayLevel();
+        Velko.Gui.Settings.KeyList.Open(pad: true);
+    }
+
     /// <summary>The level as it opens: its start banner stays on screen.</summary>
     public static void LevelBanner() => CloseStartPanels();
 
