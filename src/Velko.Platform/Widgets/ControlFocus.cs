@@ -26,12 +26,17 @@ public sealed class ControlFocus
 
     private static readonly Color RingShadow = new(0.03f, 0.02f, 0.06f, 0.85f);
 
+    /// <summary>The light laid over the control under the mouse: white at 20 %, seen over the gold buttons too.</summary>
+    private static readonly Color HoverLight = new(1f, 1f, 1f, 0.2f);
+
     private readonly WidgetRoot _root;
     private readonly List<Widget> _stops = new();
     private readonly List<RectF> _boxes = new();
     private Widget? _current;
     private Widget? _topView;
     private bool _resetWanted;
+    private Vec2? _firstPointer;
+    private bool _pointerMoved;
 
     internal ControlFocus(WidgetRoot root)
     {
@@ -43,6 +48,13 @@ public sealed class ControlFocus
 
     /// <summary>Whether the player is moving with keys or a pad (the ring is drawn).</summary>
     public bool RingShown { get; private set; }
+
+    /// <summary>
+    /// The control a click at the pointer would press, lit while the mouse is over it: the nearest control holding
+    /// the widget under the pointer. None until the mouse first moves (a pointer left resting where the window
+    /// opened lights nothing) and none while the ring shows.
+    /// </summary>
+    public Widget? Hovered { get; private set; }
 
     /// <summary>A panel opened or closed: the next key starts at the main action of what is on top now.</summary>
     public void Reset() => _resetWanted = true;
@@ -73,6 +85,8 @@ public sealed class ControlFocus
         {
             RingShown = false; // the pointer is in use: the ring goes until the next key
         }
+
+        FollowPointer(input.PointerPosition);
 
         // A panel opened or closed (the topmost view that takes taps changed): start again at its main action.
         var top = TopView();
@@ -150,9 +164,36 @@ public sealed class ControlFocus
         }
     }
 
-    /// <summary>Adds the ring around the control in focus, above every widget.</summary>
+    private void FollowPointer(Vec2 pointer)
+    {
+        _firstPointer ??= pointer;
+        _pointerMoved |= pointer != _firstPointer;
+
+        Hovered = null;
+        if (!_pointerMoved || RingShown)
+        {
+            return;
+        }
+
+        for (var w = _root.ObjectUnderPointer; w is not null && w != _root; w = w.Parent)
+        {
+            if (IsControl(w))
+            {
+                Hovered = w.Enabled ? w : null;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Adds the light over the control under the mouse and the ring around the one in focus, above every widget.</summary>
     internal void Draw(WidgetDrawContext ctx, in Affine2 screen)
     {
+        if (Hovered is { IsDisposed: false } hovered && hovered.Root == _root && DrawnRect(hovered) is { IsEmpty: false } lit)
+        {
+            float radius = MathF.Min(RingRadius * _root.ContentScaleFactor, MathF.Min(lit.width, lit.height) / 2f);
+            ctx.List.AddRect(Affine2.identity, lit, HoverLight, radius, 0f, ctx.Layer, ctx.NextOrder());
+        }
+
         if (Current is not { } control || !IsStop(control))
         {
             return;
@@ -471,6 +512,13 @@ public sealed class ControlFocus
     /// <summary>The middle of what is drawn of the widget (cut by the window and its clipping parents), where a tap lands.</summary>
     private Vec2? DrawnCentre(Widget widget)
     {
+        var drawn = DrawnRect(widget);
+        return drawn.width >= 4f && drawn.height >= 4f ? new Vec2(drawn.x + drawn.width / 2f, drawn.y + drawn.height / 2f) : null;
+    }
+
+    /// <summary>What is drawn of the widget: its box cut by the window and its clipping parents.</summary>
+    private RectF DrawnRect(Widget widget)
+    {
         var drawn = RectF.Intersect(GlobalBox(widget), new RectF(0f, 0f, _root.ScreenWidth, _root.ScreenHeight));
         for (var p = widget.Parent; p is not null && p != _root; p = p.Parent)
         {
@@ -480,7 +528,7 @@ public sealed class ControlFocus
             }
         }
 
-        return drawn.width >= 4f && drawn.height >= 4f ? new Vec2(drawn.x + drawn.width / 2f, drawn.y + drawn.height / 2f) : null;
+        return drawn;
     }
 
     /// <summary>Out of its list's view but in the list, which is itself uncovered.</summary>
