@@ -109,9 +109,16 @@ public sealed class ControlFocus
         bool padPress = !typing && input.WasPressed(WidgetKey.PadA);
         if (!next && !previous && dx == 0 && dy == 0 && !keyPress && !padPress)
         {
-            if (RingShown && (_resetWanted || !IsStop(_current)))
+            if (RingShown && (_resetWanted || _current is not null && !IsStop(_current)))
             {
-                _current = null; // covered, closed or hidden: the next key starts afresh
+                // A panel came on top, or the control went (covered, closed, hidden): the ring moves at once to
+                // the main action of what is on top now (none when nothing there takes a press).
+                _resetWanted = false;
+                _current = FirstStop();
+                if (_current is not null)
+                {
+                    ScrollIntoView(_current);
+                }
             }
 
             return;

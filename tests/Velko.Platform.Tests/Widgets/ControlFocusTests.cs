@@ -43,7 +43,7 @@ public sealed class ControlFocusTests
     }
 
     [Fact]
-    public void Tab_walks_the_uncovered_controls_and_a_new_panel_starts_at_its_main_action()
+    public void Tab_walks_the_uncovered_controls_and_a_new_panel_takes_the_ring_to_its_main_action()
     {
         var first = AddButton(100f, 100f);
         var second = AddButton(400f, 100f);
@@ -69,9 +69,7 @@ public sealed class ControlFocusTests
         panel.AddChild(ok);
         _host.Root.AddChild(panel);
         _host.Frame();
-        _host.Input.Press(WidgetKey.Tab);
-        _host.Frame();
-        Assert.Same(ok, focus.Current);
+        Assert.Same(ok, focus.Current); // the ring moves to it at once
         for (int i = 0; i < 4; i++)
         {
             _host.Input.Press(WidgetKey.Tab);
