@@ -35,7 +35,8 @@ public sealed class ControlFocus
     private Widget? _current;
     private Widget? _topView;
     private bool _resetWanted;
-    private Vec2? _firstPointer;
+    private Vec2 _lastPointer;
+    private int _pointerChanges;
     private bool _pointerMoved;
 
     internal ControlFocus(WidgetRoot root)
@@ -51,8 +52,8 @@ public sealed class ControlFocus
 
     /// <summary>
     /// The control a click at the pointer would press, lit while the mouse is over it: the nearest control holding
-    /// the widget under the pointer. None until the mouse first moves (a pointer left resting where the window
-    /// opened lights nothing) and none while the ring shows.
+    /// the widget under the pointer. None until the mouse moves (a pointer left resting where the window opened,
+    /// which the window reports once after it opens, lights nothing) and none while the ring shows.
     /// </summary>
     public Widget? Hovered { get; private set; }
 
@@ -173,8 +174,14 @@ public sealed class ControlFocus
 
     private void FollowPointer(Vec2 pointer)
     {
-        _firstPointer ??= pointer;
-        _pointerMoved |= pointer != _firstPointer;
+        // The window reports where the pointer rests once, some frames after it opens: that first change is no move.
+        if (!_pointerMoved && pointer != _lastPointer)
+        {
+            _pointerChanges++;
+            _pointerMoved = _pointerChanges >= 2;
+        }
+
+        _lastPointer = pointer;
 
         Hovered = null;
         if (!_pointerMoved || RingShown)

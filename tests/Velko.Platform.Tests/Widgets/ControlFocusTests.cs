@@ -28,7 +28,7 @@ public sealed class ControlFocusTests
     {
         var button = AddButton(100f, 100f);
         var focus = _host.Root.ControlFocus;
-        MoveTo(150f, 150f); // where the pointer rests when the window opens: nothing is lit
+        MoveTo(150f, 150f); // where the window first reports the resting pointer: nothing is lit
         Assert.Null(focus.Hovered);
 
         MoveTo(160f, 150f);
