@@ -208,6 +208,8 @@ public sealed class SyncScreen : Behaviour
         {
             string id = device.Id;
             var card = new SyncDeviceCard(device, () => _sync?.RemoveDevice(id, ShowDevices));
+            // Each card by its place, so the focus and the tests tell the remove buttons apart.
+            card.View.Name = "Device" + _cards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
             _cards.Add(card);
             _list.AddChild(card.View);
         }
