@@ -1,3 +1,4 @@
+using Velko.Helper;
 using Velko.Platform.Engine;
 
 namespace Velko.Desktop.Window;
@@ -5,7 +6,8 @@ namespace Velko.Desktop.Window;
 /// <summary>
 /// Where the game draws inside the window's framebuffer. The game is a portrait design of 1080 × 1920: a window
 /// at least that tall for its width uses all of it (the widgets and the camera grow with the taller screen, as on
-/// a tall phone); a wider window gets the 9:16 column in its middle with bars either side.
+/// a tall phone); a wider window up to 4:3 gets the 9:16 column in its middle with bars either side, and one wider
+/// still is the game's whole again, in the landscape arrangement (<see cref="LandscapeLayout"/>).
 /// </summary>
 public readonly record struct Viewport(int X, int Y, int Width, int Height)
 {
@@ -17,6 +19,11 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
+        if (LandscapeLayout.Applies(width, height))
+        {
+            return new Viewport(0, 0, width, height);
+        }
+
         // Wider than 9:16: a centred column of the design's aspect; otherwise the whole framebuffer. A bar of one
         // pixel (rounding of an odd size) is not worth drawing.
         long designWidthAtHeight = (long)height * DesignWidth / DesignHeight;

@@ -94,7 +94,15 @@ public partial class CompositeWidget : Widget
                 case VerticalAnchor.Stretch: h += dh; break;
             }
 
-            child.SetPosition(x, y);
+            if (child is GroupWidget group)
+            {
+                group.FollowParentResize(x, y);
+            }
+            else
+            {
+                child.SetPosition(x, y);
+            }
+
             child.SetSize(w, h);
         }
 

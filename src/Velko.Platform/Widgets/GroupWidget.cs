@@ -32,8 +32,32 @@ public class GroupWidget : Widget
         }
     }
 
+    private bool _followingParent;
+
+    /// <summary>
+    /// Takes the place its anchor gives it in a resized parent without carrying its members: each of them follows
+    /// its own anchor in the same resize, so carrying them as well would move them twice.
+    /// </summary>
+    internal void FollowParentResize(float x, float y)
+    {
+        _followingParent = true;
+        try
+        {
+            SetPosition(x, y);
+        }
+        finally
+        {
+            _followingParent = false;
+        }
+    }
+
     protected override void OnPositionChanged(float dx, float dy)
     {
+        if (_followingParent)
+        {
+            return;
+        }
+
         foreach (var member in Members)
         {
             member.SetPosition(member.X + dx, member.Y + dy);

@@ -7,7 +7,8 @@ namespace Velko.Helper;
 /// below the centre, and a taller one proportionally more, so the board's full width stays in view on every
 /// phone-shaped window. The view keeps its top where a 9:16 screen has it, so the board stays right under the top
 /// bar and a tall window's extra world shows below it, where the option list takes the room. It fits again
-/// whenever the screen's size changes (a window resized by the player).
+/// whenever the screen's size changes (a window resized by the player). A window wider than 4:3 shows the field at
+/// the full height of the window, in the board's box of the <see cref="LandscapeLayout"/>.
 /// </summary>
 public sealed class ResizeMainCamera : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class ResizeMainCamera : Behaviour
 
     private int _fittedWidth;
     private int _fittedHeight;
+    private float _sceneX;
     private float _sceneY;
 
     /// <summary>The half height a camera shows on a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -37,6 +39,7 @@ public sealed class ResizeMainCamera : Behaviour
     protected override void Awake()
     {
         cemera ??= GetComponent<Camera>();
+        _sceneX = cemera?.transform.position.x ?? 0f;
         _sceneY = cemera?.transform.position.y ?? 0f;
         Fit();
     }
@@ -52,9 +55,17 @@ public sealed class ResizeMainCamera : Behaviour
 
         _fittedWidth = cemera.pixelWidth;
         _fittedHeight = cemera.pixelHeight;
+        var p = cemera.transform.position;
+        if (LandscapeLayout.Applies(_fittedWidth, _fittedHeight))
+        {
+            var layout = LandscapeLayout.For(_fittedWidth, _fittedHeight);
+            cemera.orthographicSize = layout.CameraHalfHeight;
+            cemera.transform.position = new Vec3(layout.CameraX, layout.CameraY, p.z);
+            return;
+        }
+
         float size = OrthographicSizeFor(_fittedWidth, _fittedHeight);
         cemera.orthographicSize = size;
-        var p = cemera.transform.position;
-        cemera.transform.position = new Vec3(p.x, TopAlignedY(_sceneY, size), p.z);
+        cemera.transform.position = new Vec3(_sceneX, TopAlignedY(_sceneY, size), p.z);
     }
 }

@@ -30,13 +30,28 @@ public sealed partial class UIGame
         var view = Screen;
         _badges.Place(
             new Vec2(24f, view.m_BtnBuyOne.Y + MathF.Round((view.m_BtnBuyOne.Height - 52f) / 2f)),
-            new Vec2(view.Width - 24f, view.m_Txt_ClearTime.Y + view.m_Txt_ClearTime.Height + 28f));
+            SyncBadgeCorner(view));
         _badges.Show(preferences.AutoBuy, SyncBadgeText());
 
         if (preferences.AutoBuy && NothingCovers())
         {
             _autoBuyer.Look(this, preferences, GameLocalDBData.Instance.GoldNum, Time.time);
         }
+    }
+
+    /// <summary>
+    /// The sync pill's top right: inside the board's top right corner, under the top bar in a portrait window and
+    /// under the field's top line left of the column in a landscape one.
+    /// </summary>
+    private Vec2 SyncBadgeCorner(GamePackage.UI_UIGame view)
+    {
+        if (_landscape is null)
+        {
+            return new Vec2(view.Width - 24f, view.m_Txt_ClearTime.Y + view.m_Txt_ClearTime.Height + 28f);
+        }
+
+        var corner = view.RootToLocal(Helper.GuiPosHelper.WorldToGuiPos(new Vec3(Helper.LandscapeLayout.FieldRight, gameController.Top, 0f)));
+        return new Vec2(MathF.Round(corner.x) - 48f, MathF.Round(corner.y) + 40f);
     }
 
     private static string? SyncBadgeText()

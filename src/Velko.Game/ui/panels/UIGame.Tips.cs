@@ -109,7 +109,7 @@ public sealed partial class UIGame
         var tip = UI_TipDiamond.CreateInstance();
         tip.SortingOrder = TipSortingOrder;
         view.AddChild(tip);
-        var at = GuiPosHelper.WorldToGuiPos(crush.BlockWorldPos);
+        var at = view.RootToLocal(GuiPosHelper.WorldToGuiPos(crush.BlockWorldPos));
         tip.SetPosition(at.x, at.y);
         tip.SetScale(0f, 0f);
         tip.TweenScale(1f, DiamondPopSeconds).SetEase(Ease.OutBack);

@@ -117,6 +117,7 @@ public sealed partial class UIGame : UIBase
         // The view takes its screen size here; the board fit and the fly targets need the final layout.
         base.InitUI(uiData);
         var view = Screen;
+        FitView();
         view.EnsureLayout();
         _optionBaseHeight = view.m_bg_container_option.Height;
         CollectRowsUnderField(view);
@@ -133,7 +134,7 @@ public sealed partial class UIGame : UIBase
     {
         if (_camera is not null && CurrentSizes() != _fittedSizes)
         {
-            FitViewToScreen();
+            FitView();
             Screen.EnsureLayout();
             FitToBoard();
         }
@@ -241,6 +242,37 @@ public sealed partial class UIGame : UIBase
         }
     }
 
+    /// <summary>The landscape arrangement in force, or null while the window is portrait.</summary>
+    private LandscapeLayout? _landscape;
+
+    /// <summary>Where the rows under the field start in the landscape column: right under the top bar.</summary>
+    private const float ColumnRowsTop = 400f;
+
+    /// <summary>
+    /// The view covers the whole window in a portrait one; in a landscape one it is the column right of the board,
+    /// laid out as the portrait screen without the field, and only the loading mask still covers the whole window.
+    /// </summary>
+    private void FitView()
+    {
+        var root = WidgetSystem.Instance.Root;
+        var view = Screen;
+        _landscape = LandscapeLayout.Applies(root.ScreenWidth, root.ScreenHeight)
+            ? LandscapeLayout.For(root.ScreenWidth, root.ScreenHeight)
+            : null;
+        if (_landscape is not { } landscape)
+        {
+            FitViewToScreen();
+            view.m_LoadMask.SetPosition(0f, 0f);
+            view.m_LoadMask.SetSize(view.Width, view.Height);
+            return;
+        }
+
+        view.SetSize(LandscapeLayout.ColumnWidth, root.LogicalHeight);
+        view.SetPosition(MathF.Round(landscape.ColumnX), 0f);
+        view.m_LoadMask.SetPosition(-view.X, 0f);
+        view.m_LoadMask.SetSize(root.LogicalWidth, root.LogicalHeight);
+    }
+
     /// <summary>
     /// Keeps the rows under the field right under it and gives a tall window's spare height to the option panel
     /// and its list (the camera keeps the field under the top bar, so the room opens between field and tabs),
@@ -255,7 +287,10 @@ public sealed partial class UIGame : UIBase
 
         _fittedSizes = CurrentSizes();
         var view = Screen;
-        float bottom = GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Bottom, 0f)).y;
+        // The landscape column has no field: its rows start under the top bar.
+        float bottom = _landscape is null
+            ? GuiPosHelper.WorldToGuiPos(new Vec3(0f, gameController.Bottom, 0f)).y
+            : ColumnRowsTop;
         var option = view.m_bg_container_option;
         var list = view.m_ListPanel;
 
