@@ -26,7 +26,8 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
 
     /// <summary>
     /// Every screen of the catalogue in the standard window, and the board in play in a tall, a taller and a wide
-    /// window and in Chinese, the sign-in, the balance, the cash pop-up and some stock cash screens in Chinese, and the gallery and the editor in other windows and Chinese. A screen added to the catalogue gets its
+    /// window and in Chinese, the sign-in, the balance, the cash pop-up and some stock cash screens in Chinese, the gallery and the editor in other windows and Chinese,
+    /// and the landscape arrangement at 1200 x 800, 1920 x 1080 and 2560 x 1080. A screen added to the catalogue gets its
     /// reference here without a change.
     /// </summary>
     public static IReadOnlyList<GoldenShot> All()
@@ -64,8 +65,32 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("gallery-picture", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("gallery-picture")!.SettledFrame));
         shots.Add(new GoldenShot("sync-conflict", 360, 900, "en", ShowCatalogue.Find("sync-conflict")!.SettledFrame));
         shots.Add(new GoldenShot("sync-conflict", 1200, 800, "en", ShowCatalogue.Find("sync-conflict")!.SettledFrame));
+
+        // The landscape arrangement of wide windows: the board in play at three widths in both languages, a level with
+        // a buff running and the list scrolled, and panels centred over the whole window.
+        foreach (var (width, height) in new[] { (1920, 1080), (2560, 1080) })
+        {
+            shots.Add(new GoldenShot("main", width, height, "en", settled));
+        }
+
+        foreach (var (width, height) in new[] { (1200, 800), (1920, 1080), (2560, 1080) })
+        {
+            shots.Add(new GoldenShot("main", width, height, "zh", settled));
+        }
+
+        shots.Add(Landscape("buffs", 1920, 1080, "en"));
+        shots.Add(Landscape("buffs", 1200, 800, "zh"));
+        shots.Add(Landscape("settings", 1920, 1080, "en"));
+        shots.Add(Landscape("settings", 1920, 1080, "zh"));
+        shots.Add(Landscape("settings", 2560, 1080, "en"));
+        shots.Add(Landscape("sign-in", 1200, 800, "en"));
+        shots.Add(Landscape("sign-in", 1200, 800, "zh"));
+        shots.Add(Landscape("sign-in", 2560, 1080, "zh"));
         return shots;
     }
+
+    private static GoldenShot Landscape(string screen, int width, int height, string language) =>
+        new(screen, width, height, language, ShowCatalogue.Find(screen)!.SettledFrame);
 
     /// <summary>The command line that takes this shot into <paramref name="file"/>.</summary>
     public string[] Arguments(string file) =>

@@ -7,23 +7,23 @@ namespace Velko.Game.Tests.Game;
 
 /// <summary>
 /// The play field is one world rectangle whatever the window's shape: a tall window draws it at the same scale and
-/// shows the spare height elsewhere, so the walls, the lines, the fire pad, the balls' flight and the gold they
-/// earn are the same in every portrait window.
+/// shows the spare height elsewhere, a landscape one draws it larger beside the main screen's column, so the walls,
+/// the lines, the fire pad, the balls' flight and the gold they earn are the same in every window.
 /// </summary>
 public sealed class FieldInEveryWindowTests
 {
     private const int OneMinute = 3_600;
 
     [Fact]
-    public void A_level_plays_the_same_in_a_9_16_and_in_tall_windows()
+    public void A_level_plays_the_same_in_a_9_16_a_tall_and_a_landscape_window()
     {
         var standard = PlayOneMinute(540, 960);
-        foreach (var (width, height) in new[] { (540, 1170), (360, 900) })
+        foreach (var (width, height) in new[] { (540, 1170), (360, 900), (1200, 800), (1920, 1080), (2560, 1080) })
         {
-            var tall = PlayOneMinute(width, height);
-            Assert.Equal(standard.Field, tall.Field);
-            Assert.Equal(standard.Balls, tall.Balls);
-            Assert.Equal(standard.Gold, tall.Gold);
+            var other = PlayOneMinute(width, height);
+            Assert.Equal(standard.Field, other.Field);
+            Assert.Equal(standard.Balls, other.Balls);
+            Assert.Equal(standard.Gold, other.Gold);
         }
 
         Assert.True(standard.Gold > 0, "the minute earned nothing");

@@ -60,8 +60,9 @@ internal readonly record struct TileLayout(float BoardTop, float BoardBottom)
         }
 
         float halfHeight = ResizeMainCamera.DesignOrthographicSize;
-        // A tall window's camera stands lower with its view's top where a 9:16 screen has it.
-        float viewTop = camera.transform.position.y + MathF.Max(camera.orthographicSize, halfHeight);
+        // The 9:16 view's top: a tall window's camera keeps it, a landscape window's frames the field instead.
+        float viewTop = camera.gameObject.GetComponent<ResizeMainCamera>()?.DesignViewTop
+            ?? camera.transform.position.y + MathF.Max(camera.orthographicSize, halfHeight);
         float centre = frameObject.position.y;
         float half = frame.size.y * frameObject.lossyScale.y / 2 + FrameMargin;
         float Fraction(float worldY) => (viewTop - worldY) / (2 * halfHeight);

@@ -26,6 +26,9 @@ public sealed class ResizeMainCamera : Behaviour
     private float _sceneX;
     private float _sceneY;
 
+    /// <summary>Where the view's top stands in the world on a 9:16 screen, whatever screen the camera is fitted to now.</summary>
+    public float DesignViewTop => _sceneY + DesignOrthographicSize;
+
     /// <summary>The half height a camera shows on a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public static float OrthographicSizeFor(int width, int height) =>
         width <= 0 || height <= 0 ? DesignOrthographicSize : (float)height / width / DesignAspect * DesignOrthographicSize;

@@ -318,9 +318,12 @@ public sealed partial class UIGame : UIBase
         var layout = list.Height >= listHeight * 1.5f ? ListLayout.FlowHorizontal : ListLayout.SingleRow;
         if (list.Layout != layout)
         {
+            // The section of the marked tab stays in view, so turning the window loses neither.
+            int marked = Math.Max(0, Array.FindIndex(Btns, b => b.Selected));
             list.Layout = layout;
             list.ScrollPane.SetPos(Vec2.zero, animated: false);
-            SyncTabWithScroll();
+            list.ScrollToView(2 * marked, animated: false, setFirst: true);
+            MarkTabSelected(marked);
         }
         view.m_HTxt_LevelOption.Y = bottom - HintAboveBottomLine;
 
