@@ -9,6 +9,13 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 dotnet build Velko.sln -c Release --nologo -v quiet >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+# The native build a player installs (NativeAOT, as release.sh makes it), and the desktop benchmark built the same way
+# for its yardsticks (the bare window, the memory probe); the desktop benchmark measures both builds.
+native=out/native
+for project in src/Velko.Desktop:game bench/Velko.Desktop.Bench:bench; do
+  dotnet publish "${project%%:*}" -c Release -r linux-x64 -p:PublishAot=true --nologo -v quiet \
+    --artifacts-path "$native/build/${project##*:}" -o "$native/${project##*:}" >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+done
 
 display=()
 if [ -z "${DISPLAY:-}" ]; then

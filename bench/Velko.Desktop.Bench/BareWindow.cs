@@ -62,6 +62,7 @@ internal static class BareWindow
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResidentAfterLine} {Environment.WorkingSet}"));
+            Console.WriteLine(ResidentBreakdown.Describe());
         }
 
         Raylib.CloseWindow();

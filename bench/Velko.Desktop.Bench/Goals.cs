@@ -6,7 +6,7 @@ namespace Velko.Desktop.Bench;
 /// <summary>The goals the desktop figures are held to, each with the figure measured in this run and whether it is met.</summary>
 internal static class Goals
 {
-    public static void Print(RendererFigures? renderer, StartupFigures? startup, MemoryFigures? memory, PowerFigures? power)
+    public static void Print(RendererFigures? renderer, IReadOnlyList<StartupFigures> startup, MemoryFigures? memory, PowerFigures? power)
     {
         Console.WriteLine();
         var table = new ResultTable("Goals of the desktop benchmark", "goal", "measured", "met");
@@ -23,20 +23,20 @@ internal static class Goals
             }
         }
 
-        if (startup is { } s)
+        foreach (var s in startup)
         {
             double ratio = s.GameMs / s.BareMs;
-            table.AddRow($"first frame at most {Startup.GoalRatio:0.0} times the bare window's", Number(ratio, "0.00") + " times", Met(ratio <= Startup.GoalRatio));
-            table.AddRow($"first frame at most {Startup.GoalMs:0} ms", Number(s.GameMs, "0") + " ms", Met(s.GameMs <= Startup.GoalMs));
+            table.AddRow($"{s.Build}: first frame at most {Startup.GoalRatio:0.0} times the bare window's ({Number(s.GameMs, "0")} against {Number(s.BareMs, "0")} ms)", Number(ratio, "0.00") + " times", Met(ratio <= Startup.GoalRatio));
+            table.AddRow($"{s.Build}: first frame at most {Startup.GoalMs:0} ms", Number(s.GameMs, "0") + " ms", Met(s.GameMs <= Startup.GoalMs));
         }
 
         if (memory is { } m)
         {
             double? ratio = m.Window / m.BareWindow;
-            table.AddRow($"window at most {Memory.WindowGoalRatio:0.00} times a bare window's resident after 10 minutes ({Megabytes(m.Window)} against {Megabytes(m.BareWindow)})", ratio is double r ? Number(r, "0.00") + " times" : "not measured", Met(ratio <= Memory.WindowGoalRatio));
-            table.AddRow($"headless at most {Memory.HeadlessGoalMb:0} MB resident after 10 minutes", Megabytes(m.Headless), Met(m.Headless <= Memory.HeadlessGoalMb));
-            table.AddRow("no growth from minute 2 to minute 10 (window)", Megabytes(m.WindowGrowth), Met(m.WindowGrowth <= 0));
-            table.AddRow("no growth from minute 2 to minute 10 (headless)", Megabytes(m.HeadlessGrowth), Met(m.HeadlessGrowth <= 0));
+            table.AddRow($"{m.Build}: window at most {Memory.WindowGoalRatio:0.00} times a bare window's resident after 10 minutes ({Megabytes(m.Window)} against {Megabytes(m.BareWindow)})", ratio is double r ? Number(r, "0.00") + " times" : "not measured", Met(ratio <= Memory.WindowGoalRatio));
+            table.AddRow($"{m.Build}: headless at most {Memory.HeadlessGoalMb:0} MB resident after 10 minutes", Megabytes(m.Headless), Met(m.Headless <= Memory.HeadlessGoalMb));
+            table.AddRow($"{m.Build}: no growth from minute 2 to minute 10 (window)", Megabytes(m.WindowGrowth), Met(m.WindowGrowth <= 0));
+            table.AddRow($"{m.Build}: no growth from minute 2 to minute 10 (headless)", Megabytes(m.HeadlessGrowth), Met(m.HeadlessGrowth <= 0));
         }
 
         if (power is not null)

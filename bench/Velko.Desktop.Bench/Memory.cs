@@ -14,17 +14,17 @@ internal static class Memory
     public const double WindowGoalRatio = 1.25, HeadlessGoalMb = 64;
     private const double Mb = 1024 * 1024;
 
-    public static MemoryFigures Report(long bareResident)
+    public static MemoryFigures Report(BuildUnderTest build, long bareResident)
     {
         // The three run side by side: resident memory hardly depends on the processor time each gets.
-        var windowRun = Task.Run(() => Probe("window"));
-        var headlessRun = Task.Run(() => Probe("headless"));
-        var bareRun = Task.Run(BareAfterTheRun);
-        var window = windowRun.GetAwaiter().GetResult();
-        var headless = headlessRun.GetAwaiter().GetResult();
-        double? bareAfter = bareRun.GetAwaiter().GetResult();
+        var windowRun = Task.Run(() => Probe(build, "window"));
+        var headlessRun = Task.Run(() => Probe(build, "headless"));
+        var bareRun = Task.Run(() => BareAfterTheRun(build));
+        var (window, windowParts) = windowRun.GetAwaiter().GetResult();
+        var (headless, headlessParts) = headlessRun.GetAwaiter().GetResult();
+        var (bareAfter, bareParts) = bareRun.GetAwaiter().GetResult();
         var table = new ResultTable(
-            $"Memory over {MemoryProbe.Minutes} minutes of play (fresh data folder, built-in cash-out server, a tap a second), MB at the end of each minute",
+            $"Memory of the {build.Name} over {MemoryProbe.Minutes} minutes of play (fresh data folder, built-in cash-out server, a tap a second), MB at the end of each minute",
             "minute", "window resident", "window managed heap", "headless resident", "headless managed heap", "level");
         for (int minute = 1; minute <= MemoryProbe.Minutes; minute++)
         {
@@ -41,29 +41,56 @@ internal static class Memory
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"After {MemoryProbe.Minutes} minutes: window {Megabytes(windowEnd)} MB resident against a bare Raylib window's {Megabytes(bareAfter)} MB with the game's flags, open as long beside it ({(windowEnd / bareAfter)?.ToString("0.00", CultureInfo.InvariantCulture) ?? "-"} times, goal at most {WindowGoalRatio:0.00}), headless {Megabytes(headlessEnd)} MB (goal at most {HeadlessGoalMb:0}); growth from minute 2: window {Megabytes(windowGrowth)} MB, headless {Megabytes(headlessGrowth)} MB (goal none). The bare window holds {Megabytes(bareResident / Mb)} MB after a second of frames."));
         Console.WriteLine();
-        return new MemoryFigures(windowEnd, headlessEnd, windowGrowth, headlessGrowth, bareAfter);
+        PrintBreakdown(build, windowParts, headlessParts, bareParts);
+        return new MemoryFigures(build.Name, windowEnd, headlessEnd, windowGrowth, headlessGrowth, bareAfter);
     }
 
-    /// <summary>A bare window with the game's flags, drawing as long as the game plays: MB resident at its end.</summary>
-    private static double? BareAfterTheRun()
+    /// <summary>Where each process's resident memory lay at its end (<see cref="ResidentBreakdown"/>).</summary>
+    private static void PrintBreakdown(BuildUnderTest build, long[]? window, long[]? headless, long[]? bare)
     {
-        foreach (string line in Startup.Run([typeof(Memory).Assembly.Location, BareWindow.Option, (MemoryProbe.Minutes * 60).ToString(CultureInfo.InvariantCulture)]))
+        if (window is null && headless is null && bare is null)
+        {
+            return;
+        }
+
+        var table = new ResultTable($"Where the resident memory of the {build.Name} lies after {MemoryProbe.Minutes} minutes, MB (managed heap: what the collector has committed)",
+            "part", "window", "headless", "bare window", "window - bare window");
+        for (int i = 0; i < ResidentBreakdown.Parts.Length; i++)
+        {
+            table.AddRow(ResidentBreakdown.Parts[i], Megabytes(window?[i] / Mb), Megabytes(headless?[i] / Mb), Megabytes(bare?[i] / Mb),
+                window is not null && bare is not null ? ((window[i] - bare[i]) / Mb).ToString("0.0", CultureInfo.InvariantCulture) : "-");
+        }
+
+        table.Print(Console.Out);
+        Console.WriteLine();
+    }
+
+    /// <summary>A bare window with the game's flags, drawing as long as the game plays: MB resident at its end, and where it lies.</summary>
+    private static (double? Resident, long[]? Parts) BareAfterTheRun(BuildUnderTest build)
+    {
+        double? resident = null;
+        long[]? parts = null;
+        foreach (string line in ChildProcess.Run(build.BenchmarkWith(BareWindow.Option, (MemoryProbe.Minutes * 60).ToString(CultureInfo.InvariantCulture))))
         {
             if (line.StartsWith(BareWindow.ResidentAfterLine, StringComparison.Ordinal)
                 && long.TryParse(line[BareWindow.ResidentAfterLine.Length..].Trim(), CultureInfo.InvariantCulture, out long bytes))
             {
-                return bytes / Mb;
+                resident = bytes / Mb;
             }
+
+            parts ??= ResidentBreakdown.Parse(line);
         }
 
-        return null;
+        return (resident, parts);
     }
 
-    private static Dictionary<int, (double Resident, double Managed, int Level)> Probe(string mode)
+    private static (Dictionary<int, (double Resident, double Managed, int Level)> Samples, long[]? Parts) Probe(BuildUnderTest build, string mode)
     {
         var samples = new Dictionary<int, (double, double, int)>();
-        foreach (string line in Startup.Run([typeof(Memory).Assembly.Location, MemoryProbe.Option, mode]))
+        long[]? parts = null;
+        foreach (string line in ChildProcess.Run(build.BenchmarkWith(MemoryProbe.Option, mode)))
         {
+            parts ??= ResidentBreakdown.Parse(line);
             // "memory sample minute 3 resident 104206336 managed 13454824 level 1"
             string[] words = line.Trim().Split(' ');
             if (line.StartsWith(MemoryProbe.SampleLine, StringComparison.Ordinal) && words.Length >= 10
@@ -76,7 +103,7 @@ internal static class Memory
             }
         }
 
-        return samples;
+        return (samples, parts);
     }
 
     private static double? Resident(Dictionary<int, (double Resident, double Managed, int Level)> samples, int minute) =>
@@ -86,4 +113,4 @@ internal static class Memory
 }
 
 /// <summary>Resident megabytes after the last minute and their growth from minute 2; null where a probe reported nothing.</summary>
-internal readonly record struct MemoryFigures(double? Window, double? Headless, double? WindowGrowth, double? HeadlessGrowth, double? BareWindow);
+internal readonly record struct MemoryFigures(string Build, double? Window, double? Headless, double? WindowGrowth, double? HeadlessGrowth, double? BareWindow);

@@ -118,5 +118,9 @@ internal static class MemoryProbe
         var progress = GameProgress.Read();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{SampleLine} minute {run.Frames / FramesPerMinute} resident {Environment.WorkingSet} managed {GC.GetTotalMemory(false)} level {progress.Level}"));
+        if (run.Frames / FramesPerMinute == Minutes)
+        {
+            Console.WriteLine(ResidentBreakdown.Describe());
+        }
     }
 }

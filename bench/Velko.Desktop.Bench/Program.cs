@@ -43,7 +43,7 @@ public static class Program
         var assets = new AssetStore(Path.Combine(root, "assets"));
         if (args.Contains("--power"))
         {
-            Goals.Print(null, null, null, RunPower(assets, args));
+            Goals.Print(null, [], null, RunPower(assets, args));
             return 0;
         }
 
@@ -53,8 +53,20 @@ public static class Program
             return 1;
         }
 
-        var startup = args.Contains("--no-startup") ? null : Startup.Report(root, StartRuns);
-        MemoryFigures? memory = args.Contains("--no-memory") ? null : Memory.Report(startup?.BareResident ?? 0);
+        // The native build is what a player installs; the present build is what a checkout runs.
+        var present = BuildUnderTest.Present(root);
+        var native = BuildUnderTest.Native(root);
+        if (native is null)
+        {
+            Console.WriteLine($"The native build is not measured: bench.sh publishes it into {BuildUnderTest.NativeFolder}/.");
+            Console.WriteLine();
+        }
+
+        BuildUnderTest[] builds = [.. new[] { present, native }.OfType<BuildUnderTest>()];
+        var startup = args.Contains("--no-startup") || builds.Length == 0 ? [] : Startup.Report(builds, StartRuns);
+        var shipped = native ?? present;
+        MemoryFigures? memory = args.Contains("--no-memory") || shipped is null ? null
+            : Memory.Report(shipped, startup.FirstOrDefault(s => s.Build == shipped.Name).BareResident);
         var power = args.Contains("--no-power") ? null : RunPower(assets, args);
         Goals.Print(renderer, startup, memory, power);
         return 0;

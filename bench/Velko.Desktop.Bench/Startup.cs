@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Velko.Bench;
 using Velko.Desktop.Window;
@@ -6,63 +5,123 @@ using Velko.Desktop.Window;
 namespace Velko.Desktop.Bench;
 
 /// <summary>
-/// Process start to the first frame on screen: the built game (a fresh data folder each time) and, as the
-/// yardstick, a bare Raylib window opened by this benchmark's own binary, started in turns so that a busy machine
-/// slows both alike. Also the median of each step the game reports with its first frame.
+/// Process start to the first frame on screen: each build of the game (a fresh data folder each time) and, as its
+/// yardstick, a bare Raylib window opened by this benchmark built the same way (<see cref="BuildUnderTest"/>), all
+/// started in turns so that a busy machine slows every one alike. Also the median of each step the game reports with
+/// its first frame.
 /// </summary>
 internal static class Startup
 {
     public const double GoalRatio = 1.5;
     public const double GoalMs = 600;
 
-    /// <summary>The figures, or null when the game or the bare window reported no first frame.</summary>
-    public static StartupFigures? Report(string root, int runs)
+    /// <summary>The figures of each build, in the order given; empty when no build reported a first frame.</summary>
+    public static List<StartupFigures> Report(IReadOnlyList<BuildUnderTest> builds, int runs)
     {
-        string game = Path.Combine(root, "src", "Velko.Desktop", "bin", "Release", "net10.0", "Velko.dll");
-        if (!File.Exists(game))
-        {
-            Console.WriteLine("Start-up: build the game in Release first (dotnet build -c Release src/Velko.Desktop).");
-            return null;
-        }
-
-        var gameTimes = new List<double>();
-        var bareTimes = new List<double>();
-        var bareResident = new List<long>();
-        var steps = new Dictionary<string, List<double>>();
-        var stepOrder = new List<string>();
+        var measured = builds.Select(build => new Measured(build)).ToList();
         for (int i = 0; i < runs; i++)
         {
-            foreach (string line in Run([typeof(Startup).Assembly.Location, BareWindow.Option]))
+            foreach (var build in measured)
+            {
+                build.RunBare();
+                build.RunGame();
+            }
+        }
+
+        var figures = new List<StartupFigures>();
+        var table = new ResultTable($"Start-up: process start to the first drawn frame, ms over {runs} runs each, every process in turn", "build", "process", "median", "min", "max", "game / bare");
+        foreach (var build in measured)
+        {
+            if (build.GameTimes.Count == 0 || build.BareTimes.Count == 0)
+            {
+                Console.WriteLine($"Start-up: the {build.Build.Name}'s game or bare window reported no first frame.");
+                continue;
+            }
+
+            double gameMs = Median(build.GameTimes), bareMs = Median(build.BareTimes);
+            table.AddRow(build.Build.Name, "bare Raylib window", Ms(bareMs), Ms(build.BareTimes.Min()), Ms(build.BareTimes.Max()), "");
+            table.AddRow(build.Build.Name, "the game", Ms(gameMs), Ms(build.GameTimes.Min()), Ms(build.GameTimes.Max()), (gameMs / bareMs).ToString("0.00", CultureInfo.InvariantCulture));
+            figures.Add(new StartupFigures(build.Build.Name, gameMs, bareMs, build.BareResident.Count > 0 ? (long)Median(build.BareResident) : 0));
+        }
+
+        if (figures.Count == 0)
+        {
+            return figures;
+        }
+
+        table.Print(Console.Out);
+        Console.WriteLine();
+        foreach (var f in figures)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"The {f.Build}: ratio {f.GameMs / f.BareMs:0.00} (goal at most {GoalRatio:0.0}), its median {f.GameMs:0} ms (goal at most {GoalMs:0} ms)."));
+        }
+
+        Console.WriteLine();
+        foreach (var build in measured.Where(b => b.StepOrder.Count > 0))
+        {
+            var stepTable = new ResultTable($"Steps of the {build.Build.Name}'s start, median ms (\"beside\" steps run on workers while the main thread opens the window)", "step", "median ms", "min", "max");
+            foreach (string step in build.StepOrder)
+            {
+                var list = build.Steps[step];
+                stepTable.AddRow(step, Ms(Median(list)), Ms(list.Min()), Ms(list.Max()));
+            }
+
+            stepTable.Print(Console.Out);
+            Console.WriteLine();
+        }
+
+        return figures;
+    }
+
+    /// <summary>What the runs of one build measured.</summary>
+    private sealed class Measured(BuildUnderTest build)
+    {
+        public BuildUnderTest Build { get; } = build;
+        public List<double> GameTimes { get; } = [];
+        public List<double> BareTimes { get; } = [];
+        public List<double> BareResident { get; } = [];
+        public Dictionary<string, List<double>> Steps { get; } = [];
+        public List<string> StepOrder { get; } = [];
+
+        public void RunBare()
+        {
+            foreach (string line in ChildProcess.Run(Build.BenchmarkWith(BareWindow.Option)))
             {
                 if (FirstFrame(line) is { } bare)
                 {
-                    bareTimes.Add(bare.Ms);
+                    BareTimes.Add(bare.Ms);
                 }
                 else if (line.StartsWith(BareWindow.ResidentLine, StringComparison.Ordinal)
                          && long.TryParse(line[BareWindow.ResidentLine.Length..].Trim(), CultureInfo.InvariantCulture, out long bytes))
                 {
-                    bareResident.Add(bytes);
+                    BareResident.Add(bytes);
                 }
             }
+        }
 
+        public void RunGame()
+        {
             string folder = Directory.CreateTempSubdirectory("velko-startup-").FullName;
             try
             {
-                foreach (string line in Run([game, "--frames", "2", "--data-dir", folder]))
+                foreach (string line in ChildProcess.Run(Build.GameWith("--frames", "2", "--data-dir", folder)))
                 {
-                    if (FirstFrame(line) is { } first)
+                    if (FirstFrame(line) is not { } first)
                     {
-                        gameTimes.Add(first.Ms);
-                        foreach (var (step, ms) in first.Steps)
-                        {
-                            if (!steps.TryGetValue(step, out var list))
-                            {
-                                steps[step] = list = [];
-                                stepOrder.Add(step);
-                            }
+                        continue;
+                    }
 
-                            list.Add(ms);
+                    GameTimes.Add(first.Ms);
+                    foreach (var (step, ms) in first.Steps)
+                    {
+                        if (!Steps.TryGetValue(step, out var list))
+                        {
+                            Steps[step] = list = [];
+                            StepOrder.Add(step);
                         }
+
+                        list.Add(ms);
                     }
                 }
             }
@@ -71,50 +130,6 @@ internal static class Startup
                 Directory.Delete(folder, recursive: true);
             }
         }
-
-        if (gameTimes.Count == 0 || bareTimes.Count == 0)
-        {
-            Console.WriteLine("Start-up: the game or the bare window reported no first frame.");
-            return null;
-        }
-
-        double gameMs = Median(gameTimes), bareMs = Median(bareTimes);
-        var table = new ResultTable($"Start-up: process start to the first drawn frame, ms over {runs} runs each, in turns", "process", "median", "min", "max");
-        table.AddRow("bare Raylib window", Ms(bareMs), Ms(bareTimes.Min()), Ms(bareTimes.Max()));
-        table.AddRow("the game", Ms(gameMs), Ms(gameTimes.Min()), Ms(gameTimes.Max()));
-        table.Print(Console.Out);
-        Console.WriteLine();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Ratio {gameMs / bareMs:0.00} (goal at most {GoalRatio:0.0}); the game's median {gameMs:0} ms (goal at most {GoalMs:0} ms)."));
-        Console.WriteLine();
-
-        var stepTable = new ResultTable("Steps of the game's start, median ms (\"beside\" steps run on workers while the main thread opens the window)", "step", "median ms", "min", "max");
-        foreach (string step in stepOrder)
-        {
-            var list = steps[step];
-            stepTable.AddRow(step, Ms(Median(list)), Ms(list.Min()), Ms(list.Max()));
-        }
-
-        stepTable.Print(Console.Out);
-        Console.WriteLine();
-        return new StartupFigures(gameMs, bareMs, bareResident.Count > 0 ? (long)Median(bareResident.Select(b => (double)b).ToList()) : 0);
-    }
-
-    /// <summary>Runs a built assembly with the dotnet host, as a player's start does, and returns what it printed.</summary>
-    internal static List<string> Run(string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return [.. output.Split('\n')];
     }
 
     /// <summary>Reads "first frame drawn 612 ms after the process started (runtime 37, window 255; beside: session 395)".</summary>
@@ -165,5 +180,5 @@ internal static class Startup
     private static string Ms(double value) => value.ToString("0", CultureInfo.InvariantCulture);
 }
 
-/// <summary>Median milliseconds to the first drawn frame, the game's and the bare window's, and the bare window's resident bytes.</summary>
-internal readonly record struct StartupFigures(double GameMs, double BareMs, long BareResident);
+/// <summary>Median milliseconds to the first drawn frame of one build, the game's and its bare window's, and the bare window's resident bytes.</summary>
+internal readonly record struct StartupFigures(string Build, double GameMs, double BareMs, long BareResident);

@@ -152,7 +152,8 @@ public static class Program
             return RunSyncCommand(options, settings);
         }
 
-        string? noDisplay = options.Headless ? null : DisplayCheck.Problem();
+        IDisposable? displayCheck = null;
+        string? noDisplay = options.Headless ? null : DisplayCheck.Problem(out displayCheck);
         if (noDisplay is not null)
         {
             Console.Error.WriteLine($"velko: {noDisplay}");
@@ -170,13 +171,17 @@ public static class Program
             timeline.Mark("settings");
             return options.Headless
                 ? RunHeadless(options, start, settings, assets, shutdown)
-                : RunWindow(options, start, settings, assets, shutdown, timeline, PlayerPreferences.UiScaleIn(playerFolder ?? settings.DataFolder));
+                : RunWindow(options, start, settings, assets, shutdown, timeline, PlayerPreferences.UiScaleIn(playerFolder ?? settings.DataFolder), displayCheck);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or GameStartException)
         {
             // What the start-up reports about the files it needs (fonts, assets, the save database): one line.
             Console.Error.WriteLine($"velko: the game could not start: {e.Message}");
             return ExitCodes.Failed;
+        }
+        finally
+        {
+            displayCheck?.Dispose();
         }
     }
 
@@ -278,7 +283,7 @@ public static class Program
         return ExitCodes.Failed;
     }
 
-    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown, StartupTimeline timeline, int uiScale)
+    private static int RunWindow(HostOptions options, RunStart start, AppSettings settings, AssetStore assets, ShutdownSignal shutdown, StartupTimeline timeline, int uiScale, IDisposable? displayCheck)
     {
         // Opening the window is mostly the graphics driver's work on this thread, so meanwhile workers start the
         // cash-out server and the game session and decode the sprites; all are handed to this thread before the
@@ -288,6 +293,7 @@ public static class Program
         var runTask = Task.Run(() => StartRun(options, start, settings, assets, log, timeline));
         var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
         using var window = GameWindow.Open("Velko", options.Window, out string error, uiScale);
+        displayCheck?.Dispose();
         if (window is null)
         {
             DisposeWhenStarted(runTask);

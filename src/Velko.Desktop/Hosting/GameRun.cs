@@ -21,6 +21,7 @@ internal sealed class GameRun : IAsyncDisposable
     private readonly ILogSink? _logSink;
     private bool _disposed;
     private bool _startReported;
+    private int _garbageFrame = -1;
 
     private GameRun(World world, GameSession session, AppSettings settings, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock, ILogSink? logSink)
     {
@@ -163,18 +164,24 @@ internal sealed class GameRun : IAsyncDisposable
         _steppedClock?.AdvanceSeconds(seconds);
         World.Frame(seconds);
         Frames++;
+        if (_garbageFrame == Frames)
+        {
+            ReleaseStartupGarbage();
+        }
+
         if (!_startReported && Session.Started)
         {
             _startReported = true;
             Started?.Invoke();
-            ReleaseStartupGarbage();
+            // On the next frame, so the window presents the first screens before the collection runs.
+            _garbageFrame = Frames + 1;
         }
     }
 
     /// <summary>
     /// The start leaves megabytes of garbage behind (decoded pictures, parsed design data), much of it in the
     /// large-object heap, which only a full collection frees; a game that then allocates little would keep it
-    /// resident for the whole session. One compacting collection, once, as the first screen is up.
+    /// resident for the whole session. One compacting collection, once, the frame after the first screens are up.
     /// </summary>
     private static void ReleaseStartupGarbage()
     {

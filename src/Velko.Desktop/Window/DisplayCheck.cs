@@ -14,8 +14,14 @@ internal static class DisplayCheck
         "run it on a virtual display with `xvfb-run -a dotnet run --project src/Velko.Desktop`, or without a window with --headless";
 
     /// <summary>Null when a window can be opened; otherwise one line saying why not and what to do.</summary>
-    public static string? Problem()
+    /// <param name="connection">
+    /// The check's connection to the X server when it answered, to be disposed once the window is open: an X server
+    /// whose last client leaves resets itself (a virtual display's does, as no window manager stays connected), and
+    /// the window would wait for that reset.
+    /// </param>
+    public static string? Problem(out IDisposable? connection)
     {
+        connection = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -36,18 +42,33 @@ internal static class DisplayCheck
         {
             var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(library, "XOpenDisplay"));
             var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(library, "XCloseDisplay"));
-            nint connection = open(0);
-            if (connection == 0)
+            nint handle = open(0);
+            if (handle == 0)
             {
                 return $"the display \"{display}\" does not answer: {Advice}";
             }
 
-            _ = close(connection);
+            connection = new Connection(handle, close);
             return null;
         }
         catch (EntryPointNotFoundException)
         {
             return null; // an unusual library: leave the verdict to the window library
+        }
+    }
+
+    /// <summary>An open connection to the X server, closed once.</summary>
+    private sealed class Connection(nint handle, XCloseDisplay close) : IDisposable
+    {
+        private nint _handle = handle;
+
+        public void Dispose()
+        {
+            if (_handle != 0)
+            {
+                _ = close(_handle);
+                _handle = 0;
+            }
         }
     }
 

@@ -23,11 +23,21 @@ public class Main : ContainerEntry
     /// <summary>Real seconds since the application started, unaffected by the game's time scale.</summary>
     private float _gameTimeSpan;
 
+    /// <summary>Frames until the start's daily backup; 0 once it is taken (or while the start has not completed).</summary>
+    private int _framesToDailyBackup;
+
     public float GameTimeSpan => _gameTimeSpan;
 
     protected override BootstrapStep[] GetBootstraps() => [.. DefaultBootstraps(), .. Config.Bootstraps.Bootstrap];
 
-    protected override void Update() => _gameTimeSpan = Time.realtimeSinceStartup;
+    protected override void Update()
+    {
+        _gameTimeSpan = Time.realtimeSinceStartup;
+        if (_framesToDailyBackup > 0 && --_framesToDailyBackup == 0)
+        {
+            AppContainer.Resolve<Velko.Game.SaveBackups>().BackUpIfDue();
+        }
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -42,7 +52,8 @@ public class Main : ContainerEntry
         Facades.UI.OpenUI<UITop>("UITop", null, UIConst.UI_PACKAGE);
         Facades.UI.OpenUI<UIGame>(UIGame.UIName, null, UIConst.UI_PACKAGE);
         var save = GameLocalDBData.Instance;
-        AppContainer.Resolve<Velko.Game.SaveBackups>().BackUpIfDue();
+        // The copy of the database waits for the next frame, so the first screens are on screen before it is made.
+        _framesToDailyBackup = 1;
         save.StartCacOffLineEarning();
         OpenFirstPanelOrStartLevel(save);
 

@@ -6,7 +6,8 @@ namespace Velko.Game;
 
 /// <summary>
 /// The named object pools of the game scene: blocks, balls and effects are taken from them and handed back, so
-/// play creates no objects once the pools are made (<see cref="Init"/>, at the game controller's start).
+/// play creates no objects once the pools are made (<see cref="Init"/>, as the scene is made: the host makes it on
+/// a worker while the window opens, so the five hundred members are not made on the first frame).
 /// </summary>
 public sealed class PoolManager : Behaviour
 {
@@ -71,7 +72,11 @@ public sealed class PoolManager : Behaviour
 
     public ObjectPool? GetObjectPool(string poolName) => _objectpool.Get(poolName);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        Init();
+    }
 
     protected override void OnDestroy()
     {
