@@ -163,11 +163,11 @@ internal sealed class GameSaveSync : ISaveSync
         });
     }
 
-    public void NewPairingCode(Action<string?, string> done)
+    public void NewPairingCode(Action<SyncPairingCode?, string> done)
     {
         if (_syncer is { } syncer)
         {
-            Answer(_client.CodeAsync(syncer.Device), reply => done(reply.Value?.Code, reply.Problem));
+            Answer(_client.CodeAsync(syncer.Device), reply => done(reply.Value is { } fresh ? Code(fresh.Code, fresh.ExpiresMs) : null, reply.Problem));
             return;
         }
 
@@ -185,7 +185,54 @@ internal sealed class GameSaveSync : ISaveSync
             File.Delete(Path.Combine(_dataFolder, SyncLedger.FileName));
             _syncer = new SaveSyncer(_dataFolder, SyncIdentity.Save(_dataFolder, _client.Server, paired.DeviceId, key), _client);
             _startSynced = true;
-            done(paired.Code, "");
+            done(Code(paired.Code, paired.ExpiresMs), "");
+            Run();
+        });
+    }
+
+    public void JoinWithCode(string typedCode, Action<SyncJoinAnswer, string> done)
+    {
+        if (PairingCode.Normalize(typedCode) is not { } code)
+        {
+            done(SyncJoinAnswer.NotACode, "");
+            return;
+        }
+
+        if (_busy)
+        {
+            done(SyncJoinAnswer.Busy, "");
+            return;
+        }
+
+        // Busy while the server answers: a level end meanwhile syncs once the new device is in place.
+        _busy = true;
+        var key = DeviceKey.Create();
+        Answer(_client.JoinAsync(key, code, SyncClient.MachineName()), reply =>
+        {
+            _busy = false;
+            if (reply.Value is not { } joined)
+            {
+                key.Dispose();
+                EngineLog.Warning($"save sync: joining an account was refused: {reply.Problem}");
+                done(JoinRefusal(reply), reply.Problem);
+                if (_again)
+                {
+                    _again = false;
+                    Run();
+                }
+
+                return;
+            }
+
+            // A new member starts from no version: its first sync takes the account's save, or asks when both hold progress.
+            File.Delete(Path.Combine(_dataFolder, SyncLedger.FileName));
+            _syncer = new SaveSyncer(_dataFolder, SyncIdentity.Save(_dataFolder, _client.Server, joined.DeviceId, key), _client);
+            Conflict = null;
+            _conflictServer = null;
+            _startSynced = true;
+            _again = false;
+            EngineLog.Log("save sync: this machine joined a sync account");
+            done(SyncJoinAnswer.Joined, "");
             Run();
         });
     }
@@ -388,6 +435,18 @@ internal sealed class GameSaveSync : ISaveSync
 
     private static IReadOnlyList<SyncDeviceInfo> Devices(DevicesReply reply) =>
         reply.Devices.Select(d => new SyncDeviceInfo(d.DeviceId, d.Machine, DateTimeOffset.FromUnixTimeMilliseconds(d.LastSeenMs), d.ThisDevice)).ToList();
+
+    private static SyncPairingCode Code(string code, long expiresMs) => new(code, DateTimeOffset.FromUnixTimeMilliseconds(expiresMs));
+
+    private static SyncJoinAnswer JoinRefusal<T>(SyncReply<T> reply)
+        where T : class => reply.Status switch
+    {
+        404 => SyncJoinAnswer.CodeRefused,
+        409 => SyncJoinAnswer.AccountFull,
+        429 => SyncJoinAnswer.TooManyTries,
+        _ when reply.Offline => SyncJoinAnswer.Offline,
+        _ => SyncJoinAnswer.Failed,
+    };
 
     private static string Describe(SyncOutcome outcome) => outcome switch
     {

@@ -33,6 +33,36 @@ public sealed record SyncSide(SaveSummary Summary, string Machine);
 /// <summary>A machine of the sync account, as the devices list shows it.</summary>
 public sealed record SyncDeviceInfo(string Id, string Machine, DateTimeOffset LastSeen, bool ThisDevice);
 
+/// <summary>A pairing code for another machine and when it stops working.</summary>
+public sealed record SyncPairingCode(string Code, DateTimeOffset Expires);
+
+/// <summary>How joining an account with a typed pairing code ended.</summary>
+public enum SyncJoinAnswer
+{
+    Joined = 0,
+
+    /// <summary>What was typed cannot be a code (8 letters and digits); nothing was sent.</summary>
+    NotACode = 1,
+
+    /// <summary>The server knows no such code: mistyped, used already or expired.</summary>
+    CodeRefused = 2,
+
+    /// <summary>The account holds as many machines as it may.</summary>
+    AccountFull = 3,
+
+    /// <summary>Too many pairing attempts from this address in a minute.</summary>
+    TooManyTries = 4,
+
+    /// <summary>The server could not be reached (a reason in the answer's detail).</summary>
+    Offline = 5,
+
+    /// <summary>A sync is under way; joining waits for it to end.</summary>
+    Busy = 6,
+
+    /// <summary>The server refused for another reason (in the answer's detail).</summary>
+    Failed = 7,
+}
+
 /// <summary>
 /// Save sync as the game's screens see it: its state, a sync on request, the conflict's choice, the account's
 /// devices and pairing codes. Every call returns at once; answers come back on the main thread through the
@@ -67,5 +97,11 @@ public interface ISaveSync
     void RemoveDevice(string deviceId, Action<IReadOnlyList<SyncDeviceInfo>?, string> done);
 
     /// <summary>A pairing code for another machine (opening an account first when this machine has none).</summary>
-    void NewPairingCode(Action<string?, string> done);
+    void NewPairingCode(Action<SyncPairingCode?, string> done);
+
+    /// <summary>
+    /// Joins the account of the machine that showed <paramref name="typedCode"/> (dashes, spaces and small letters
+    /// are fine), leaving any account this machine was in; its first sync then brings the account's save.
+    /// </summary>
+    void JoinWithCode(string typedCode, Action<SyncJoinAnswer, string> done);
 }

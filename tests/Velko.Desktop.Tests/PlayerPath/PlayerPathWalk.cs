@@ -136,6 +136,12 @@ internal sealed partial class PlayerPathWalk(PlayerPathCase row, Action<string> 
     /// <summary>Whether the game should answer this key on the screen as it is now.</summary>
     private bool Answers(PlayerKey key)
     {
+        // A text input with the keyboard takes what is typed while it has room; the game's and the window's keys wait.
+        if (_game!.Root.FocusedInput is { } input)
+        {
+            return key.Typed is not null && (input.MaxLength == 0 || input.Text.Length < input.MaxLength);
+        }
+
         var manager = ((GuiSystem)AppContainer.Resolve<IUI>()).Manager!;
         bool codeScreen = manager.CoveredByScreen();
         var screen = Facades.UI.GetUI<UIGame>();

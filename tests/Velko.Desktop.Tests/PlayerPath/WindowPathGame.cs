@@ -23,7 +23,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
 
     private const float FrameSeconds = 1f / GameWindow.FramesPerSecond;
 
-    private readonly PlayLevelFolder _folder;
+    private readonly PlayLevelFolder? _folder; // null for a player's own data folder, which stays
     private readonly HotKeys _hotKeys;
     private readonly WidgetInputState _keys = new();
     private Viewport _viewport;
@@ -31,7 +31,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
     private bool _down;
     private bool _disposed;
 
-    private WindowPathGame(PlayLevelFolder folder, GameRun run, (int Width, int Height) size)
+    private WindowPathGame(PlayLevelFolder? folder, GameRun run, (int Width, int Height) size)
     {
         _folder = folder;
         Run = run;
@@ -84,6 +84,32 @@ internal sealed class WindowPathGame : IAsyncDisposable
             folder.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The player's own run in <paramref name="dataFolder"/> (kept when the game ends), with the settings a player
+    /// sets (such as "sync-server"), as the host starts it without --show or --play-level; returns once it started.
+    /// </summary>
+    public static Task<WindowPathGame> StartPlayerAsync(string dataFolder, IReadOnlyDictionary<string, string> playerSettings, string language, (int Width, int Height) size)
+    {
+        var values = new List<KeyValuePair<string, string>> { new(DataFolder.CommandLineOption, dataFolder) };
+        values.AddRange(playerSettings);
+        var settings = AppSettings.Load(CommandLine.FromValues(values), new Dictionary<string, string>());
+        var assets = new AssetStore(AssetLocator.FindAssetsRoot(AppContext.BaseDirectory));
+        var options = new HostOptions { Language = language, Window = size };
+        var run = new RunStart(options, null).Begin(settings, assets, CashServerConnection.None, logSink: new MemoryLogSink());
+        var game = new WindowPathGame(null, run, size);
+        try
+        {
+            game.RunUntilStarted();
+        }
+        catch
+        {
+            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+
+        return Task.FromResult(game);
     }
 
     /// <summary>The window is resized: the game area and the layout follow, as the window's frame does before it runs.</summary>
@@ -183,6 +209,34 @@ internal sealed class WindowPathGame : IAsyncDisposable
         Frame(1 + settleFrames);
     }
 
+    /// <summary>Characters typed on the keyboard in one frame, as the window reports them, then the game settles.</summary>
+    public void Type(string text, int settleFrames = SettleFrames)
+    {
+        _pendingTyped += text;
+        Frame(1 + settleFrames);
+    }
+
+    /// <summary>
+    /// Frames go on, a few milliseconds apart, until <paramref name="done"/> holds: for an answer from a server,
+    /// which comes back on the main thread between frames. False when it did not within <paramref name="limit"/>.
+    /// </summary>
+    public bool FrameUntil(Func<bool> done, TimeSpan limit)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > limit)
+            {
+                return false;
+            }
+
+            Thread.Sleep(5);
+            Frame();
+        }
+
+        return true;
+    }
+
     /// <summary>A key pressed for one frame, as the window reports it (see <see cref="PlayerKey"/>), then the game settles.</summary>
     public void PressKey(PlayerKey key, int settleFrames = SettleFrames)
     {
@@ -271,7 +325,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
         finally
         {
             Velko.Platform.Container.AppContainer.Reset();
-            _folder.Dispose();
+            _folder?.Dispose();
         }
     }
 

@@ -22,12 +22,23 @@ internal static class SyncShowSamples
         SyncConflictScreen.Open(World.RequireCurrent(), thisMachine, account, _ => { });
     }
 
-    /// <summary>The sync screen over the level in play: in step, three machines listed.</summary>
+    /// <summary>The sync screen over the level in play: in step, three machines listed, a pairing code just asked for.</summary>
     public static void Devices()
     {
         ShowSamples.PlayLevel();
         AppContainer.BindInstance<ISaveSync>(new SampleSaveSync(Now()));
-        SyncScreen.Open(World.RequireCurrent());
+        SyncScreen.Open(World.RequireCurrent()).AskCode();
+    }
+
+    /// <summary>A machine not paired yet, its player typing a code from another: one letter short, refused.</summary>
+    public static void Join()
+    {
+        ShowSamples.PlayLevel();
+        AppContainer.BindInstance<ISaveSync>(new SampleSaveSync(Now(), SyncState.NotPaired));
+        var screen = SyncScreen.Open(World.RequireCurrent());
+        screen.OpenJoin();
+        screen.JoinPanel.Code.Text = "K7PM-Q2X";
+        screen.JoinPanel.Submit();
     }
 
     /// <summary>The board in play with the auto-buyer on (keeping half the gold) and save sync offline: both pills show, over the buff cards.</summary>
@@ -51,20 +62,27 @@ internal static class SyncShowSamples
 
     private static DateTimeOffset Now() => new(World.Current?.WallClock.Now ?? DateTime.Now);
 
-    /// <summary>Sync that answers from memory at once: a sync moves the version on, a code is always the same, a removal removes.</summary>
+    /// <summary>Sync that answers from memory at once: a sync moves the version on, a code is new each time, a removal removes.</summary>
     private sealed class SampleSaveSync : ISaveSync
     {
         private readonly List<SyncDeviceInfo> _devices;
+        private static readonly string[] Codes = ["K7PMQ2XD", "R4WN8BXT", "H3CV9LEM"];
+
+        private readonly DateTimeOffset _now;
+        private int _codesGiven;
 
         public SampleSaveSync(DateTimeOffset now, SyncState state = SyncState.InStep)
         {
+            _now = now;
             State = state;
-            _devices =
-            [
-                new("d1", "DESKTOP-7QK2M4P", now, ThisDevice: true),
-                new("d2", "LAPTOP-3HX9R1T", now.AddHours(-2), ThisDevice: false),
-                new("d3", "MINIPC-82JD5", now.AddDays(-3), ThisDevice: false),
-            ];
+            _devices = state == SyncState.NotPaired
+                ? []
+                :
+                [
+                    new("d1", "DESKTOP-7QK2M4P", now, ThisDevice: true),
+                    new("d2", "LAPTOP-3HX9R1T", now.AddHours(-2), ThisDevice: false),
+                    new("d3", "MINIPC-82JD5", now.AddDays(-3), ThisDevice: false),
+                ];
         }
 
         public SyncState State { get; private set; }
@@ -99,6 +117,20 @@ internal static class SyncShowSamples
             done(_devices.ToList(), "");
         }
 
-        public void NewPairingCode(Action<string?, string> done) => done("K7PMQ2XD", "");
+        /// <summary>A fresh code each time, as the server gives: the first is K7PMQ2XD.</summary>
+        public void NewPairingCode(Action<SyncPairingCode?, string> done)
+        {
+            string code = Codes[_codesGiven++ % Codes.Length];
+            done(new SyncPairingCode(code, _now.AddMinutes(10)), "");
+        }
+
+        /// <summary>Takes the codes it hands out; any other is unknown, as the server would say.</summary>
+        public void JoinWithCode(string typedCode, Action<SyncJoinAnswer, string> done)
+        {
+            string plain = typedCode.Replace("-", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal).ToUpperInvariant();
+            done(plain.Length != 8 || plain.Any(c => c is '0' or '1' or 'I' or 'O' || !char.IsAsciiLetterOrDigit(c))
+                ? SyncJoinAnswer.NotACode
+                : Codes.Contains(plain) ? SyncJoinAnswer.Joined : SyncJoinAnswer.CodeRefused, "");
+        }
     }
 }

@@ -35,6 +35,8 @@ internal sealed class SyncDeviceCard
 
     public CompositeWidget View { get; }
 
+    public SyncDeviceInfo Device => _device;
+
     public ButtonWidget Remove { get; }
 
     public void Layout(float width)

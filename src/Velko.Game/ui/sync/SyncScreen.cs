@@ -10,13 +10,15 @@ using static Velko.Gui.Pictures.ScreenTexts;
 namespace Velko.Gui.Sync;
 
 /// <summary>
-/// Save sync in the settings: where it stands, "Sync now", a pairing code for another machine, and the machines
-/// of the account, each with a button that removes it. Esc or the close button leaves.
+/// Save sync in the settings: where it stands, "Sync now", a pairing code for another machine ("Get code"), a
+/// code from another machine typed in to join its account ("Enter code"), and the machines of the account, each
+/// with a button that removes it. Esc or the close button leaves (Esc closes the code panel first).
 /// </summary>
 public sealed class SyncScreen : Behaviour
 {
     private const float Column = 1000f;
-    private const float ListTop = 640f;
+    private const float ListTop = 680f;
+    private const float ButtonWidth = 310f;
 
     private readonly List<SyncDeviceCard> _cards = [];
     private ISaveSync? _sync;
@@ -30,13 +32,18 @@ public sealed class SyncScreen : Behaviour
     private TextFieldWidget _note = null!;
     private ButtonWidget _syncNow = null!;
     private ButtonWidget _code = null!;
+    private ButtonWidget _enterCode = null!;
+    private SyncJoinPanel _join = null!;
     private TextFieldWidget _codeLine = null!;
+    private TextFieldWidget _codeShown = null!;
     private CompositeWidget _list = null!;
     private TextFieldWidget _listLine = null!;
     private EventSubscription? _language;
     private Action<IWidgetInput>? _keys;
     private Vec2 _laidOutFor;
-    private string _codeText = "";
+    private string _codeTextId = "";
+    private string _codeValue = "";
+    private string _pairingCode = "";
     private string _listTextId = "sync_devices_loading";
     private string _listProblem = "";
 
@@ -44,13 +51,24 @@ public sealed class SyncScreen : Behaviour
 
     public ButtonWidget CodeButton => _code;
 
+    public ButtonWidget EnterCodeButton => _enterCode;
+
+    /// <summary>The panel where a code from another machine is typed.</summary>
+    public SyncJoinPanel JoinPanel => _join;
+
     public ButtonWidget CloseButton => _close;
 
     /// <summary>The remove buttons of the listed machines, in order.</summary>
     public IReadOnlyList<ButtonWidget> RemoveButtons => _cards.ConvertAll(c => c.Remove);
 
+    /// <summary>The listed machines, in the order of <see cref="RemoveButtons"/>.</summary>
+    public IReadOnlyList<SyncDeviceInfo> ListedDevices => _cards.ConvertAll(c => c.Device);
+
     /// <summary>What the screen says under the buttons: the pairing code or why there is none.</summary>
     public string CodeLine => _codeLine.Text;
+
+    /// <summary>The pairing code in large print, in two halves (empty until one is asked for).</summary>
+    public string PairingCode => _codeShown.Text;
 
     public string StateLine => _state.Text;
 
@@ -108,13 +126,17 @@ public sealed class SyncScreen : Behaviour
         _state = ScreenParts.Text("", ScreenParts.BodySize, Color.white, Column - 40f, 110f, TextAlign.Center);
         _state.SingleLine = false;
         _view.AddChild(_state);
-        _syncNow = ScreenParts.Button("", 470f, 110f, ScreenParts.Gold, ScreenParts.GoldDark, SyncNow);
+        _syncNow = ScreenParts.Button("", ButtonWidth, 110f, ScreenParts.Gold, ScreenParts.GoldDark, SyncNow);
         _view.AddChild(_syncNow);
-        _code = ScreenParts.Button("", 470f, 110f, ScreenParts.TitleBar, Color.white, AskCode);
+        _code = ScreenParts.Button("", ButtonWidth, 110f, ScreenParts.TitleBar, Color.white, AskCode);
         _view.AddChild(_code);
+        _enterCode = ScreenParts.Button("", ButtonWidth, 110f, ScreenParts.TitleBar, Color.white, OpenJoin);
+        _view.AddChild(_enterCode);
         _codeLine = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Diamond, Column - 40f, 90f, TextAlign.Center);
         _codeLine.SingleLine = false;
         _view.AddChild(_codeLine);
+        _codeShown = ScreenParts.Text("", 60, ScreenParts.Diamond, Column - 40f, 72f, TextAlign.Center, outline: true);
+        _view.AddChild(_codeShown);
         _note = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, Column - 40f, 80f, TextAlign.Center);
         _note.SingleLine = false;
         _view.AddChild(_note);
@@ -123,11 +145,22 @@ public sealed class SyncScreen : Behaviour
         _view.AddChild(_list);
         _listLine = ScreenParts.Text("", ScreenParts.BodySize, ScreenParts.Secondary, 900f, 120f, TextAlign.Center);
         _view.AddChild(_listLine);
+        _join = new SyncJoinPanel(Join, () => _join.Hide());
+        _view.AddChild(_join.View);
 
         _widgets.Root.AddChild(_view);
         _widgets.ShortcutKeys += _keys = input =>
         {
-            if (input.WasPressed(WidgetKey.Escape))
+            if (!input.WasPressed(WidgetKey.Escape))
+            {
+                return;
+            }
+
+            if (_join.Shown)
+            {
+                _join.Hide();
+            }
+            else
             {
                 Close();
             }
@@ -153,20 +186,19 @@ public sealed class SyncScreen : Behaviour
     {
         if (_sync is null)
         {
-            _codeText = Say("sync_state_off");
-            ApplyTexts();
+            SayUnderButtons("sync_state_off");
             return;
         }
 
         _sync.SyncNow();
     }
 
-    private void AskCode()
+    /// <summary>Asks for a pairing code for another machine; the line under the buttons shows it and until when it works.</summary>
+    public void AskCode()
     {
         if (_sync is null)
         {
-            _codeText = Say("sync_state_off");
-            ApplyTexts();
+            SayUnderButtons("sync_state_off");
             return;
         }
 
@@ -177,13 +209,65 @@ public sealed class SyncScreen : Behaviour
                 return;
             }
 
-            _codeText = code is not null ? Say("sync_code_shown", Grouped(code)) : Say("sync_code_failed", problem);
-            ApplyTexts();
+            _pairingCode = code is not null ? Grouped(code.Code) : "";
+            if (code is not null)
+            {
+                SayUnderButtons("sync_code_shown", code.Expires.ToLocalTime().ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                SayUnderButtons("sync_code_failed", problem);
+            }
+
+            Layout(_laidOutFor.x, _laidOutFor.y);
+            _sync.ListDevices(ShowDevices);
+        });
+    }
+
+    /// <summary>Opens the panel where a code from another machine is typed.</summary>
+    public void OpenJoin()
+    {
+        if (_sync is null)
+        {
+            SayUnderButtons("sync_state_off");
+            return;
+        }
+
+        _join.Show();
+    }
+
+    private void Join(string typed)
+    {
+        _sync?.JoinWithCode(typed, (answer, detail) =>
+        {
+            if (_view.Parent is null)
+            {
+                return;
+            }
+
+            if (answer != SyncJoinAnswer.Joined)
+            {
+                _join.Refused(answer, detail);
+                return;
+            }
+
+            _join.Hide();
+            _pairingCode = "";
+            SayUnderButtons("sync_joined");
+            Layout(_laidOutFor.x, _laidOutFor.y);
             _sync.ListDevices(ShowDevices);
         });
     }
 
     private void OnSyncChanged() => ApplyTexts();
+
+    // Kept as a text id and its value, so the line follows a change of language.
+    private void SayUnderButtons(string textId, string value = "")
+    {
+        _codeTextId = textId;
+        _codeValue = value;
+        ApplyTexts();
+    }
 
     // Read out and typed in two halves, as "K7PM-Q2XD"; the dash is ignored where a code is entered.
     private static string Grouped(string code) => code.Length == 8 ? code[..4] + "-" + code[4..] : code;
@@ -223,11 +307,14 @@ public sealed class SyncScreen : Behaviour
         _title.Text = Say("sync_title");
         _state.Text = SyncTexts.Line(_sync);
         _note.Text = Say("sync_devices_note");
-        _codeLine.Text = _codeText;
+        _codeLine.Text = _codeTextId.Length == 0 ? "" : Say(_codeTextId, _codeValue);
+        _codeShown.Text = _pairingCode;
         _listLine.Text = _listTextId.Length == 0 ? "" : _listTextId == "sync_state_failed" ? Say(_listTextId, _listProblem) : Say(_listTextId);
         SetLabel(_close, Say("close"));
         SetLabel(_syncNow, Say("sync_now_button"));
         SetLabel(_code, Say("sync_code_button"));
+        SetLabel(_enterCode, Say("sync_join_button"));
+        _join.ApplyTexts();
         foreach (var card in _cards)
         {
             card.ApplyTexts();
@@ -251,10 +338,16 @@ public sealed class SyncScreen : Behaviour
         _title.SetPosition(left + 36f, 40f);
         _close.SetPosition(left + Column - 224f, 60f);
         _state.SetPosition(left + 20f, 200f);
+        float gap = ((Column - 40f) - (3 * ButtonWidth)) / 2f;
         _syncNow.SetPosition(left + 20f, 330f);
-        _code.SetPosition(left + Column - 490f, 330f);
-        _codeLine.SetPosition(left + 20f, 450f);
-        _note.SetPosition(left + 20f, 545f);
+        _code.SetPosition(left + 20f + ButtonWidth + gap, 330f);
+        _enterCode.SetPosition(left + 20f + (2 * (ButtonWidth + gap)), 330f);
+        // A code in large print, its expiry under it; other lines take the whole space.
+        bool code = _pairingCode.Length > 0;
+        _codeShown.SetPosition(left + 20f, 454f);
+        _codeLine.SetSize(Column - 40f, code ? 72f : 130f);
+        _codeLine.SetPosition(left + 20f, code ? 522f : 455f);
+        _note.SetPosition(left + 20f, 590f);
         float listHeight = Math.Max(SyncDeviceCard.Height, height - ListTop - ScreenParts.Margin);
         _list.SetPosition(left + 50f, ListTop);
         _list.SetSize(900f, listHeight);
@@ -266,5 +359,6 @@ public sealed class SyncScreen : Behaviour
 
         _list.UpdateContentSize();
         _listLine.SetPosition(left + 50f, ListTop + 40f);
+        _join.Layout(width, height);
     }
 }
