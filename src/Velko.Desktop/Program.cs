@@ -307,6 +307,7 @@ public static class Program
         try
         {
             var run = runTask.GetAwaiter().GetResult();
+            run.Enter(); // begun on the worker: its run is put in force on this thread, which drives it from here
             timeline.Mark("waiting for the session");
             while (true)
             {

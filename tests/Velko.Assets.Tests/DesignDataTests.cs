@@ -17,9 +17,10 @@ public sealed class DesignDataTests : IDisposable
 {
     private static readonly string Root = RepoPaths.FindRoot();
 
+    private readonly AppRun _run = AppRun.Begin(1);
+
     public DesignDataTests()
     {
-        AppContainer.Reset(randomSeed: 1);
         AppContainer.BindInstance(new AssetStore(RepoPaths.Assets(Root)));
         new ProviderResources().Register();
         new ProviderConfig().Register();
@@ -28,7 +29,7 @@ public sealed class DesignDataTests : IDisposable
         new ProviderLocalization().Register();
     }
 
-    public void Dispose() => AppContainer.Reset();
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void Committed_level_assets_match_their_sources_and_compile_identically_twice()

@@ -4,13 +4,16 @@ using Velko.Sdk;
 
 namespace Velko.Sdk.Tests;
 
-public class SimulatedZelmoTests
+public class SimulatedZelmoTests : IDisposable
 {
     private static readonly DateTime Start = new(2024, 3, 1, 12, 0, 0, DateTimeKind.Local);
 
     private readonly List<string> _log = [];
 
-    public SimulatedZelmoTests() => AppContainer.Reset();
+    // Each test runs in a run of its own, ended with the test.
+    private readonly AppRun _run = AppRun.Begin();
+
+    public void Dispose() => _run.Dispose();
 
     private static DeviceProfile Device(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork, Func<string>? androidId = null) => new()
     {

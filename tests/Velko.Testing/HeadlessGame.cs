@@ -11,7 +11,8 @@ using Velko.TestSupport;
 namespace Velko.Testing;
 
 /// <summary>
-/// The game started headless, as tests and benchmarks need it: a fresh container, a headless driver with a fake
+/// The game started headless, as tests and benchmarks need it: a run of its own (in force from here to
+/// <see cref="Dispose"/>, so games in parallel tests never meet), a headless driver with a fake
 /// wall clock and a captured log, the real design data, save data and preferences in a temp folder, an audio device
 /// (recording unless given), and the chosen services started in the game's own start-up order (<see cref="Providers"/>).
 /// With <c>loadScene</c> the game scene is loaded and started, so its pools are made. A test that must bind something
@@ -23,6 +24,7 @@ public sealed class HeadlessGame : IDisposable
     private readonly HashSet<Type> _services;
     private readonly IUI? _ui;
     private readonly TempFolder _folder = new();
+    private AppRun? _run;
     private bool _disposed;
 
     /// <param name="services">Provider types to start; the rest of the game's providers stay unregistered.</param>
@@ -76,6 +78,9 @@ public sealed class HeadlessGame : IDisposable
 
     public AssetStore Assets { get; }
 
+    /// <summary>The run in force: its services and event bus (a <see cref="Restart"/> begins another).</summary>
+    public AppRun Run => _run!;
+
     /// <summary>The temp folder that holds the database and the preferences.</summary>
     public TempFolder Folder => _folder;
 
@@ -91,7 +96,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Closes the services and starts them again over the same folder, as a new run of the game.</summary>
     public void Restart()
     {
-        CloseDatabase();
+        EndRun();
         Start();
     }
 
@@ -138,16 +143,17 @@ public sealed class HeadlessGame : IDisposable
         }
 
         _disposed = true;
+        _run?.MakeCurrent();
         Driver.World.DestroyAll();
-        CloseDatabase();
-        AppContainer.Reset();
+        EndRun();
         Driver.Dispose();
         _folder.Dispose();
     }
 
     private void Start()
     {
-        AppContainer.Reset(1);
+        _run = AppRun.Begin(1);
+        Driver.World.Run = _run;
         AppContainer.BindInstance<IWallClock>(Clock);
         AppContainer.BindInstance(DataFolder);
         AppContainer.BindInstance(Assets);
@@ -163,5 +169,10 @@ public sealed class HeadlessGame : IDisposable
         StartServices([.. _services]);
     }
 
-    private static void CloseDatabase() => AppContainer.CreatedInstance<Velko.API.LocalDB.ILocalDB>()?.Dispose();
+    // The run disposes what it created, the database last of all that was built on it.
+    private void EndRun()
+    {
+        Driver.World.Run = null;
+        _run?.Dispose();
+    }
 }

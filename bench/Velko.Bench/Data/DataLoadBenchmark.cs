@@ -38,7 +38,6 @@ public sealed class DataLoadBenchmark : IBenchmark
         }
         finally
         {
-            AppContainer.Reset();
             if (generated is not null)
             {
                 Directory.Delete(generated, recursive: true);
@@ -54,7 +53,7 @@ public sealed class DataLoadBenchmark : IBenchmark
         long allocated = 0;
         for (int i = 0; i < Runs; i++)
         {
-            AppContainer.Reset();
+            using var run = AppRun.Begin();
             AppContainer.BindInstance(new AssetStore(root));
             new ProviderResources().Register();
             new TranslatorProvider().Register();

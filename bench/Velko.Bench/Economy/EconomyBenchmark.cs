@@ -32,13 +32,15 @@ public sealed class EconomyBenchmark : IBenchmark
             "microseconds and bytes per call (target: 0 bytes in steady state)",
             "call", "calls", "median", "p99", "mean", "bytes/call");
         string folder = Path.Combine(Path.GetTempPath(), "velko-bench-" + Guid.NewGuid().ToString("N"));
+        var run = AppRun.Begin();
         try
         {
             Start(new DiscardingLocalDB());
             MeasureTickPass(table);
             Measure(table, "AddCollectGold, database that stores nothing", Hits, () => GameLocalDBData.Instance.AddCollectGold(1.5, true, true));
 
-            AppContainer.Reset();
+            run.Dispose();
+            run = AppRun.Begin();
             AppContainer.BindInstance(new DataFolder(folder));
             using var db = new LocalDBSystem();
             Start(db);
@@ -46,7 +48,7 @@ public sealed class EconomyBenchmark : IBenchmark
         }
         finally
         {
-            AppContainer.Reset();
+            run.Dispose();
             if (Directory.Exists(folder))
             {
                 Directory.Delete(folder, recursive: true);

@@ -29,7 +29,7 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
     public IEnumerable<ResultTable> Run()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velko-bench-" + Guid.NewGuid().ToString("N"));
-        AppContainer.Reset();
+        using var run = AppRun.Begin();
         AppContainer.BindInstance(new DataFolder(folder));
         var table = new ResultTable(
             "Save(key, value), microseconds per committed save (target: median under 50)",
@@ -53,7 +53,6 @@ public sealed class LocalDbSaveBenchmark : IBenchmark
         }
         finally
         {
-            AppContainer.Reset();
             Directory.Delete(folder, recursive: true);
         }
 

@@ -23,7 +23,7 @@ public sealed class WidgetBenchmark : IBenchmark
     public IEnumerable<ResultTable> Run()
     {
         string root = FindRepoRoot();
-        AppContainer.Reset(1);
+        using var run = AppRun.Begin(1);
         var textures = new TextureStore();
         var fonts = new FontLibrary(textures);
         fonts.LoadFolder(Path.Combine(root, "assets", "fonts"));
@@ -54,7 +54,6 @@ public sealed class WidgetBenchmark : IBenchmark
         });
 
         table.AddRow("draw commands per frame", "-", draw.Count.ToString(CultureInfo.InvariantCulture), "-", "-");
-        AppContainer.Reset();
         return [table];
     }
 

@@ -158,6 +158,16 @@ internal sealed class GameRun : IAsyncDisposable
     /// <summary>Runs once, after the first frame by whose end the start-up has completed (the scene has started by then).</summary>
     public Action? Started { get; set; }
 
+    /// <summary>
+    /// Puts the run's world and services in force for the calling code: for a driver that reaches the game
+    /// between frames from code where the run was not begun (after an await). Costs nothing when they are.
+    /// </summary>
+    public void Enter()
+    {
+        World.MakeCurrent();
+        Session.Services.MakeCurrent();
+    }
+
     /// <summary>Runs one frame of <paramref name="seconds"/> real seconds.</summary>
     public void Frame(float seconds)
     {

@@ -36,8 +36,9 @@ public sealed class GameSession
     /// <summary>The setting that switches the cash-out SDK's own log on ("--cash-debug").</summary>
     public const string CashDebugSetting = "cash-debug";
 
-    private GameSession(World world, Main entry, WidgetSystem widgets, TaviSdk cashSdk, SessionRestart restart)
+    private GameSession(AppRun services, World world, Main entry, WidgetSystem widgets, TaviSdk cashSdk, SessionRestart restart)
     {
+        Services = services;
         Restart = restart;
         World = world;
         Entry = entry;
@@ -46,6 +47,9 @@ public sealed class GameSession
     }
 
     public World World { get; }
+
+    /// <summary>The run's services and event bus; the session begins the run and <see cref="Shutdown"/> ends it.</summary>
+    public AppRun Services { get; }
 
     /// <summary>The widget toolkit of the run, attached to the world's frame; hosts draw it and feed it input.</summary>
     public WidgetSystem Widgets { get; }
@@ -70,8 +74,9 @@ public sealed class GameSession
     public Exception? StartFailure => Entry.Startup?.Failure;
 
     /// <summary>
-    /// Binds the host's pieces into a fresh container and creates the entry object in <paramref name="world"/>,
-    /// which becomes the current world. The start-up runs as the world's frames run.
+    /// Begins a run (a fresh container, in force for the caller until <see cref="Shutdown"/>), binds the host's
+    /// pieces into it and creates the entry object in <paramref name="world"/>, which becomes the current world and
+    /// runs its frames in the run. The start-up runs as the world's frames run.
     /// </summary>
     /// <param name="cashServer">Where the cash layer finds its server; with null none is bound and the cash layer stays closed (the host resolves the setting or starts the built-in server).</param>
     /// <param name="seed">Fixes every random draw of the run; null draws from the system.</param>
@@ -94,77 +99,88 @@ public sealed class GameSession
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentNullException.ThrowIfNull(cashServer);
 
-        AppContainer.Reset(seed?.Container);
-        if (seed is { } fixedSeed)
+        var services = AppRun.Begin(seed?.Container);
+        world.Run = services;
+        try
         {
-            world.Random.Seed = fixedSeed.World;
+            if (seed is { } fixedSeed)
+            {
+                world.Random.Seed = fixedSeed.World;
+            }
+
+            world.MakeCurrent();
+
+            var folder = settings.DataFolder;
+            AppContainer.BindInstance(settings);
+            AppContainer.BindInstance(folder);
+            AppContainer.BindInstance(assets);
+            AppContainer.BindInstance(PreferencesStore.Open(folder, EngineLog.Warning));
+
+            var device = DeviceProfile.ForThisMachine(PackageId, InstallId.Get(folder));
+            AppContainer.BindInstance(device);
+            AppContainer.BindInstance<IZelmo>(new SimulatedZelmo(
+                new ZelmoOptions { GameName = GameName },
+                device,
+                world.WallClock,
+                SeededOrNew(seed?.Attribution),
+                EngineLog.Log));
+            AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), SeededOrNew(seed?.Ads), EngineLog.Log));
+
+            // Headless runs lay text out with the same fonts and atlas as the window, so both measure alike.
+            var textures = new TextureStore();
+            AppContainer.BindInstance(textures);
+            var fonts = new FontLibrary(textures);
+            fonts.LoadFolder(Path.Combine(assets.RootDirectory, FontsFolder));
+            fonts.DefaultFontName = DefaultFontName;
+            var widgets = WidgetSystem.Install(textures, fonts);
+            widgets.AttachTo(world);
+
+            // The first screens' package is read now, while a host's cash-out server may still be starting; the UI's
+            // own start finds it loaded.
+            if (assets.TryGetBundle(VAssetBundle.Gamepackage.BundleName) is { } package)
+            {
+                widgets.Packages.AddPackage(package.DirectoryPath);
+            }
+
+            if (cashServer() is { } server)
+            {
+                AppContainer.BindInstance(server);
+            }
+
+            var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
+            if (seed is { } popSeed)
+            {
+                cashSdk.PopRandom = new Random(popSeed.PopRules);
+            }
+
+            var entryObject = new GameObject(world, "Main");
+            var entry = entryObject.AddComponent<Main>();
+
+            // The start scene's other objects: camera, game controller with board and fire pad, pools, audio.
+            GameScene.RegisterLoaders(assets);
+            GameScene.Load(world);
+            var restart = new SessionRestart();
+            AppContainer.BindInstance(restart);
+            return new GameSession(services, world, entry, widgets, cashSdk, restart);
         }
-
-        world.MakeCurrent();
-
-        var folder = settings.DataFolder;
-        AppContainer.BindInstance(settings);
-        AppContainer.BindInstance(folder);
-        AppContainer.BindInstance(assets);
-        AppContainer.BindInstance(PreferencesStore.Open(folder, EngineLog.Warning));
-
-        var device = DeviceProfile.ForThisMachine(PackageId, InstallId.Get(folder));
-        AppContainer.BindInstance(device);
-        AppContainer.BindInstance<IZelmo>(new SimulatedZelmo(
-            new ZelmoOptions { GameName = GameName },
-            device,
-            world.WallClock,
-            SeededOrNew(seed?.Attribution),
-            EngineLog.Log));
-        AppContainer.BindInstance<IZelmoAd>(new SimulatedZelmoAd(world, SimulatedAdOptions.FromSettings(settings), SeededOrNew(seed?.Ads), EngineLog.Log));
-
-        // Headless runs lay text out with the same fonts and atlas as the window, so both measure alike.
-        var textures = new TextureStore();
-        AppContainer.BindInstance(textures);
-        var fonts = new FontLibrary(textures);
-        fonts.LoadFolder(Path.Combine(assets.RootDirectory, FontsFolder));
-        fonts.DefaultFontName = DefaultFontName;
-        var widgets = WidgetSystem.Install(textures, fonts);
-        widgets.AttachTo(world);
-
-        // The first screens' package is read now, while a host's cash-out server may still be starting; the UI's
-        // own start finds it loaded.
-        if (assets.TryGetBundle(VAssetBundle.Gamepackage.BundleName) is { } package)
+        catch
         {
-            widgets.Packages.AddPackage(package.DirectoryPath);
+            // A start that fails leaves no run behind in force.
+            world.Run = null;
+            services.Dispose();
+            throw;
         }
-
-        if (cashServer() is { } server)
-        {
-            AppContainer.BindInstance(server);
-        }
-
-        var cashSdk = CreateCashSdk(world, settings.GetBool(CashDebugSetting, false));
-        if (seed is { } popSeed)
-        {
-            cashSdk.PopRandom = new Random(popSeed.PopRules);
-        }
-
-        var entryObject = new GameObject(world, "Main");
-        var entry = entryObject.AddComponent<Main>();
-
-        // The start scene's other objects: camera, game controller with board and fire pad, pools, audio.
-        GameScene.RegisterLoaders(assets);
-        GameScene.Load(world);
-        var restart = new SessionRestart();
-        AppContainer.BindInstance(restart);
-        return new GameSession(world, entry, widgets, cashSdk, restart);
     }
 
-    /// <summary>
-    /// Ends the run: the world's quit callbacks raise the container's terminate event (handlers save what they
-    /// own), then preferences are flushed and the services the run's registry created are disposed, newest first
-    /// (the database among them). A flush that fails is logged and does not keep the database open. Safe to call
-    /// twice.
-    /// </summary>
     /// <summary>After <see cref="Shutdown"/>: what the disk refused to the end and is lost with the run, or null.</summary>
     public string? Unsaved { get; private set; }
 
+    /// <summary>
+    /// Ends the run: the world's quit callbacks raise the container's terminate event (handlers save what they
+    /// own), then preferences are flushed and the run is disposed: what its registry created goes newest first
+    /// (the database among them), and no handler runs any more. A flush that fails is logged and does not keep
+    /// the database open. Safe to call twice.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown)
@@ -173,6 +189,10 @@ public sealed class GameSession
         }
 
         _shutDown = true;
+
+        // The host may end the run from code where it is not in force (after an await).
+        World.MakeCurrent();
+        Services.MakeCurrent();
         World.Quit();
         Widgets.DetachFrom(World);
 
@@ -182,7 +202,7 @@ public sealed class GameSession
         // Whatever the preferences file does, the database below is closed.
         try
         {
-            AppContainer.CreatedInstance<PreferencesStore>()?.SaveOrReport();
+            (Services.Registry.CreatedInstance(typeof(PreferencesStore)) as PreferencesStore)?.SaveOrReport();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -191,10 +211,10 @@ public sealed class GameSession
 
         // The run's registry closes what it created, newest first: the database among them, after every
         // service that was built on it.
-        var database = AppContainer.CreatedInstance<ILocalDB>();
+        var database = Services.Registry.CreatedInstance(typeof(ILocalDB)) as ILocalDB;
         try
         {
-            AppContainer.Registry.Dispose();
+            Services.Dispose();
         }
         catch (Exception e)
         {

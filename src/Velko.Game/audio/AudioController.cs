@@ -32,7 +32,14 @@ public sealed class AudioController : Behaviour
     // The game controller reports every change of its state here, so the last one reported is the current one.
     private GameState _gameState = GameState.STOP;
 
-    public static AudioController? Instance { get; private set; }
+    public static AudioController? Instance
+    {
+        get => LiveInstance.ValueOrInitial;
+        private set => LiveInstance.Value = value;
+    }
+
+    // Published per run, so that runs side by side (tests in parallel) each see their own.
+    private static readonly RunLocal<AudioController?> LiveInstance = new();
 
     public int HitMin { get; set; } = 1;
 

@@ -55,7 +55,14 @@ public sealed class GameController : Behaviour, IGameBuffs
     /// <summary>Re-aims balls that have hit no block for a long while, when the player turned it on.</summary>
     public StallGuard StallGuard { get; }
 
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance
+    {
+        get => LiveInstance.ValueOrInitial;
+        private set => LiveInstance.Value = value;
+    }
+
+    // Published per run, so that runs side by side (tests in parallel) each see their own.
+    private static readonly RunLocal<GameController?> LiveInstance = new();
 
     /// <summary>The tap marker (set in the scene).</summary>
     public SpriteRenderer? MouseIcon { get; set; }

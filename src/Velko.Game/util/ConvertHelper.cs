@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Velko.Platform.Engine;
 using Velko.Player.Preferences;
+using Velko.Platform.Container;
 
 namespace Velko.Helper;
 
@@ -18,7 +19,10 @@ public static class ConvertHelper
     /// <summary>Fixed suffixes by thousands group; groups past the table take computed letters (<see cref="CacSuffix"/>).</summary>
     private static readonly string[] Suffix = [string.Empty];
 
-    private static readonly StringBuilder stringBuilder = new(16);
+    // The shared builder is the run's own, so that runs side by side (tests in parallel) never write into one.
+    private static readonly RunLocal<StringBuilder> SharedBuilder = new(() => new StringBuilder(16));
+
+    private static StringBuilder stringBuilder => SharedBuilder.ValueOrInitial;
 
     private static readonly IWallClock SystemClock = new SystemWallClock();
 

@@ -94,6 +94,6 @@ public sealed class EventBus
             _handlers[eventName] = [slot];
         }
 
-        return new EventSubscription(eventName, slot);
+        return new EventSubscription(this, eventName, slot);
     }
 }

@@ -6,11 +6,15 @@ namespace Velko.Platform.Container;
 /// </summary>
 public sealed class EventSubscription
 {
-    internal EventSubscription(string eventName, EventHandlerSlot slot)
+    internal EventSubscription(EventBus bus, string eventName, EventHandlerSlot slot)
     {
+        Bus = bus;
         EventName = eventName;
         Slot = slot;
     }
+
+    /// <summary>The bus the handler is on: the run's that was in force when it subscribed.</summary>
+    internal EventBus Bus { get; }
 
     public string EventName { get; }
 

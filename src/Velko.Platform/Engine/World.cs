@@ -1,3 +1,4 @@
+using Velko.Platform.Container;
 using Velko.Platform.Engine.Input;
 using Velko.Platform.Engine.Physics;
 using Velko.Platform.Engine.Graphics;
@@ -24,13 +25,15 @@ namespace Velko.Platform.Engine;
 /// a routine, a hook or a posted action is logged and the frame goes on.
 /// <para>
 /// Game code reaches the current world through <see cref="Current"/>, which the host or the
-/// <see cref="HeadlessDriver"/> sets, and through the small static accessors <see cref="Timing.Time"/>,
+/// <see cref="HeadlessDriver"/> sets for the code it runs (it is ambient, so worlds side by side in one process,
+/// as tests in parallel, each stay their own; a frame makes its world current), and through the small static accessors <see cref="Timing.Time"/>,
 /// <see cref="EngineLog"/>, <see cref="Rand"/> and <see cref="Timing.WallClock"/>.
 /// </para>
 /// </summary>
 public sealed partial class World
 {
-    private static volatile World? _current;
+    // The world of the calling flow: what the host or the driver set, inherited by the threads and tasks it starts.
+    private static readonly AsyncLocal<World?> InForce = new();
 
     private readonly List<GameObject> _roots = [];
     private readonly Stack<List<Behaviour>> _behaviourLists = new();
@@ -52,12 +55,18 @@ public sealed partial class World
         Tweens = new TweenManager(this);
     }
 
-    /// <summary>The world game code runs in; set by the host or the headless driver.</summary>
+    /// <summary>The world game code runs in; set by the host or the headless driver, and by each frame.</summary>
     public static World? Current
     {
-        get => _current;
-        set => _current = value;
+        get => InForce.Value;
+        set => InForce.Value = value;
     }
+
+    /// <summary>
+    /// The run whose services this world's objects use; a frame puts it in force along with the world, so a
+    /// host that drives frames from code where the run was not begun still runs them in it.
+    /// </summary>
+    public AppRun? Run { get; set; }
 
     public GameTime Time { get; } = new();
 
@@ -108,7 +117,7 @@ public sealed partial class World
 
     /// <summary>The current world, or a clear error when the host has not set one.</summary>
     public static World RequireCurrent() =>
-        _current ?? throw new InvalidOperationException("there is no current world: the host or a HeadlessDriver sets World.Current");
+        InForce.Value ?? throw new InvalidOperationException("there is no current world: the host or a HeadlessDriver sets World.Current");
 
     /// <summary>Makes this the current world and returns it.</summary>
     public World MakeCurrent()
@@ -133,6 +142,13 @@ public sealed partial class World
         _inFrame = true;
         try
         {
+            // Both cost nothing when already in force, as they are in steady play.
+            if (!ReferenceEquals(InForce.Value, this))
+            {
+                InForce.Value = this;
+            }
+
+            Run?.MakeCurrent();
             Time.BeginFrame(realSeconds);
             MainThread.Drain(Log);
             RunHook(InputHook, "input hook");

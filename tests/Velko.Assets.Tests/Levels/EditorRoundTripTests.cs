@@ -18,9 +18,10 @@ public sealed class EditorRoundTripTests : IDisposable
 {
     private static readonly string Root = RepoPaths.FindRoot();
 
+    private readonly AppRun _run = AppRun.Begin(1);
+
     public EditorRoundTripTests()
     {
-        AppContainer.Reset(randomSeed: 1);
         AppContainer.BindInstance(new AssetStore(RepoPaths.Assets(Root)));
         new ProviderResources().Register();
         new ProviderConfig().Register();
@@ -30,7 +31,7 @@ public sealed class EditorRoundTripTests : IDisposable
         Facades.Localization.Load();
     }
 
-    public void Dispose() => AppContainer.Reset();
+    public void Dispose() => _run.Dispose();
 
     public static TheoryData<int> DesignedLevels => new(Enumerable.Range(1, LevelSketches.DesignedLevels));
 

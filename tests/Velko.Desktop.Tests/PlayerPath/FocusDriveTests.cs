@@ -44,7 +44,7 @@ public sealed class FocusDriveTests(ITestOutputHelper output)
     [Fact]
     public async Task The_pad_stick_aims_the_balls_only_while_the_board_is_uncovered()
     {
-        await using var game = await WindowPathGame.StartAsync(null, PlayerPathCase.PlayLevel, "en", (540, 960));
+        await using var game = WindowPathGame.Start(null, PlayerPathCase.PlayLevel, "en", (540, 960));
         game.Frame(120); // the balls are out
         var balls = Velko.Game.GameController.Instance!.FirePad!.Bullets;
         Assert.NotEmpty(balls);

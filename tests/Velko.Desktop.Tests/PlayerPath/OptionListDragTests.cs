@@ -29,7 +29,7 @@ public sealed class OptionListDragTests
     public async Task A_drag_marks_the_tab_of_the_section_it_brings_into_view(int width, int height)
     {
         var row = new PlayerPathCase("upgrades", "en", width, height);
-        await using var game = await row.StartAsync();
+        await using var game = row.Start();
         var view = (UI_UIGame)Facades.UI.GetUI<UIGame>()!.View;
         var listRect = game.WindowRect(view.m_ListPanel);
         if (ShowsEveryCard(view))
@@ -71,7 +71,7 @@ public sealed class OptionListDragTests
     public async Task The_wheel_over_the_cards_scrolls_the_list(int width, int height)
     {
         var row = new PlayerPathCase("upgrades", "en", width, height);
-        await using var game = await row.StartAsync();
+        await using var game = row.Start();
         var view = (UI_UIGame)Facades.UI.GetUI<UIGame>()!.View;
         var card = game.WindowRect(view.m_ListPanel.GetChildAt<UI_SingleList>(1).m_List.GetChildAt(1));
         var overCard = new Vec2(card.x + card.width / 2f, card.y + card.height * 0.3f);

@@ -42,9 +42,9 @@ public sealed record PlayerPathCase(string Screen, string Language, int Width, i
     public int SettledFrame => Screen == Play ? 90 : ShowCatalogue.Find(Screen)!.SettledFrame;
 
     /// <summary>Starts a fresh run of this case and lets it settle.</summary>
-    internal async Task<WindowPathGame> StartAsync()
+    internal WindowPathGame Start()
     {
-        var game = await WindowPathGame.StartAsync(Screen == Play ? null : Screen, PlayLevel, Language, (Width, Height));
+        var game = WindowPathGame.Start(Screen == Play ? null : Screen, PlayLevel, Language, (Width, Height));
         game.Frame(SettledFrame);
         game.QuietTheBoard();
         return game;

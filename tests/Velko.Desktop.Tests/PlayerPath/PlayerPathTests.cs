@@ -10,14 +10,20 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// screen and the control. Along the way, whatever a Chinese screen draws (on opening, after each press, and after L
 /// on an English one) must be Chinese but for digits, "$", brand names and the few words the check names.
 /// </summary>
-public sealed class PlayerPathTests(ITestOutputHelper output)
+/// <remarks>
+/// The screens are dealt round to <see cref="Shares"/> test classes: each game runs in a run of its own, and
+/// xunit runs classes side by side (the cases of one class one after another), so the walk takes a share of its
+/// length.
+/// </remarks>
+public abstract class PlayerPathTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Screens => [.. PlayerPathCase.Screens];
+    public const int Shares = 6;
+
+    /// <summary>The screens of one share: every <see cref="Shares"/>th of the table, from <paramref name="share"/> on.</summary>
+    public static TheoryData<string> Screens(int share) => [.. PlayerPathCase.Screens.Where((_, i) => i % Shares == share)];
 
     /// <summary>One theory row per screen, each running its languages and sizes, so a failure names its screen.</summary>
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public async Task Every_drawn_control_and_key_reacts(string screen)
+    protected async Task WalkAsync(string screen)
     {
         var failures = new List<string>();
         foreach (var row in PlayerPathCase.All().Where(c => c.Screen == screen))

@@ -136,8 +136,10 @@ internal sealed partial class PlayerPathWalk(PlayerPathCase row, Action<string> 
     /// <summary>Whether the game should answer this key on the screen as it is now.</summary>
     private bool Answers(PlayerKey key)
     {
+        _game!.Run.Enter(); // the game began in FreshAsync: its run is in force there, not here
+
         // A text input with the keyboard takes what is typed while it has room; the game's and the window's keys wait.
-        if (_game!.Root.FocusedInput is { } input)
+        if (_game.Root.FocusedInput is { } input)
         {
             return key.Typed is not null && (input.MaxLength == 0 || input.Text.Length < input.MaxLength);
         }
@@ -183,7 +185,7 @@ internal sealed partial class PlayerPathWalk(PlayerPathCase row, Action<string> 
     private async Task FreshAsync()
     {
         await EndAsync();
-        _game = await row.StartAsync();
+        _game = row.Start();
         ReadTextsForEnglish("on opening");
         _changesByThemselves = ChangesByThemselves(_game);
         _moved = false;
@@ -204,6 +206,7 @@ internal sealed partial class PlayerPathWalk(PlayerPathCase row, Action<string> 
     /// <summary>In Chinese, every drawn text that has English in it (<see cref="EnglishInChinese"/>), each named once.</summary>
     private void ReadTextsForEnglish(string when)
     {
+        _game!.Run.Enter();
         if (Facades.Localization.Instance is not Velko.Localization.LocalizationSystem { CurrentLanguage: "zh" })
         {
             return;

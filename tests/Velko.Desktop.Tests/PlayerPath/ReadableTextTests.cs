@@ -25,7 +25,7 @@ public sealed class ReadableTextTests(ITestOutputHelper output)
         var problems = new List<string>();
         foreach (var row in PlayerPathCase.All().Where(c => c.Screen == screen))
         {
-            await using var game = await WindowPathGame.StartAsync(
+            await using var game = WindowPathGame.Start(
                 row.Screen == PlayerPathCase.Play ? null : row.Screen, PlayerPathCase.PlayLevel, row.Language, (row.Width, row.Height));
             game.Frame(row.SettledFrame);
             output.WriteLine($"{row}: {PlacedText.Find(game.Root).Count} texts");

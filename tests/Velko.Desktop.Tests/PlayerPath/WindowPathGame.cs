@@ -51,10 +51,22 @@ internal sealed class WindowPathGame : IAsyncDisposable
     public (int Width, int Height) Size { get; private set; }
 
     /// <summary>While the desk tile is wanted the window shows the tile, which takes the mouse itself: the game sees the pointer lifted.</summary>
-    public bool TileShown => Velko.Gui.Settings.DeskTileSwitch.Current.Wanted;
+    public bool TileShown
+    {
+        get
+        {
+            Run.Enter();
+            return Velko.Gui.Settings.DeskTileSwitch.Current.Wanted;
+        }
+    }
 
     /// <summary>Starts <paramref name="screen"/> (a name of the show catalogue, or null for the board of <paramref name="playLevel"/>).</summary>
-    public static async Task<WindowPathGame> StartAsync(string? screen, int playLevel, string language, (int Width, int Height) size)
+    /// <remarks>
+    /// Not async: the game's run begins in the caller's own flow and stays in force there (a run begun after an
+    /// await would stay inside the awaiting method). The cash-out server starts on the pool, and the run waits for
+    /// it where its cash layer first needs it, as the host's does.
+    /// </remarks>
+    public static WindowPathGame Start(string? screen, int playLevel, string language, (int Width, int Height) size)
     {
         var show = screen is null ? null : ShowRun.Resolve(screen);
         var folder = PlayLevelFolder.Create();
@@ -69,7 +81,9 @@ internal sealed class WindowPathGame : IAsyncDisposable
             }
 
             // As the host: a level designer's board plays without the cash layer, every other run has its server.
-            var cash = show is null ? CashServerConnection.None : await CashServerConnection.OpenAsync(settings, _ => { });
+            var cash = show is null
+                ? Task.FromResult(CashServerConnection.None)
+                : Task.Run(() => CashServerConnection.OpenAsync(settings, _ => { }));
             var run = new RunStart(options, show).Begin(settings, assets, cash, logSink: new MemoryLogSink());
             var game = new WindowPathGame(folder, run, size);
             if (show is null)
@@ -115,6 +129,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
     /// <summary>The window is resized: the game area and the layout follow, as the window's frame does before it runs.</summary>
     public void Resize((int Width, int Height) size)
     {
+        Run.Enter();
         Size = size;
         _viewport = Viewport.Fit(size.Width, size.Height);
         Root.SetScreenSize(_viewport.Width, _viewport.Height);
@@ -124,6 +139,8 @@ internal sealed class WindowPathGame : IAsyncDisposable
     /// <summary>Runs <paramref name="frames"/> frames with the pointer and keys as they are.</summary>
     public void Frame(int frames = 1)
     {
+        // A walk drives the game from async methods of its own, where the run begun at the start is not in force.
+        Run.Enter();
         for (int i = 0; i < frames; i++)
         {
             // What RaylibInput.Poll writes: one-frame keys end, the pointer (lifted on the tile), then the window's keys.
@@ -285,6 +302,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
     /// </summary>
     public void QuietTheBoard()
     {
+        Run.Enter();
         if (Velko.Game.GameController.Instance is { } controller)
         {
             controller.GameState = Velko.Game.GameState.STOP;
@@ -307,7 +325,11 @@ internal sealed class WindowPathGame : IAsyncDisposable
     public List<DrawnControl> DrawnControls() => TileShown ? [] : PlayerPath.DrawnControls.Find(Root, GameArea);
 
     /// <summary>What the player could see changed, now.</summary>
-    public Dictionary<string, string> Probe() => GameStateProbe.Take(Widgets, Run.Session.Restart.IsRequested);
+    public Dictionary<string, string> Probe()
+    {
+        Run.Enter();
+        return GameStateProbe.Take(Widgets, Run.Session.Restart.IsRequested);
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -324,7 +346,6 @@ internal sealed class WindowPathGame : IAsyncDisposable
         }
         finally
         {
-            Velko.Platform.Container.AppContainer.Reset();
             _folder?.Dispose();
         }
     }

@@ -18,10 +18,10 @@ public sealed class SceneRendererTests : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly SceneRenderer _renderer;
     private readonly RecordingRenderBackend _backend = new();
+    private readonly AppRun _run = AppRun.Begin();
 
     public SceneRendererTests()
     {
-        AppContainer.Reset();
         _driver = new HeadlessDriver();
         var camera = new GameObject(_driver.World, "Main Camera").AddComponent<Camera>();
         camera.orthographicSize = 18.7f;
@@ -34,7 +34,7 @@ public sealed class SceneRendererTests : IDisposable
     public void Dispose()
     {
         _driver.Dispose();
-        AppContainer.Reset();
+        _run.Dispose();
     }
 
     [Fact]

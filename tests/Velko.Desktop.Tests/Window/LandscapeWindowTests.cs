@@ -23,7 +23,7 @@ public sealed class LandscapeWindowTests
     [InlineData(1200, 800, 0.85)] // the whole width: the board takes what the column leaves
     public async Task The_game_uses_most_of_a_wide_window(int width, int height, double least)
     {
-        await using var game = await WindowPathGame.StartAsync(null, PlayerPathCase.PlayLevel, "en", (width, height));
+        await using var game = WindowPathGame.Start(null, PlayerPathCase.PlayLevel, "en", (width, height));
         game.Frame(60);
 
         double used = UsedWidth(game, width, height) / width;
@@ -34,7 +34,7 @@ public sealed class LandscapeWindowTests
     [Fact]
     public async Task A_press_on_the_field_aims_the_balls_and_one_beside_it_does_not()
     {
-        await using var game = await WindowPathGame.StartAsync(null, PlayerPathCase.PlayLevel, "en", (1920, 1080));
+        await using var game = WindowPathGame.Start(null, PlayerPathCase.PlayLevel, "en", (1920, 1080));
         game.Frame(120); // the balls are out
         var layout = LandscapeLayout.For(1920, 1080);
         float pixels = 1080f / LandscapeLayout.Height;
@@ -67,7 +67,7 @@ public sealed class LandscapeWindowTests
     [Fact]
     public async Task The_desk_tile_frames_the_board_alike_from_a_portrait_and_a_landscape_window()
     {
-        await using var game = await WindowPathGame.StartAsync(null, PlayerPathCase.PlayLevel, "en", (540, 960));
+        await using var game = WindowPathGame.Start(null, PlayerPathCase.PlayLevel, "en", (540, 960));
         game.Frame();
         var portrait = Velko.Desktop.Window.Companion.TileLayout.FromScene();
 

@@ -4,14 +4,15 @@ using Velko.Platform.Container;
 namespace Velko.Game.Tests.TestSupport;
 
 /// <summary>
-/// A fresh container with the resource service over a throw-away asset root. Write the assets a test needs with
+/// A run of its own with the resource service over a throw-away asset root. Write the assets a test needs with
 /// <see cref="Write"/> before the first load of their bundle (a bundle is indexed once).
 /// </summary>
 internal sealed class TestAssets : IDisposable
 {
+    private readonly AppRun _run = AppRun.Begin(1);
+
     public TestAssets()
     {
-        AppContainer.Reset(randomSeed: 1);
         Root = Path.Combine(Path.GetTempPath(), "velko-game-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Store = new AssetStore(Root);
@@ -48,7 +49,7 @@ internal sealed class TestAssets : IDisposable
 
     public void Dispose()
     {
-        AppContainer.Reset();
+        _run.Dispose();
         Directory.Delete(Root, recursive: true);
     }
 }

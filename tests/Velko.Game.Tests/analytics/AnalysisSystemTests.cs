@@ -9,18 +9,22 @@ namespace Velko.Game.Tests.Analytics;
 public sealed class AnalysisSystemTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
+    private readonly AppRun _run = AppRun.Begin();
     private readonly HeadlessDriver _driver;
 
     public AnalysisSystemTests()
     {
-        AppContainer.Reset();
         _driver = new HeadlessDriver(new World(logSink: _log));
         var provider = new ProviderAnalysis();
         provider.Register();
         provider.Init();
     }
 
-    public void Dispose() => _driver.Dispose();
+    public void Dispose()
+    {
+        _driver.Dispose();
+        _run.Dispose();
+    }
 
     private static AnalysisSystem Service => (AnalysisSystem)ServiceFacade<IAnalysis>.Instance;
 

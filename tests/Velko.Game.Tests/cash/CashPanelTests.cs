@@ -39,10 +39,13 @@ public sealed class CashPanelTests : IAsyncLifetime
     /// <summary>The first item of the rule document: what a cash-out redeems, and the balance it needs.</summary>
     private static int Target => Sdk.GetTaviConfig()!.GetTaviItemByIndex(0)!.value;
 
-    public async Task InitializeAsync()
+    // Not an async method: the game's run begins in the test's own flow, so the test runs in it (a run begun
+    // after an await would stay inside this method). The server starts on the pool meanwhile.
+    public Task InitializeAsync()
     {
         File.WriteAllText(Path.Combine(_serverFolder.Path, RuleDocumentStore.FileName), AlwaysPopRules());
-        _server = await CashServerHost.StartAsync(new CashServerOptions { DataDirectory = _serverFolder.Path, Secret = Secret, ConsoleLogging = false });
+        var options = new CashServerOptions { DataDirectory = _serverFolder.Path, Secret = Secret, ConsoleLogging = false };
+        _server = Task.Run(() => CashServerHost.StartAsync(options)).GetAwaiter().GetResult();
         var settings = TaviServerSettings.TryCreate(_server.BaseAddress, Secret, out string error) ?? throw new InvalidOperationException(error);
         _ui = new UiSession(cashServer: settings, extraArgs: "--cash-debug");
         StepUntil(() => TaviSdk.taviStatus is TaviStatus.TAVI_OPEN or TaviStatus.TAVI_CLOSE);
@@ -51,14 +54,12 @@ public sealed class CashPanelTests : IAsyncLifetime
         AppContainer.Subscribe<bool>(EventConst.EVENT_PAUSE_GAME, paused => _pauses.Add(paused ? "pause" : "resume"));
         AppContainer.Subscribe<StartGameData>(EventConst.EVENT_START_GAME, _starts.Add);
         AppContainer.Subscribe<int>(EventConst.EVENT_TAVIMONEY_UPDATE, _moneyUpdates.Add);
+        return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
     {
         _ui?.Dispose();
-        TaviSdk.instance = null;
-        TaviSdk.taviStatus = TaviStatus.NOT_INIT;
-        TaviBase.SetDebug(false);
         await _server.DisposeAsync();
         _serverFolder.Dispose();
     }

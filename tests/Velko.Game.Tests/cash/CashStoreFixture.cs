@@ -5,13 +5,13 @@ using Velko.Platform.Settings;
 
 namespace Velko.Game.Tests.Cash;
 
-/// <summary>A fresh container with a data folder and player preferences bound, as the host binds them.</summary>
+/// <summary>A run of its own with a data folder and player preferences bound, as the host binds them.</summary>
 public class CashStoreFixture : IDisposable
 {
+    private AppRun _run = AppRun.Begin(1);
+
     public CashStoreFixture()
     {
-        AppContainer.Reset(1);
-        TaviBase.SetDebug(false);
         DataFolder = new DataFolder(Folder.Path);
         AppContainer.BindInstance(DataFolder);
         Preferences = PreferencesStore.Open(DataFolder);
@@ -27,7 +27,8 @@ public class CashStoreFixture : IDisposable
     /// <summary>Opens the preferences again from disk, as the next run would.</summary>
     public void ReopenPreferences()
     {
-        AppContainer.Reset(1);
+        _run.Dispose();
+        _run = AppRun.Begin(1);
         AppContainer.BindInstance(DataFolder);
         Preferences = PreferencesStore.Open(DataFolder);
         AppContainer.BindInstance(Preferences);
@@ -35,7 +36,7 @@ public class CashStoreFixture : IDisposable
 
     public virtual void Dispose()
     {
-        TaviBase.SetDebug(false);
+        _run.Dispose();
         Folder.Dispose();
     }
 }

@@ -1,13 +1,15 @@
 using System.Text.Json.Nodes;
 using TaviNS;
+using Velko.Platform.Container;
 
 namespace Velko.Game.Tests.Cash;
 
 public sealed class TaviConfigTests : IDisposable
 {
-    public TaviConfigTests() => TaviLanguage.lang = TAVI_LANGUAGE.en;
+    // The language is the run's: each test has a run of its own, in English.
+    private readonly AppRun _run = AppRun.Begin();
 
-    public void Dispose() => TaviLanguage.lang = TAVI_LANGUAGE.en;
+    public void Dispose() => _run.Dispose();
 
     internal const string ValidReply = """
         {"state":{"code":0},"data":{

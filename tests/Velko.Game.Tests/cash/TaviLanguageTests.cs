@@ -1,20 +1,14 @@
 using TaviNS;
+using Velko.Platform.Container;
 
 namespace Velko.Game.Tests.Cash;
 
 public sealed class TaviLanguageTests : IDisposable
 {
-    public TaviLanguageTests()
-    {
-        TaviLanguage.languageText.Clear();
-        TaviLanguage.lang = TAVI_LANGUAGE.en;
-    }
+    // The registered texts and the language are the run's: each test has a run of its own.
+    private readonly AppRun _run = AppRun.Begin();
 
-    public void Dispose()
-    {
-        TaviLanguage.languageText.Clear();
-        TaviLanguage.lang = TAVI_LANGUAGE.en;
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void Switching_to_chinese_rewrites_every_registered_widget_and_later_ones_start_in_it()

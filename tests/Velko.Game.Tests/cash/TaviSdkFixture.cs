@@ -20,10 +20,8 @@ public class TaviSdkFixture : IAsyncLifetime, IDisposable
 
     public TaviSdkFixture()
     {
-        TaviBase.SetDebug(false);
+        // The game's run is the SDK's too: its status, its object and its debug switch start afresh in it.
         Game = new HeadlessGame([], frameSeconds: 0.05f);
-        TaviSdk.taviStatus = TaviStatus.NOT_INIT;
-        TaviSdk.instance = null;
     }
 
     public HeadlessGame Game { get; }
@@ -72,9 +70,6 @@ public class TaviSdkFixture : IAsyncLifetime, IDisposable
     public virtual void Dispose()
     {
         Game.Dispose();
-        TaviSdk.instance = null;
-        TaviSdk.taviStatus = TaviStatus.NOT_INIT;
-        TaviBase.SetDebug(false);
         GC.SuppressFinalize(this);
     }
 

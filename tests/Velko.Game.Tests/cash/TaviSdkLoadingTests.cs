@@ -227,9 +227,7 @@ public sealed class TaviSdkLoadingTests : TaviSdkFixture
     {
         Velko.Platform.Engine.GameObject.Destroy(Sdk.gameObject);
         Driver.Step();
-        Velko.Platform.Container.AppContainer.Reset(1);
-        Velko.Platform.Container.AppContainer.BindInstance(DataFolder);
-        Velko.Platform.Container.AppContainer.BindInstance(Preferences);
+        Game.Restart();
         OpenFailures.Clear();
         Records.Clear();
         Driver.CapturedLog!.Clear();

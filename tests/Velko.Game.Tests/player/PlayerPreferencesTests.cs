@@ -10,11 +10,11 @@ public sealed class PlayerPreferencesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public PlayerPreferencesTests() => AppContainer.Reset();
+    private readonly AppRun _run = AppRun.Begin();
 
     public void Dispose()
     {
-        AppContainer.Reset();
+        _run.Dispose();
         _folder.Dispose();
     }
 

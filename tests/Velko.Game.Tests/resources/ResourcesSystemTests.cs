@@ -31,17 +31,10 @@ public sealed class ResourcesSystemTests : IDisposable
     public void A_damaged_asset_reads_as_missing_and_is_logged()
     {
         var log = new MemoryLogSink();
-        new World(logSink: log).MakeCurrent();
+        using var driver = new HeadlessDriver(new World(logSink: log));
         _assets.Store.RegisterLoader<Sprite>(_ => throw new InvalidDataException("bad png header"), ".png");
 
-        try
-        {
-            Assert.Null(Facades.Resources.LoadSync<Sprite>("gamesprites", "ball_1"));
-        }
-        finally
-        {
-            World.Current = null;
-        }
+        Assert.Null(Facades.Resources.LoadSync<Sprite>("gamesprites", "ball_1"));
 
         Assert.Equal(["----> ResourcesSystem  "], log.Messages(LogLevel.Info));
         var error = Assert.Single(log.Messages(LogLevel.Error));

@@ -195,7 +195,7 @@ public sealed class LocalDBSystemTests : LocalDBTestFixture
     public void Without_a_data_folder_the_service_says_what_the_host_must_bind()
     {
         Service.Dispose();
-        AppContainer.Reset();
+        using var bare = AppRun.Begin();
         AppContainer.BindSingleton<Velko.API.LocalDB.ILocalDB, LocalDBSystem>();
 
         var error = Assert.Throws<InvalidOperationException>(() => DB.Load());

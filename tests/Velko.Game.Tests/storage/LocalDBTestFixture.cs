@@ -6,16 +6,16 @@ using Velko.Platform.Settings;
 namespace Velko.Game.Tests.Storage;
 
 /// <summary>
-/// A fresh container whose data folder is a temp folder, with the local database bound the way the game binds it.
+/// A run of its own whose data folder is a temp folder, with the local database bound the way the game binds it.
 /// <see cref="Restart"/> closes the service and binds a new one over the same file, as a new run of the game would.
 /// </summary>
 public class LocalDBTestFixture : IDisposable
 {
     private ILocalDB? _opened;
+    private AppRun _run = AppRun.Begin(1);
 
     public LocalDBTestFixture()
     {
-        AppContainer.Reset(1);
         DataFolder = new DataFolder(Folder.Path);
         Bind();
     }
@@ -28,14 +28,15 @@ public class LocalDBTestFixture : IDisposable
 
     public string DatabasePath => Path.Combine(Folder.Path, LocalDBSystem.DatabaseFileName(LocalDBSystem.DB_ADDRESS));
 
-    /// <summary>Closes the service and opens a new one over the same file; a seed also starts a fresh container.</summary>
+    /// <summary>Closes the service and opens a new one over the same file; a seed also begins a fresh run.</summary>
     public void Restart(int? seed = null)
     {
         _opened?.Dispose();
         _opened = null;
         if (seed is int fresh)
         {
-            AppContainer.Reset(fresh);
+            _run.Dispose();
+            _run = AppRun.Begin(fresh);
         }
 
         Bind();
@@ -44,8 +45,7 @@ public class LocalDBTestFixture : IDisposable
     public virtual void Dispose()
     {
         _opened?.Dispose();
-
-        AppContainer.Reset();
+        _run.Dispose();
         Folder.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -138,16 +138,13 @@ internal sealed class UiSession : IDisposable
 
     public void Dispose()
     {
+        // The session ends its run: what was bound here reaches no other test.
         _session.Shutdown();
-        // Scene singletons (the game controller after a level start) release their static Instance as they go.
         Driver.World.DestroyAll();
         Driver.Dispose();
         if (_ownsData)
         {
             _data.Dispose();
         }
-
-        // The next test starts from an empty container: a preference or service bound here must not reach it.
-        AppContainer.Reset();
     }
 }

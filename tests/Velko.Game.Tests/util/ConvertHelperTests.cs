@@ -5,9 +5,12 @@ using Velko.Platform.Engine;
 
 namespace Velko.Game.Tests.Util;
 
-public class ConvertHelperTests
+public class ConvertHelperTests : IDisposable
 {
-    public ConvertHelperTests() => AppContainer.Reset();
+    // Each test runs in a run of its own, ended with the test.
+    private readonly AppRun _run = AppRun.Begin();
+
+    public void Dispose() => _run.Dispose();
 
     [Theory]
     [InlineData(0, "0")]
@@ -238,19 +241,11 @@ public class ConvertHelperTests
     [Fact]
     public void Current_time_before_any_world_exists_is_the_system_local_time()
     {
-        var previous = World.Current;
-        World.Current = null;
-        try
-        {
-            long before = ConvertHelper.GetTimeStamp(DateTime.Now);
-            long now = ConvertHelper.GetCurTimeOfSec();
-            long after = ConvertHelper.GetTimeStamp(DateTime.Now);
+        Assert.Null(World.Current); // a test starts outside any world
+        long before = ConvertHelper.GetTimeStamp(DateTime.Now);
+        long now = ConvertHelper.GetCurTimeOfSec();
+        long after = ConvertHelper.GetTimeStamp(DateTime.Now);
 
-            Assert.InRange(now, before, after);
-        }
-        finally
-        {
-            World.Current = previous;
-        }
+        Assert.InRange(now, before, after);
     }
 }

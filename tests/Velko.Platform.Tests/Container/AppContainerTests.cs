@@ -2,7 +2,7 @@ using Velko.Platform.Container;
 
 namespace Velko.Platform.Tests.Container;
 
-public sealed class AppContainerTests
+public sealed class AppContainerTests : IDisposable
 {
     private interface IGreeter
     {
@@ -18,7 +18,10 @@ public sealed class AppContainerTests
 
     private sealed class GreeterFacade : ServiceFacade<IGreeter>;
 
-    public AppContainerTests() => AppContainer.Reset(randomSeed: 1);
+    // Each test runs in a run of its own, ended with the test.
+    private readonly AppRun _run = AppRun.Begin(1);
+
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void A_singleton_is_created_once_on_first_resolution()

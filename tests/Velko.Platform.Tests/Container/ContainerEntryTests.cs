@@ -9,9 +9,13 @@ public sealed class ContainerEntryTests : IDisposable
     private readonly HeadlessDriver _driver = new();
     private readonly List<string> _trace = [];
 
-    public ContainerEntryTests() => AppContainer.Reset(randomSeed: 1);
+    private readonly AppRun _run = AppRun.Begin(1);
 
-    public void Dispose() => _driver.Dispose();
+    public void Dispose()
+    {
+        _run.Dispose();
+        _driver.Dispose();
+    }
 
     [Fact]
     public void The_entry_registers_then_initialises_providers_in_order_and_runs_its_handler_first()

@@ -40,7 +40,7 @@ public sealed class TranslatorTests
     [Fact]
     public void The_provider_binds_one_shared_translator()
     {
-        AppContainer.Reset();
+        using var run = AppRun.Begin();
         new TranslatorProvider().Register();
 
         Assert.Same(AppContainer.Resolve<Translator>(), AppContainer.Resolve<Translator>());

@@ -7,17 +7,21 @@ namespace Velko.Platform.Tests.Http;
 
 public sealed class HttpRequestsTests : IDisposable
 {
+    private readonly AppRun _run = AppRun.Begin();
     private readonly HeadlessDriver _driver;
     private readonly Owner _owner;
 
     public HttpRequestsTests()
     {
-        AppContainer.Reset();
         _driver = new HeadlessDriver();
         _owner = new GameObject("owner").AddComponent<Owner>();
     }
 
-    public void Dispose() => _driver.Dispose();
+    public void Dispose()
+    {
+        _driver.Dispose();
+        _run.Dispose();
+    }
 
     [Fact]
     public void A_reply_arrives_on_the_main_thread_in_a_later_frame()

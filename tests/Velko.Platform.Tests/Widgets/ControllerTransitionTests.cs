@@ -3,9 +3,11 @@ using Velko.Platform.Widgets;
 
 namespace Velko.Platform.Tests.Widgets;
 
-public sealed class ControllerTransitionTests
+public sealed class ControllerTransitionTests : IDisposable
 {
     private readonly WidgetTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Gears_follow_the_selected_page()

@@ -2,9 +2,11 @@ using Velko.Platform.Widgets;
 
 namespace Velko.Platform.Tests.Widgets;
 
-public sealed class GestureAndListTests
+public sealed class GestureAndListTests : IDisposable
 {
     private readonly WidgetTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(0.45f, 0, false)]

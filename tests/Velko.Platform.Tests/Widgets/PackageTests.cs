@@ -4,9 +4,11 @@ using Velko.Platform.Widgets.Packages;
 
 namespace Velko.Platform.Tests.Widgets;
 
-public sealed class PackageTests
+public sealed class PackageTests : IDisposable
 {
     private readonly WidgetTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Urls_are_the_prefix_then_package_id_then_item_id()

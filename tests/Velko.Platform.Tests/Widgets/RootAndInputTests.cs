@@ -3,9 +3,11 @@ using Velko.Platform.Widgets;
 
 namespace Velko.Platform.Tests.Widgets;
 
-public sealed class RootAndInputTests
+public sealed class RootAndInputTests : IDisposable
 {
     private readonly WidgetTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(1080, 1920, 1f, 1080f, 1920f)]

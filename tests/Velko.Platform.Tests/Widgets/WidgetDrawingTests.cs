@@ -3,9 +3,11 @@ using Velko.Platform.Widgets;
 
 namespace Velko.Platform.Tests.Widgets;
 
-public sealed class WidgetDrawingTests
+public sealed class WidgetDrawingTests : IDisposable
 {
     private readonly WidgetTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Texts_and_images_are_drawn_where_the_package_puts_them()

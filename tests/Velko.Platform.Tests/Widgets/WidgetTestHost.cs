@@ -9,15 +9,16 @@ namespace Velko.Platform.Tests.Widgets;
 
 /// <summary>
 /// A headless widget system over the bundled fonts and the sample package, with a scripted pointer and a
-/// recording backend. Time only moves through <see cref="Frame"/>.
+/// recording backend, in a run of its own that <see cref="Dispose"/> ends. Time only moves through <see cref="Frame"/>.
 /// </summary>
-internal sealed class WidgetTestHost
+internal sealed class WidgetTestHost : IDisposable
 {
+    private readonly AppRun _run = AppRun.Begin(1);
+
     public const float FrameSeconds = 1f / 60f;
 
     public WidgetTestHost(int screenWidth = 1080, int screenHeight = 1920)
     {
-        AppContainer.Reset(1);
         Textures = new TextureStore();
         Fonts = SharedFonts(Textures);
         System = WidgetSystem.Install(Textures, Fonts);
@@ -28,6 +29,8 @@ internal sealed class WidgetTestHost
     }
 
     public TextureStore Textures { get; }
+
+    public void Dispose() => _run.Dispose();
 
     public FontLibrary Fonts { get; }
 

@@ -12,7 +12,11 @@ public sealed class WorldIntegrationTests : IDisposable
 
     public WorldIntegrationTests() => _host.System.AttachTo(_driver.World);
 
-    public void Dispose() => _driver.Dispose();
+    public void Dispose()
+    {
+        _driver.Dispose();
+        _host.Dispose();
+    }
 
     [Fact]
     public void The_host_object_is_named_after_the_resource_and_shows_or_hides_the_widget()

@@ -26,9 +26,21 @@ public sealed class TaviSdk : Behaviour
     public const string TAVI_SDK_VERSION = "v0.0.4";
     public const string NOT_PASS_RULE = "did not pass the rule";
 
-    public static TaviSdk? instance;
+    // The SDK object and its status are the run's own, so that runs side by side each have theirs.
+    private static readonly RunLocal<TaviSdk?> LiveInstance = new();
+    private static readonly RunLocal<TaviStatus> Status = new(() => TaviStatus.NOT_INIT);
 
-    public static TaviStatus taviStatus = TaviStatus.NOT_INIT;
+    public static TaviSdk? instance
+    {
+        get => LiveInstance.ValueOrInitial;
+        set => LiveInstance.Value = value;
+    }
+
+    public static TaviStatus taviStatus
+    {
+        get => Status.ValueOrInitial;
+        set => Status.Value = value;
+    }
 
     private bool _debug;
     private TaviServerSettings? _server;

@@ -27,7 +27,14 @@ public sealed class FirePad : Behaviour
     private Routine? _corAutoFire;
     private bool _isRelease = true;
 
-    public static FirePad? Instance { get; private set; }
+    public static FirePad? Instance
+    {
+        get => LiveInstance.ValueOrInitial;
+        private set => LiveInstance.Value = value;
+    }
+
+    // Published per run, so that runs side by side (tests in parallel) each see their own.
+    private static readonly RunLocal<FirePad?> LiveInstance = new();
 
     public Queue<BallData> QueueWaitFireConfig { get; private set; } = new();
 

@@ -1,6 +1,7 @@
 using Pool;
 using Velko.Platform.Engine;
 using Velko.Platform.Engine.Templates;
+using Velko.Platform.Container;
 
 namespace Velko.Game;
 
@@ -41,7 +42,14 @@ public sealed class PoolManager : Behaviour
 
     private DictionaryObjectPool _objectpool = new();
 
-    public static PoolManager? Instance { get; private set; }
+    public static PoolManager? Instance
+    {
+        get => LiveInstance.ValueOrInitial;
+        private set => LiveInstance.Value = value;
+    }
+
+    // Published per run, so that runs side by side (tests in parallel) each see their own.
+    private static readonly RunLocal<PoolManager?> LiveInstance = new();
 
     /// <summary>Creates the eleven pools; a second call does nothing.</summary>
     /// <exception cref="InvalidOperationException">A template is missing from the bundle "gameresources".</exception>

@@ -52,11 +52,16 @@ public sealed class PlayerPreferences
         _store = store ?? throw new ArgumentNullException(nameof(store));
     }
 
-    /// <summary>The preferences of the running game, made over its preferences store on first use; null without one.</summary>
+    /// <summary>The preferences of the running game, made over its preferences store on first use; null without one (or outside any run).</summary>
     public static PlayerPreferences? Current
     {
         get
         {
+            if (AppRun.Current is null)
+            {
+                return null;
+            }
+
             if (AppContainer.IsBound<PlayerPreferences>())
             {
                 return AppContainer.Resolve<PlayerPreferences>();

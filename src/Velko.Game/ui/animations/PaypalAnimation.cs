@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Container;
 
 namespace Velko.Gui;
 
@@ -11,7 +12,8 @@ namespace Velko.Gui;
 public sealed class PaypalAnimation : RewardBurst
 {
     private static readonly Comparison<Vec2> Comparer = ComparePoints;
-    private static PaypalAnimation? _inst;
+    // One per run, so that runs side by side (tests in parallel) each fly their own.
+    private static readonly RunLocal<PaypalAnimation?> Shared = new();
 
     private Vec3 _coinTargetPos;
     private Vec3 _diamondTargetPos;
@@ -27,12 +29,14 @@ public sealed class PaypalAnimation : RewardBurst
         get
         {
             var world = World.RequireCurrent();
-            if (_inst is null || _inst.World != world || _inst.IsGone)
+            var shared = Shared.Value;
+            if (shared is null || shared.World != world || shared.IsGone)
             {
-                _inst = new PaypalAnimation(world);
+                shared = new PaypalAnimation(world);
+                Shared.Value = shared;
             }
 
-            return _inst;
+            return shared;
         }
     }
 
@@ -57,9 +61,9 @@ public sealed class PaypalAnimation : RewardBurst
     public override void Dispose()
     {
         base.Dispose();
-        if (_inst == this)
+        if (Shared.ValueOrInitial == this)
         {
-            _inst = null;
+            Shared.Value = null;
         }
     }
 

@@ -1,4 +1,5 @@
 using Velko.Platform.Engine;
+using Velko.Platform.Container;
 
 namespace Velko.Gui;
 
@@ -8,7 +9,8 @@ namespace Velko.Gui;
 /// </summary>
 public sealed class RewardAnimation : RewardBurst
 {
-    private static RewardAnimation? _inst;
+    // One per run, so that runs side by side (tests in parallel) each fly their own.
+    private static readonly RunLocal<RewardAnimation?> Shared = new();
 
     private Vec3 _coinTargetPos;
     private Vec3 _diamondTargetPos;
@@ -25,12 +27,14 @@ public sealed class RewardAnimation : RewardBurst
         get
         {
             var world = World.RequireCurrent();
-            if (_inst is null || _inst.World != world || _inst.IsGone)
+            var shared = Shared.Value;
+            if (shared is null || shared.World != world || shared.IsGone)
             {
-                _inst = new RewardAnimation(world);
+                shared = new RewardAnimation(world);
+                Shared.Value = shared;
             }
 
-            return _inst;
+            return shared;
         }
     }
 
@@ -58,9 +62,9 @@ public sealed class RewardAnimation : RewardBurst
     public override void Dispose()
     {
         base.Dispose();
-        if (_inst == this)
+        if (Shared.ValueOrInitial == this)
         {
-            _inst = null;
+            Shared.Value = null;
         }
     }
 }

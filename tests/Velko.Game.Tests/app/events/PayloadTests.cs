@@ -6,9 +6,12 @@ using Velko.Platform.Engine;
 
 namespace Velko.Game.Tests.App.Events;
 
-public class PayloadTests
+public class PayloadTests : IDisposable
 {
-    public PayloadTests() => AppContainer.Reset(7);
+    // Each test runs in a run of its own, ended with the test.
+    private readonly AppRun _run = AppRun.Begin(7);
+
+    public void Dispose() => _run.Dispose();
 
     [Theory]
     [InlineData(1002, EBallProperty.EAttack)]

@@ -47,8 +47,6 @@ public sealed class CashFlowEndToEndTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _ui?.Dispose();
-        TaviSdk.instance = null;
-        TaviSdk.taviStatus = TaviStatus.NOT_INIT;
         await _server.DisposeAsync();
         _serverFolder.Dispose();
     }

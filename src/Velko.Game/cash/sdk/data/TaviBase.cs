@@ -24,7 +24,8 @@ public static class TaviBase
         RegexOptions.CultureInvariant,
         TimeSpan.FromMilliseconds(100));
 
-    private static bool _debug;
+    // The debug switch is the run's own (its SDK object sets it).
+    private static readonly RunLocal<bool> DebugSwitch = new();
 
     /// <summary>
     /// Cents as dollars with two decimals: 1234 gives 12.34, 5 gives 0.05. A negative amount keeps its sign
@@ -94,13 +95,13 @@ public static class TaviBase
     /// <summary>MD5 of the UTF-8 bytes of <paramref name="ori"/>, 32 lowercase hex digits.</summary>
     public static string MD5(string ori) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(ori)));
 
-    public static void SetDebug(bool debug) => _debug = debug;
+    public static void SetDebug(bool debug) => DebugSwitch.Value = debug;
 
-    public static bool IsDebug => _debug;
+    public static bool IsDebug => DebugSwitch.ValueOrInitial;
 
     public static void Log(string s)
     {
-        if (_debug)
+        if (IsDebug)
         {
             EngineLog.Log("tavi:" + s);
         }
@@ -108,7 +109,7 @@ public static class TaviBase
 
     public static void LogException(string s, Exception e)
     {
-        if (_debug)
+        if (IsDebug)
         {
             EngineLog.Log("tavi:" + s + " " + e);
         }

@@ -1,3 +1,5 @@
+using Velko.Platform.Container;
+
 namespace TaviNS;
 
 /// <summary>The SDK's own languages; the value names are the language codes of the server's text map.</summary>
@@ -21,9 +23,17 @@ public static class TaviLanguage
 {
     public static readonly IReadOnlyDictionary<TAVI_LANGUAGE, IReadOnlyDictionary<string, string>> config = TaviTexts.Build();
 
-    public static readonly Dictionary<string, ITaviText> languageText = new(StringComparer.Ordinal);
+    // The registered texts and the language are the run's own, so that runs side by side each keep theirs.
+    private static readonly RunLocal<Dictionary<string, ITaviText>> RegisteredTexts = new(() => new(StringComparer.Ordinal));
+    private static readonly RunLocal<TAVI_LANGUAGE> Language = new(() => TAVI_LANGUAGE.en);
 
-    public static TAVI_LANGUAGE lang = TAVI_LANGUAGE.en;
+    public static Dictionary<string, ITaviText> languageText => RegisteredTexts.Value;
+
+    public static TAVI_LANGUAGE lang
+    {
+        get => Language.ValueOrInitial;
+        set => Language.Value = value;
+    }
 
     public static void SetLanguage(TAVI_LANGUAGE language)
     {
