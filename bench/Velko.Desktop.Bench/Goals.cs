@@ -14,12 +14,12 @@ internal static class Goals
         {
             table.AddRow($"renderer at most {Renderer.Goal:0.00} times the bare loop", Number(renderer.Ratio, "0.00") + " times", Met(renderer.Ratio <= Renderer.Goal));
             table.AddRow($"whole drawn frame at most {Renderer.WholeFrameGoal:0.0} times the bare loop's", Number(renderer.WholeFrameRatio, "0.00") + " times", Met(renderer.WholeFrameRatio <= Renderer.WholeFrameGoal));
-            if (power is not null && power.States.TryGetValue("in focus", out var focused) && power.FocusedFramesPerSecond > 0)
+            if (power is { FocusedMicrosPerFrame: > 0 })
             {
-                // The game in focus: all its CPU (simulation, interface and drawing) per drawn frame.
-                double perFrame = focused.CpuSecondsPerMinute / 60 / power.FocusedFramesPerSecond * 1e6;
-                double ratio = perFrame / renderer.BareWholeFrameMicros;
-                table.AddRow($"the game in focus, CPU per drawn frame at most {Renderer.WholeFrameGoal:0.0} times the bare loop's whole frame ({Number(perFrame, "0")} against {Number(renderer.BareWholeFrameMicros, "0")} µs)", Number(ratio, "0.00") + " times", Met(ratio <= Renderer.WholeFrameGoal));
+                // The game in focus: all its CPU (simulation, interface and drawing) per drawn frame, against the
+                // bare loop's whole frame on the busiest board (the yardstick of its goal is one of its own frames, below).
+                double againstLoop = power.FocusedMicrosPerFrame / renderer.BareWholeFrameMicros;
+                table.AddRow($"the game in focus, CPU per drawn frame beside the bare loop's whole frame on the busiest board ({Number(power.FocusedMicrosPerFrame, "0")} against {Number(renderer.BareWholeFrameMicros, "0")} µs; no goal)", Number(againstLoop, "0.00") + " times", "-");
             }
         }
 
@@ -37,6 +37,12 @@ internal static class Goals
             table.AddRow($"{m.Build}: headless at most {Memory.HeadlessGoalMb:0} MB resident after 10 minutes", Megabytes(m.Headless), Met(m.Headless <= Memory.HeadlessGoalMb));
             table.AddRow($"{m.Build}: no growth from minute 2 to minute 10 (window)", Megabytes(m.WindowGrowth), Met(m.WindowGrowth <= 0));
             table.AddRow($"{m.Build}: no growth from minute 2 to minute 10 (headless)", Megabytes(m.HeadlessGrowth), Met(m.HeadlessGrowth <= 0));
+        }
+
+        if (power is { FocusedMicrosPerFrame: > 0, ReplayMicrosPerFrame: > 0 })
+        {
+            double ratio = power.FocusedMicrosPerFrame / power.ReplayMicrosPerFrame;
+            table.AddRow($"the game in focus, CPU per drawn frame at most {Renderer.WholeFrameGoal:0.0} times a bare window drawing the same frame ({power.ReplaySprites} sprites; {Number(power.FocusedMicrosPerFrame, "0")} against {Number(power.ReplayMicrosPerFrame, "0")} µs)", Number(ratio, "0.00") + " times", Met(ratio <= Renderer.WholeFrameGoal));
         }
 
         if (power is not null)

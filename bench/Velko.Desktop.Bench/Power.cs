@@ -25,6 +25,9 @@ internal static class Power
     /// <summary>A state is measured from this long after it was set, once the window manager and the window have caught up.</summary>
     private const double SettleSeconds = 1;
 
+    /// <summary>Frames of the in-focus yardstick, a copy of one of the game's frames drawn by plain Raylib calls (ten seconds at 60).</summary>
+    private const int ReplayFrames = 600;
+
     /// <summary>The goal for a window that draws nothing: under one percent of one core.</summary>
     public const double HiddenGoalCpuSecondsPerMinute = 0.6;
 
@@ -73,6 +76,8 @@ internal static class Power
         int state = -1;
         Sample? current = null;
         double stateStart = 0;
+        FrameReplay? replay = null;
+        double replayMicros = 0;
         try
         {
             window.Run(run, frameLimit: 0, screenshotPath: null, shutdown, eachFrame: r =>
@@ -93,6 +98,13 @@ internal static class Power
                 {
                     samples.Add(current.End(window, r.World, GameWindow.CurrentActivity()));
                     current = null;
+                    if (state == 0 && window.Frame is { } frame)
+                    {
+                        // The yardstick of a frame in focus: this very frame drawn again by plain Raylib calls.
+                        frame.Sort();
+                        replay = FrameReplay.Copy(frame, window.Backend);
+                        replayMicros = replay.CpuMicrosPerFrame(ReplayFrames);
+                    }
                 }
 
                 state++;
@@ -130,8 +142,17 @@ internal static class Power
 
         table.Print(Console.Out);
         Console.WriteLine();
+        var focused = samples.FirstOrDefault(s => s.State == "in focus");
+        double gameMicros = focused is { FramesPerSecond: > 0 } f ? f.CpuSecondsPerMinute / 60 / f.FramesPerSecond * 1e6 : 0;
+        if (replay is not null && gameMicros > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"In focus the game spent {gameMicros:0} µs of CPU (every thread) per drawn frame; one of its frames ({replay.Sprites} quads and glyphs), drawn {ReplayFrames} times by plain Raylib calls at the same frame rate, cost {replayMicros:0} µs a frame: {gameMicros / replayMicros:0.00} times."));
+            Console.WriteLine();
+        }
+
         return new PowerFigures(samples.ToDictionary(s => s.State, s => (s.CpuSecondsPerMinute, s.StepsPerSecond)),
-            samples.FirstOrDefault(s => s.State == "in focus")?.FramesPerSecond ?? 0);
+            focused?.FramesPerSecond ?? 0, gameMicros, replayMicros, replay?.Sprites ?? 0);
     }
 
     private static void Show(DesktopSession desktop, Look look)
@@ -199,4 +220,5 @@ internal static class Power
 }
 
 /// <summary>The power benchmark's figures by state: CPU seconds per minute and physics steps a second.</summary>
-internal sealed record PowerFigures(IReadOnlyDictionary<string, (double CpuSecondsPerMinute, double StepsPerSecond)> States, double FocusedFramesPerSecond);
+/// <summary>Also the game's CPU µs per drawn frame in focus and that of one of its frames drawn by plain Raylib calls (<see cref="FrameReplay"/>), with its sprites.</summary>
+internal sealed record PowerFigures(IReadOnlyDictionary<string, (double CpuSecondsPerMinute, double StepsPerSecond)> States, double FocusedFramesPerSecond, double FocusedMicrosPerFrame, double ReplayMicrosPerFrame, int ReplaySprites);

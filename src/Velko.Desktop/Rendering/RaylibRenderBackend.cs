@@ -81,6 +81,9 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     /// <summary>The GPU texture behind <paramref name="id"/> (0 when it has not been created).</summary>
     public uint GlTextureOf(TextureId id) => TextureOf(id).Id;
 
+    /// <summary>The window library's texture behind <paramref name="id"/> (a default one when it has not been created).</summary>
+    public Texture2D RaylibTextureOf(TextureId id) => TextureOf(id);
+
     public void CreateTexture(TextureId id, string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length < width * height * 4)

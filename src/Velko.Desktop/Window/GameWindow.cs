@@ -138,6 +138,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>The draw list of the frame being run, while <see cref="Run"/> runs (the benchmark copies a frame of it).</summary>
+    internal DrawList? Frame { get; private set; }
+
     /// <summary>
     /// Runs <paramref name="run"/> until the window closes, or for <paramref name="frameLimit"/> frames when it is
     /// above 0 (scripted runs: fixed 1/60 s steps, unthrottled, so frame N always shows the same moment). With
@@ -153,6 +156,7 @@ internal sealed class GameWindow : IDisposable
 
         var textures = run.Session.Textures;
         var renderer = new FrameRenderer(_backend, textures);
+        Frame = renderer.List;
         var sprites = decodingSprites?.GetAwaiter().GetResult() ?? SpriteAtlas.Decode(run.Assets, SpriteBundle, run.World.Log.Warning);
         var atlas = SpriteAtlas.Pack(SpriteBundle, sprites, textures);
         textures.Flush(_backend);
@@ -302,6 +306,7 @@ internal sealed class GameWindow : IDisposable
             hidden.Report(run.World, FramesDrawn);
             run.World.RenderHook -= fill;
             _companion = null;
+            Frame = null;
             // A restart in place opens the next run in this window: this run's pictures leave the GPU with it.
             textures.ReleaseAll(_backend);
         }
