@@ -10,7 +10,8 @@ namespace Velko.Desktop.Input;
 /// Reads the mouse (or the first touch, where the platform reports touches), the wheel and the keyboard once per
 /// frame. The pointer goes to the world (screen pixels of the game area, bottom-left origin), which the widgets
 /// read too, so the board and the widgets always agree on a tap; wheel, typed text, keys and the gamepad
-/// (<see cref="RaylibGamepad"/>) go to <see cref="Keys"/>.
+/// (<see cref="RaylibGamepad"/>) go to <see cref="Keys"/>: the editing and focus keys as widget keys, and every
+/// key as the key it is, for the actions the player gave keys to.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -25,32 +26,16 @@ internal sealed class RaylibInput
         (KeyboardKey.Enter, WidgetKey.Enter),
         (KeyboardKey.KpEnter, WidgetKey.Enter),
         (KeyboardKey.Escape, WidgetKey.Escape),
-        (KeyboardKey.F1, WidgetKey.F1),
         (KeyboardKey.Up, WidgetKey.Up),
         (KeyboardKey.Down, WidgetKey.Down),
         (KeyboardKey.Space, WidgetKey.Space),
     ];
 
-    // Read by the window itself (HotKeys), also while the game sees no keys; a held one does not repeat.
-    private static readonly (KeyboardKey Key, WidgetKey WidgetKey)[] WindowKeys =
-    [
-        (KeyboardKey.F11, WidgetKey.F11),
-        (KeyboardKey.D, WidgetKey.D),
-        (KeyboardKey.M, WidgetKey.M),
-        (KeyboardKey.S, WidgetKey.S),
-    ];
-
-    // Read as held, so holding one repeats a purchase at the pace of a held buy button.
-    private static readonly (KeyboardKey Key, KeyboardKey Keypad, WidgetKey WidgetKey)[] HeldKeys =
-    [
-        (KeyboardKey.One, KeyboardKey.Kp1, WidgetKey.Digit1),
-        (KeyboardKey.Two, KeyboardKey.Kp2, WidgetKey.Digit2),
-        (KeyboardKey.Three, KeyboardKey.Kp3, WidgetKey.Digit3),
-        (KeyboardKey.Four, KeyboardKey.Kp4, WidgetKey.Digit4),
-    ];
-
     private readonly StringBuilder _typed = new();
     private readonly RaylibGamepad _gamepad = new();
+
+    // The keys down now, as the window library numbers them, so each is let go on the frame it comes up.
+    private readonly List<KeyCode> _keysDown = new();
 
     private readonly World _world;
 
@@ -61,6 +46,9 @@ internal sealed class RaylibInput
 
     /// <summary>The wheel, typed text and keys of this frame, as the widgets read them.</summary>
     public WidgetInputState Keys { get; } = new();
+
+    /// <summary>The keys the window answers itself (full screen, music, ...), which count on the desk tile too.</summary>
+    public Func<KeyCode, bool> IsWindowKey { get; set; } = static _ => false;
 
     /// <summary>Polls the devices; <paramref name="viewport"/> is the game's area in framebuffer pixels.</summary>
     /// <param name="toGame">False while the window uses the mouse and keys itself (the desk tile): the game sees
@@ -90,8 +78,8 @@ internal sealed class RaylibInput
 
         _world.Pointer.SetPointer(viewport.PointerInGame(screen.X, screen.Y, framebufferPerScreenPixel), down);
 
-        // The window's own keys count on the desk tile too (D brings the window back).
-        ReadPressedKeys(WindowKeys, repeats: false);
+        // The window's own keys count on the desk tile too (the desk tile key brings the window back).
+        ReadKeyCodes(toGame);
         if (!toGame)
         {
             return;
@@ -118,14 +106,47 @@ internal sealed class RaylibInput
         }
     }
 
+    /// <summary>Every key that went down this frame (from the window's queue of pressed keys) and every one let go.</summary>
+    private void ReadKeyCodes(bool toGame)
+    {
+        for (int i = _keysDown.Count - 1; i >= 0; i--)
+        {
+            if (!IsDown(_keysDown[i]))
+            {
+                Keys.HoldKey(_keysDown[i], false);
+                _keysDown.RemoveAt(i);
+            }
+        }
+
+        for (int number = Raylib.GetKeyPressed(); number != 0; number = Raylib.GetKeyPressed())
+        {
+            var key = KeyCodes.FromHost(number);
+            if (key == KeyCode.None || !(toGame || IsWindowKey(key)))
+            {
+                continue;
+            }
+
+            if (!_keysDown.Contains(key))
+            {
+                _keysDown.Add(key);
+            }
+
+            Keys.HoldKey(key, true);
+            Keys.PressKey(key); // a second press of a key still held (another keyboard's) is a press too
+        }
+    }
+
+    // The number pad's digits and Enter arrive as the main ones: either key held holds it.
+    private static bool IsDown(KeyCode key) => Raylib.IsKeyDown((KeyboardKey)(int)key) || key switch
+    {
+        >= KeyCode.Digit0 and <= KeyCode.Digit9 => (bool)Raylib.IsKeyDown((KeyboardKey)(KeyCodes.Keypad0 + (int)(key - KeyCode.Digit0))),
+        KeyCode.Enter => (bool)Raylib.IsKeyDown(KeyboardKey.KpEnter),
+        _ => false,
+    };
+
     private void ReadKeys()
     {
         ReadPressedKeys(EditingKeys, repeats: true);
-
-        foreach (var (key, keypad, widgetKey) in HeldKeys)
-        {
-            Keys.Hold(widgetKey, Raylib.IsKeyDown(key) || Raylib.IsKeyDown(keypad));
-        }
 
         if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
         {

@@ -165,7 +165,7 @@ internal sealed class GameWindow : IDisposable
         timeline?.Mark("atlas");
 
         var widgets = run.Session.Widgets;
-        var input = new RaylibInput(run.World);
+        var input = new RaylibInput(run.World) { IsWindowKey = static key => Velko.Player.Preferences.ControlBindings.Current?.IsWindowKey(key) == true };
         widgets.Input = new WorldPointerWidgetInput(run.World, widgets.Root, input.Keys);
         widgets.Clipboard = new RaylibClipboard();
         using var companion = new DeskCompanion(new RaylibWindowFrame(), widgets, AppContainer.CreatedInstance<PreferencesStore>(), _minimumSize);

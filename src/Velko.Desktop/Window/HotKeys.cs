@@ -8,11 +8,11 @@ using Velko.Player.Preferences;
 namespace Velko.Desktop.Window;
 
 /// <summary>
-/// The window's own keys: F11 switches full screen (the preference, which the window follows), M switches the
-/// music and S the sounds (through the audio controller, which stores the choice in the preferences), D the desk
-/// tile, read from the key state the window's input fills each frame. Keys are ignored while a text input has
-/// the keyboard; the desk tile, which shows the board in play, also while a screen built in code (the gallery,
-/// the board editor) covers the game.
+/// The window's own actions, on the keys the player gave them: full screen (the preference, which the window
+/// follows), the music and the sounds (through the audio controller, which stores the choice in the preferences),
+/// the desk tile, read from the key state the window's input fills each frame. Keys are ignored while a text input
+/// has the keyboard or a control waits for the key the player picks; the desk tile, which shows the board in play,
+/// also while a screen built in code (the gallery, the board editor) covers the game.
 /// </summary>
 internal sealed class HotKeys
 {
@@ -23,17 +23,17 @@ internal sealed class HotKeys
     /// <summary>Answers the keys of this frame, as the window's input wrote them into <paramref name="keys"/>.</summary>
     public void Poll(IWidgetInput keys)
     {
-        if (_widgets.Root.FocusedInput is not null)
+        if (_widgets.Root.FocusedInput is not null || _widgets.Root.KeysCaptured || ControlBindings.Current is not { } bindings)
         {
             return;
         }
 
-        if (keys.WasPressed(WidgetKey.D) && !GuiManager.IsCovered(_widgets.Root))
+        if (bindings.Pressed(keys, GameAction.DeskTile) && !GuiManager.IsCovered(_widgets.Root))
         {
             DeskTileSwitch.Current.Toggle();
         }
 
-        if (keys.WasPressed(WidgetKey.F11) && !DeskTileSwitch.Current.Wanted)
+        if (bindings.Pressed(keys, GameAction.FullScreen) && !DeskTileSwitch.Current.Wanted)
         {
             if (PlayerPreferences.Current is { } preferences)
             {
@@ -47,12 +47,12 @@ internal sealed class HotKeys
 
         if (AudioController.Instance is { } audio)
         {
-            if (keys.WasPressed(WidgetKey.M))
+            if (bindings.Pressed(keys, GameAction.Music))
             {
                 audio.SwithMusicState();
             }
 
-            if (keys.WasPressed(WidgetKey.S))
+            if (bindings.Pressed(keys, GameAction.Sounds))
             {
                 audio.SwitchSoundState();
             }

@@ -97,6 +97,11 @@ public sealed class ControlFocus
             _resetWanted = true;
         }
 
+        if (_root.KeysCaptured)
+        {
+            return; // the keys are someone else's this frame
+        }
+
         bool typing = _root.FocusedInput is not null;
         bool next = input.WasPressed(WidgetKey.Tab);
         bool previous = input.WasPressed(WidgetKey.BackTab);

@@ -3,8 +3,8 @@ using Velko.Platform.Engine;
 namespace Velko.Platform.Widgets;
 
 /// <summary>
-/// Keys the widgets react to (text editing) and the ones the game's shortcuts read while no text field has the
-/// keyboard; the host maps its own key codes onto them.
+/// Keys the widgets react to (text editing, moving the focus, back) and the gamepad's buttons; the host maps its own
+/// key codes onto them. The keys the player gives the game's actions arrive apart, as <see cref="KeyCode"/>s.
 /// </summary>
 public enum WidgetKey
 {
@@ -19,20 +19,6 @@ public enum WidgetKey
 
     /// <summary>The paste shortcut (Ctrl+V or the platform's equivalent).</summary>
     Paste,
-
-    F1,
-
-    /// <summary>The digit keys 1 to 4 (top row or keypad), which the game reads while held.</summary>
-    Digit1,
-    Digit2,
-    Digit3,
-    Digit4,
-
-    /// <summary>The window's own keys (full screen, desk tile, music, sounds), which the host answers.</summary>
-    F11,
-    D,
-    M,
-    S,
 
     /// <summary>Focus navigation: Tab, Shift+Tab, the other two arrows and Space (Enter, Left and Right are above).</summary>
     Tab,
@@ -91,6 +77,15 @@ public interface IWidgetInput
     /// <summary>Whether the key is held down now (for keys a host reports as held).</summary>
     bool IsHeld(WidgetKey key) => false;
 
+    /// <summary>Whether the keyboard key went down this frame (no auto-repeat).</summary>
+    bool WasKeyPressed(KeyCode key) => false;
+
+    /// <summary>Whether the keyboard key is down now.</summary>
+    bool IsKeyHeld(KeyCode key) => false;
+
+    /// <summary>The first keyboard key that went down this frame, or <see cref="KeyCode.None"/>.</summary>
+    KeyCode FirstKeyPressed => KeyCode.None;
+
     /// <summary>The pad's aiming stick, each axis -1 to 1 (y up); zero when it rests or no pad is there.</summary>
     Vec2 PadAim => Vec2.zero;
 
@@ -108,6 +103,9 @@ public sealed class WidgetInputState : IWidgetInput
 {
     private readonly HashSet<WidgetKey> _pressed = new();
     private readonly HashSet<WidgetKey> _held = new();
+    private readonly HashSet<KeyCode> _keysPressed = new();
+    private readonly HashSet<KeyCode> _keysHeld = new();
+    private KeyCode _firstKeyPressed;
     private string _typed = "";
 
     public Vec2 PointerPosition { get; private set; }
@@ -127,6 +125,12 @@ public sealed class WidgetInputState : IWidgetInput
     public bool IsHeld(WidgetKey key) => _held.Contains(key);
 
     public void Consume(WidgetKey key) => _pressed.Remove(key);
+
+    public bool WasKeyPressed(KeyCode key) => _keysPressed.Contains(key);
+
+    public bool IsKeyHeld(KeyCode key) => _keysHeld.Contains(key);
+
+    public KeyCode FirstKeyPressed => _firstKeyPressed;
 
     public Vec2 PadAim { get; private set; }
 
@@ -169,22 +173,54 @@ public sealed class WidgetInputState : IWidgetInput
     }
 
     /// <summary>
-    /// A key or pad button pressed this frame. The pad's B and Start are Escape too (back, or the settings), Select
-    /// is F1 (the key list), so every screen that answers those keys answers the pad.
+    /// A key or pad button pressed this frame. The pad's B is Escape too (back), so every screen that answers
+    /// Escape answers the pad.
     /// </summary>
     public void Press(WidgetKey key)
     {
         _pressed.Add(key);
         PadInUse = key >= WidgetKey.PadUp;
-        switch (key)
+        if (key == WidgetKey.PadB)
         {
-            case WidgetKey.PadB or WidgetKey.PadStart:
-                _pressed.Add(WidgetKey.Escape);
-                break;
-            case WidgetKey.PadSelect:
-                _pressed.Add(WidgetKey.F1);
-                break;
+            _pressed.Add(WidgetKey.Escape);
         }
+    }
+
+    /// <summary>
+    /// Reports whether a keyboard key is down; going down counts as a press of this frame. A key that went down
+    /// and up between two frames is reported down, then up.
+    /// </summary>
+    public void HoldKey(KeyCode key, bool down)
+    {
+        if (key == KeyCode.None)
+        {
+            return;
+        }
+
+        if (down && _keysHeld.Add(key))
+        {
+            PressKey(key);
+        }
+        else if (!down)
+        {
+            _keysHeld.Remove(key);
+        }
+    }
+
+    /// <summary>A keyboard key went down this frame (and may be up already).</summary>
+    public void PressKey(KeyCode key)
+    {
+        if (key == KeyCode.None)
+        {
+            return;
+        }
+
+        if (_keysPressed.Add(key) && _firstKeyPressed == KeyCode.None)
+        {
+            _firstKeyPressed = key;
+        }
+
+        PadInUse = false;
     }
 
     /// <summary>Reports whether a key is held; going down counts as a press of this frame too.</summary>
@@ -216,6 +252,13 @@ public sealed class WidgetInputState : IWidgetInput
         {
             _pressed.Clear();
         }
+
+        if (_keysPressed.Count > 0)
+        {
+            _keysPressed.Clear();
+        }
+
+        _firstKeyPressed = KeyCode.None;
     }
 }
 
@@ -256,6 +299,12 @@ public sealed class WorldPointerWidgetInput : IWidgetInput
     public bool IsHeld(WidgetKey key) => Keys.IsHeld(key);
 
     public void Consume(WidgetKey key) => Keys.Consume(key);
+
+    public bool WasKeyPressed(KeyCode key) => Keys.WasKeyPressed(key);
+
+    public bool IsKeyHeld(KeyCode key) => Keys.IsKeyHeld(key);
+
+    public KeyCode FirstKeyPressed => Keys.FirstKeyPressed;
 
     public Vec2 PadAim => Keys.PadAim;
 

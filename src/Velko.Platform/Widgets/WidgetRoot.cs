@@ -17,6 +17,7 @@ public sealed class WidgetRoot : CompositeWidget
     private bool _pressing;
     private Vec2 _lastPointer;
     private TextInputWidget? _focus;
+    private Action<IWidgetInput>? _keyCatcher;
 
     internal WidgetRoot(WidgetSystem system)
     {
@@ -56,6 +57,18 @@ public sealed class WidgetRoot : CompositeWidget
 
     /// <summary>The text input that takes typed keys, if any.</summary>
     public TextInputWidget? FocusedInput => _focus;
+
+    /// <summary>Whether every key and pad button goes to one catcher (a control waiting for the key the player picks).</summary>
+    public bool KeysCaptured => _keyCatcher is not null;
+
+    /// <summary>
+    /// Hands every key and pad button to <paramref name="catcher"/> from the next frame on, until
+    /// <see cref="ReleaseKeys"/>: the focus does not move and no shortcut answers meanwhile. The frame that asks
+    /// keeps its keys, so the Enter that pressed the asking control is not caught as well.
+    /// </summary>
+    public void CaptureKeys(Action<IWidgetInput> catcher) => _keyCatcher = catcher ?? throw new ArgumentNullException(nameof(catcher));
+
+    public void ReleaseKeys() => _keyCatcher = null;
 
 
     /// <summary>Sets the design size that content scaling fits into the window (matching width or height).</summary>
@@ -122,6 +135,9 @@ public sealed class WidgetRoot : CompositeWidget
 
     internal void ProcessInput(IWidgetInput input)
     {
+        // Caught keys go first, before a click of this frame can ask for them anew.
+        _keyCatcher?.Invoke(input);
+
         var global = input.PointerPosition;
         var rootPoint = GlobalToRoot(global);
         var hit = HitTestGlobal(global);
@@ -170,7 +186,7 @@ public sealed class WidgetRoot : CompositeWidget
         }
 
         ControlFocus.ProcessKeys(input);
-        if (_focus is { } focused)
+        if (_focus is { } focused && !KeysCaptured)
         {
             if (focused.IsDisposed || focused.Root != this)
             {

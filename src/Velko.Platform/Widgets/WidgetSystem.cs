@@ -128,8 +128,9 @@ public sealed class WidgetSystem
 
         Time += deltaTime;
         _frameDelta = deltaTime;
+        bool keysCaught = Root.KeysCaptured; // a key caught this frame is no shortcut, though the catch ends with it
         Root.ProcessInput(Input);
-        if (Root.FocusedInput is null)
+        if (Root.FocusedInput is null && !keysCaught)
         {
             if (Input.TypedText is { Length: > 0 } typed)
             {

@@ -59,7 +59,7 @@ public sealed class FocusDriveTests(ITestOutputHelper output)
                 Assert.True(ball.MoveVelocity.y > 0f, $"a ball moves {ball.MoveVelocity} after the stick pushed up");
             }
 
-            game.PressKey(new PlayerKey("Esc", Pressed: Velko.Platform.Widgets.WidgetKey.Escape)); // the settings cover the board
+            game.PressKey(PlayerKey.All.Single(k => k.Name == "Esc")); // the settings cover the board
             game.HoldPadAim(new Vec2(0f, -1f), frames: 60);
             Assert.Equal(1, taps);
         }

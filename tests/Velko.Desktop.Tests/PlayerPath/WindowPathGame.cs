@@ -147,9 +147,14 @@ internal sealed class WindowPathGame : IAsyncDisposable
             bool toGame = !TileShown;
             _keys.EndFrame();
             Run.World.Pointer.SetPointer(_viewport.PointerInGame(_pointer.x, _pointer.y, 1f), _down && toGame);
-            foreach (var key in _pendingKeys)
+            foreach (var (key, held) in _pendingHolds)
             {
-                if (toGame || IsWindowKey(key))
+                _keys.HoldKey(key, held && (toGame || IsWindowKey(key)));
+            }
+
+            if (toGame)
+            {
+                foreach (var key in _pendingKeys)
                 {
                     _keys.Press(key);
                 }
@@ -165,11 +170,6 @@ internal sealed class WindowPathGame : IAsyncDisposable
                 _keys.Type(_pendingTyped);
             }
 
-            foreach (var (key, held) in _pendingHolds)
-            {
-                _keys.Hold(key, held && toGame);
-            }
-
             _pendingKeys.Clear();
             _pendingHolds.Clear();
             _pendingTyped = "";
@@ -180,7 +180,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
     }
 
     private readonly List<WidgetKey> _pendingKeys = [];
-    private readonly List<(WidgetKey Key, bool Held)> _pendingHolds = [];
+    private readonly List<(KeyCode Key, bool Held)> _pendingHolds = [];
     private string _pendingTyped = "";
     private float _pendingWheel;
 
@@ -259,19 +259,22 @@ internal sealed class WindowPathGame : IAsyncDisposable
     {
         if (key.Typed is { } typed)
         {
-            _pendingTyped += typed; // letters the game reads as typed text (L, Q, W, E)
+            _pendingTyped += typed; // a letter is typed text too (the board editor reads its keys so)
         }
 
-        if (key.Held is { } held)
-        {
-            _pendingHolds.Add((held, true));
-            Frame();
-            _pendingHolds.Add((held, false));
-        }
-
+        // One frame down (the widget key and the keyboard key together, as the window reports them), then up.
         if (key.Pressed is { } pressed)
         {
             _pendingKeys.Add(pressed);
+        }
+
+        if (key.Key is { } code)
+        {
+            _pendingHolds.Add((code, true));
+            Frame();
+            _pendingHolds.Add((code, false));
+            Frame(settleFrames);
+            return;
         }
 
         Frame(1 + settleFrames);
@@ -350,7 +353,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
         }
     }
 
-    private static bool IsWindowKey(WidgetKey key) => key is WidgetKey.F11 or WidgetKey.D or WidgetKey.M or WidgetKey.S;
+    private static bool IsWindowKey(KeyCode key) => Velko.Player.Preferences.ControlBindings.Current?.IsWindowKey(key) == true;
 
     private void RunUntilStarted()
     {
@@ -367,33 +370,40 @@ internal sealed class WindowPathGame : IAsyncDisposable
 }
 
 /// <summary>
-/// A key as the window's input reports it: pressed, held (the digits) or typed (letters the game reads as text); a
-/// pad button is pressed into the same key state, as the window's gamepad poll presses it.
+/// A key as the window's input reports it: a keyboard key (down for a frame, then up; a letter is typed as well) or
+/// a widget key (Escape, the pad's buttons, as the window's gamepad poll presses them).
 /// </summary>
-internal sealed record PlayerKey(string Name, WidgetKey? Pressed = null, WidgetKey? Held = null, string? Typed = null)
+internal sealed record PlayerKey(string Name, WidgetKey? Pressed = null, KeyCode? Key = null, string? Typed = null)
 {
     public static readonly PlayerKey[] All =
     [
-        new("1", Held: WidgetKey.Digit1, Typed: "1"),
-        new("2", Held: WidgetKey.Digit2, Typed: "2"),
-        new("3", Held: WidgetKey.Digit3, Typed: "3"),
-        new("4", Held: WidgetKey.Digit4, Typed: "4"),
-        new("Q", Typed: "q"),
-        new("W", Typed: "w"),
-        new("E", Typed: "e"),
-        new("Esc", Pressed: WidgetKey.Escape),
-        new("F1", Pressed: WidgetKey.F1),
-        new("D", Pressed: WidgetKey.D, Typed: "d"),
-        new("M", Pressed: WidgetKey.M, Typed: "m"),
-        new("S", Pressed: WidgetKey.S, Typed: "s"),
-        new("L", Typed: "l"),
-        new("F11", Pressed: WidgetKey.F11),
+        new("1", Key: KeyCode.Digit1, Typed: "1"),
+        new("2", Key: KeyCode.Digit2, Typed: "2"),
+        new("3", Key: KeyCode.Digit3, Typed: "3"),
+        new("4", Key: KeyCode.Digit4, Typed: "4"),
+        new("Q", Key: KeyCode.Q, Typed: "q"),
+        new("W", Key: KeyCode.W, Typed: "w"),
+        new("E", Key: KeyCode.E, Typed: "e"),
+        new("Esc", Pressed: WidgetKey.Escape, Key: KeyCode.Escape),
+        new("F1", Key: KeyCode.F1),
+        new("D", Key: KeyCode.D, Typed: "d"),
+        new("M", Key: KeyCode.M, Typed: "m"),
+        new("S", Key: KeyCode.S, Typed: "s"),
+        new("L", Key: KeyCode.L, Typed: "l"),
+        new("F11", Key: KeyCode.F11),
         new("pad B", Pressed: WidgetKey.PadB),
         new("pad Start", Pressed: WidgetKey.PadStart),
         new("pad Select", Pressed: WidgetKey.PadSelect),
         new("pad LB", Pressed: WidgetKey.PadLeftShoulder),
         new("pad RB", Pressed: WidgetKey.PadRightShoulder),
     ];
+
+    /// <summary>A letter, digit or other key as the keyboard gives it: the key, and its character typed.</summary>
+    public static PlayerKey Of(KeyCode key)
+    {
+        string label = KeyCodes.Label(key);
+        return new PlayerKey(label, Key: key, Typed: label.Length == 1 ? label.ToLowerInvariant() : null);
+    }
 
     public override string ToString() => $"key {Name}";
 }

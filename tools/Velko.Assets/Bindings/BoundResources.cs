@@ -7,9 +7,9 @@ public static class BoundResources
     [
         "BtnAdDiamond", "BtnCashout", "BtnCollectCoin", "BtnPp", "BtnSpend",
         "ContentPPCashOut", "ContentPPLogin", "ContentPPRule", "ContentPPSignIn",
-        "ItemBackup", "ItemKey", "ItemSetting", "ItemStat", "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
+        "ItemBackup", "ItemControl", "ItemKey", "ItemSetting", "ItemStat", "ItemSign", "Item_GameOption", "Item_Tip", "LabRes", "PPADGainMoney", "PPFreeGainMoney",
         "SingleList", "SliderSetting", "SliderSpeed", "TipDiamond", "TipGoldAdding",
-        "UIAdPanel", "UIAdPlaying", "UIBackups", "UICommonTip", "UIConfirm", "UIGame", "UIGoldChart", "UIKeys", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
+        "UIAdPanel", "UIAdPlaying", "UIBackups", "UICommonTip", "UIConfirm", "UIControls", "UIGame", "UIGoldChart", "UIKeys", "UILevelTip", "UILoading", "UILogo", "UIOfflineEarning",
         "UIPPCashOut", "UIPPGainMoney", "UIPPLogin", "UIPPRule", "UISettings", "UISignIn", "UIStats", "UITop",
         "WidgetTxt", "WightWait",
     ];

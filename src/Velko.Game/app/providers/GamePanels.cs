@@ -20,6 +20,7 @@ public static class GamePanels
         new PanelRegistry.PanelClass(typeof(UIGame)),
         new PanelRegistry.PanelClass(typeof(UIGoldChart)),
         new PanelRegistry.PanelClass(typeof(UIKeys)),
+        new PanelRegistry.PanelClass(typeof(UIControls)),
         new PanelRegistry.PanelClass(typeof(UILevelTip)),
         new PanelRegistry.PanelClass(typeof(UILogo)),
         new PanelRegistry.PanelClass(typeof(UIOffLineEarning)),

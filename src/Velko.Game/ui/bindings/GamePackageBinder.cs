@@ -24,6 +24,7 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_ContentPPRule>(UI_ContentPPRule.URL);
         packages.RegisterComponent<UI_ContentPPSignIn>(UI_ContentPPSignIn.URL);
         packages.RegisterComponent<UI_ItemBackup>(UI_ItemBackup.URL);
+        packages.RegisterComponent<UI_ItemControl>(UI_ItemControl.URL);
         packages.RegisterComponent<UI_ItemKey>(UI_ItemKey.URL);
         packages.RegisterComponent<UI_ItemSetting>(UI_ItemSetting.URL);
         packages.RegisterComponent<UI_ItemStat>(UI_ItemStat.URL);
@@ -43,6 +44,7 @@ public static class GamePackageBinder
         packages.RegisterComponent<UI_UIBackups>(UI_UIBackups.URL);
         packages.RegisterComponent<UI_UICommonTip>(UI_UICommonTip.URL);
         packages.RegisterComponent<UI_UIConfirm>(UI_UIConfirm.URL);
+        packages.RegisterComponent<UI_UIControls>(UI_UIControls.URL);
         packages.RegisterComponent<UI_UIGame>(UI_UIGame.URL);
         packages.RegisterComponent<UI_UIGoldChart>(UI_UIGoldChart.URL);
         packages.RegisterComponent<UI_UIKeys>(UI_UIKeys.URL);

@@ -24,7 +24,6 @@ public sealed class GuiManager : Behaviour
     private readonly Dictionary<string, string> mFullname4UIBehaviourName = new(StringComparer.Ordinal);
     private bool _showLoading;
     private WidgetSystem _widgets = null!;
-    private Action<string>? _shortcuts;
     private Action<IWidgetInput>? _shortcutKeys;
 
     public bool IsLoading => _showLoading;
@@ -36,13 +35,11 @@ public sealed class GuiManager : Behaviour
     {
         _widgets = WidgetSystem.Instance;
         _widgets.Root.SetContentScale(DesignWidth, DesignHeight);
-        _widgets.ShortcutTyped += _shortcuts = OnShortcutTyped;
         _widgets.ShortcutKeys += _shortcutKeys = OnShortcutKeys;
     }
 
     protected override void OnDestroy()
     {
-        _widgets.ShortcutTyped -= _shortcuts;
         _widgets.ShortcutKeys -= _shortcutKeys;
     }
 
@@ -240,15 +237,14 @@ public sealed class GuiManager : Behaviour
             ?? throw new WidgetPackageException($"resource \"{resourceName}\" of package \"{packageName}\" is not a component");
     }
 
-    private void OnShortcutTyped(string typed)
+    /// <summary>The language's key answers on every screen; the rest are the main screen's (<see cref="Keys"/>).</summary>
+    private void OnShortcutKeys(IWidgetInput input)
     {
-        if (typed.Contains('l') || typed.Contains('L'))
+        if (Velko.Player.Preferences.ControlBindings.Current?.Pressed(input, Velko.Player.Preferences.GameAction.Language) == true)
         {
             Facades.Localization.ChangeLanguage();
         }
 
-        Keys?.OnTyped(typed);
+        Keys?.OnKeys(input);
     }
-
-    private void OnShortcutKeys(IWidgetInput input) => Keys?.OnKeys(input);
 }

@@ -10,7 +10,4 @@ public interface IGameKeys
 {
     /// <summary>Answers the keys of one frame.</summary>
     void OnKeys(IWidgetInput input);
-
-    /// <summary>Answers the letters typed in one frame.</summary>
-    void OnTyped(string typed);
 }

@@ -3,27 +3,32 @@ using Velko.GamePackage;
 using Velko.Gui.Settings;
 using Velko.Gui.UIPanel;
 using Velko.Platform.Widgets;
+using Velko.Player.Preferences;
 
 namespace Velko.Gui;
 
 /// <summary>
-/// The game's keys, read while no text field has the keyboard: 1 to 4 buy the four upgrades (held, they repeat
-/// at the pace of a held buy button), Q, W and E pick the tabs, A switches the auto-buyer on and off, Escape closes the top panel or, with none open,
-/// opens the settings, and F1 shows the key list. A pad's B and Start are Escape and its Select F1 (the input
-/// state maps them); its shoulders step through the tabs and its right stick and trigger aim the balls. Buying and tabs answer only while no panel covers the main
-/// screen, as their buttons would, and none of them while a screen built in code covers the game (it has keys of
-/// its own). The window's own keys (F11, M, S) stay with the host; L with the UI manager.
+/// The game's keys and pad buttons, as the player gave them to the actions (<see cref="ControlBindings"/>), read
+/// while no text field has the keyboard: the buy keys buy the four upgrades (held, they repeat at the pace of a held
+/// buy button), the tab keys pick the tabs and the tab steps (the shoulders) step through them, the auto-buyer's
+/// key switches it, the aim key (the right trigger) turns the balls toward a block and the right stick aims them;
+/// Escape (the pad's B) closes the top panel or, with none open, opens the settings, as the settings' key does; the
+/// key list's key shows every key. Buying, tabs and aiming answer only while no panel covers the main screen, as
+/// their buttons would, and none of them while a screen built in code covers the game (it has keys of its own).
+/// The window's own actions (full screen, desk tile, music, sounds) stay with the host; the language with the UI
+/// manager.
 /// </summary>
 public sealed class GameHotKeys : IGameKeys
 {
-    private static readonly WidgetKey[] UpgradeKeys = [WidgetKey.Digit1, WidgetKey.Digit2, WidgetKey.Digit3, WidgetKey.Digit4];
-    private static readonly char[] TabLetters = ['q', 'w', 'e'];
-    private const char AutoBuyLetter = 'a';
+    private static readonly GameAction[] UpgradeActions =
+        [GameAction.BuyUpgrade1, GameAction.BuyUpgrade2, GameAction.BuyUpgrade3, GameAction.BuyUpgrade4];
+
+    private static readonly GameAction[] TabActions = [GameAction.UpgradesTab, GameAction.BuffsTab, GameAction.BoostersTab];
 
     private readonly GuiManager _panels;
     private readonly Func<double> _now;
-    private readonly double[] _nextRepeat = new double[UpgradeKeys.Length];
-    private readonly bool[] _holding = new bool[UpgradeKeys.Length];
+    private readonly double[] _nextRepeat = new double[UpgradeActions.Length];
+    private readonly bool[] _holding = new bool[UpgradeActions.Length];
 
     /// <param name="now">Real seconds, the clock the widgets' long presses run on.</param>
     public GameHotKeys(GuiManager panels, Func<double> now)
@@ -35,31 +40,43 @@ public sealed class GameHotKeys : IGameKeys
     /// <summary>Answers the keys of one frame.</summary>
     public void OnKeys(IWidgetInput input)
     {
-        if (_panels.CoveredByScreen())
+        if (_panels.CoveredByScreen() || ControlBindings.Current is not { } bindings)
         {
             return;
         }
 
-        if (input.WasPressed(WidgetKey.Escape))
+        if (input.WasPressed(WidgetKey.Escape) || bindings.Pressed(input, GameAction.Settings))
         {
             Escape();
         }
 
-        if (input.WasPressed(WidgetKey.F1))
+        if (bindings.Pressed(input, GameAction.KeyList))
         {
             ToggleKeyList();
         }
 
+        if (bindings.Pressed(input, GameAction.AutoBuy) && Velko.Player.Preferences.PlayerPreferences.Current is { } preferences)
+        {
+            preferences.AutoBuy = !preferences.AutoBuy;
+        }
+
         if (Screen() is { } screen)
         {
-            // The pad: the shoulders step through the tabs, the right stick and trigger aim the balls.
-            int tabs = 3;
-            if (input.WasPressed(WidgetKey.PadLeftShoulder))
+            int tabs = TabActions.Length;
+            for (int tab = 0; tab < tabs; tab++)
+            {
+                if (bindings.Pressed(input, TabActions[tab]))
+                {
+                    screen.PressTab(tab);
+                }
+            }
+
+            if (bindings.Pressed(input, GameAction.PreviousTab))
             {
                 screen.PressTab((screen.SelectedTab + tabs - 1) % tabs);
             }
 
-            if (input.WasPressed(WidgetKey.PadRightShoulder))
+            if (bindings.Pressed(input, GameAction.NextTab))
             {
                 screen.PressTab((screen.SelectedTab + 1) % tabs);
             }
@@ -69,18 +86,18 @@ public sealed class GameHotKeys : IGameKeys
                 GameController.Instance?.AimToward(input.PadAim);
             }
 
-            if (input.WasPressed(WidgetKey.PadRightTrigger))
+            if (bindings.Pressed(input, GameAction.Aim))
             {
                 GameController.Instance?.AimAtABlock();
             }
         }
 
         double now = _now();
-        for (int i = 0; i < UpgradeKeys.Length; i++)
+        for (int i = 0; i < UpgradeActions.Length; i++)
         {
-            var key = UpgradeKeys[i];
-            bool held = input.IsHeld(key);
-            if (input.WasPressed(key) && !_holding[i])
+            var action = UpgradeActions[i];
+            bool held = bindings.Held(input, action);
+            if (bindings.Pressed(input, action) && !_holding[i])
             {
                 _holding[i] = held;
                 _nextRepeat[i] = now + UI_Item_GameOption.LongPressTrigger;
@@ -94,30 +111,6 @@ public sealed class GameHotKeys : IGameKeys
             else if (!held)
             {
                 _holding[i] = false;
-            }
-        }
-    }
-
-    /// <summary>Answers typed letters: the tab keys, in either case.</summary>
-    public void OnTyped(string typed)
-    {
-        if (_panels.CoveredByScreen())
-        {
-            return;
-        }
-
-        foreach (char c in typed)
-        {
-            if (char.ToLowerInvariant(c) == AutoBuyLetter && Velko.Player.Preferences.PlayerPreferences.Current is { } preferences)
-            {
-                preferences.AutoBuy = !preferences.AutoBuy;
-                continue;
-            }
-
-            int tab = Array.IndexOf(TabLetters, char.ToLowerInvariant(c));
-            if (tab >= 0)
-            {
-                Screen()?.PressTab(tab);
             }
         }
     }

@@ -157,7 +157,9 @@ public sealed class UISettings : UIBase
                 ControlSizes.Fit(item.m_BtnChoice.GetTextField());
                 break;
             case ActionRow action:
-                item.m_BtnChoice.Title = SettingTexts.Of(action.ButtonTextId);
+                item.m_BtnChoice.Title = action.KeyHint is { } hint
+                    ? KeyList.WithKey(SettingTexts.Of(action.ButtonTextId), hint)
+                    : SettingTexts.Of(action.ButtonTextId);
                 ControlSizes.Fit(item.m_BtnChoice.GetTextField());
                 break;
         }

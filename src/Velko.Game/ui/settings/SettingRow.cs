@@ -15,5 +15,8 @@ public sealed record SliderRow(string TitleId, Func<float> Get, Action<float> Se
 /// <summary>A button showing the current choice; a tap moves to the next one.</summary>
 public sealed record ChoiceRow(string TitleId, Func<string> ValueText, Action Next) : SettingRow(TitleId);
 
-/// <summary>A button that does something (opens a screen, exports a file); its label is a text-table id.</summary>
-public sealed record ActionRow(string TitleId, string ButtonTextId, Action Run) : SettingRow(TitleId);
+/// <summary>
+/// A button that does something (opens a screen, exports a file); its label is a text-table id, whose "{key}" names
+/// the key of <paramref name="KeyHint"/> as the player set it.
+/// </summary>
+public sealed record ActionRow(string TitleId, string ButtonTextId, Action Run, Velko.Player.Preferences.GameAction? KeyHint = null) : SettingRow(TitleId);

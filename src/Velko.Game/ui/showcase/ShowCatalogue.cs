@@ -48,6 +48,7 @@ public static class ShowCatalogue
         new("about", "the About row's message: the version and the third-party pieces with their licences", false, PanelSettles, Settings.About.Show),
         new("keys", "the list of every key", false, PanelSettles, ShowSamples.Keys),
         new("keys-pad", "the key list while a gamepad is in use: the pad's buttons", false, PanelSettles, ShowSamples.PadKeys),
+        new("controls", "the controls page: every action with its key and pad button, to give it another", false, PanelSettles, ShowSamples.Controls),
         new("stats", "the statistics after twenty cleared levels, with their clear times", false, PanelSettles, SaveShowSamples.Statistics),
         new("backups", "the rolling backups of the save, four of them", false, PanelSettles, SaveShowSamples.Backups),
         new("sync-conflict", "two saves that disagree, side by side, each with the button that keeps it", false, 30, SyncShowSamples.Conflict),

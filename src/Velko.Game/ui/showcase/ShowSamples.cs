@@ -166,6 +166,13 @@ internal static class ShowSamples
         Velko.Gui.Settings.KeyList.Open(pad: true);
     }
 
+    /// <summary>The controls page over the level, with the first bindings.</summary>
+    public static void Controls()
+    {
+        PlayLevel();
+        PanelByName.TryOpen(Velko.Gui.Settings.KeyList.ControlsUIName);
+    }
+
     /// <summary>The level as it opens: its start banner stays on screen.</summary>
     public static void LevelBanner() => CloseStartPanels();
 

@@ -32,14 +32,28 @@ public sealed class HotKeyTests : IDisposable
         _ui.Driver.Step();
     }
 
+    /// <summary>A keyboard key down for a frame and up, as the window reports it.</summary>
+    private void Press(KeyCode key)
+    {
+        _ui.Input.HoldKey(key, true);
+        if (key == KeyCode.Escape)
+        {
+            _ui.Input.Press(WidgetKey.Escape); // the window reports Escape as the back key as well
+        }
+
+        _ui.Driver.Step();
+        _ui.Input.HoldKey(key, false);
+        _ui.Driver.Step();
+    }
+
     private string? Top() => _ui.Manager.TopPanel()?.PanelName;
 
     [Theory]
-    [InlineData(WidgetKey.Digit1, 1001L, EOpitionItemType.EBallNum)]
-    [InlineData(WidgetKey.Digit2, 1002L, EOpitionItemType.EBallAttack)]
-    [InlineData(WidgetKey.Digit3, 1003L, EOpitionItemType.EBallSpeed)]
-    [InlineData(WidgetKey.Digit4, 1004L, EOpitionItemType.EBallHurtGold)]
-    public void A_digit_buys_its_upgrade_as_a_tap_on_its_button(WidgetKey key, long id, EOpitionItemType type)
+    [InlineData(KeyCode.Digit1, 1001L, EOpitionItemType.EBallNum)]
+    [InlineData(KeyCode.Digit2, 1002L, EOpitionItemType.EBallAttack)]
+    [InlineData(KeyCode.Digit3, 1003L, EOpitionItemType.EBallSpeed)]
+    [InlineData(KeyCode.Digit4, 1004L, EOpitionItemType.EBallHurtGold)]
+    public void A_digit_buys_its_upgrade_as_a_tap_on_its_button(KeyCode key, long id, EOpitionItemType type)
     {
         double price = ConfigHelper.CacBallOpitionCost(type);
         SetGold(price + 1);
@@ -56,7 +70,7 @@ public sealed class HotKeyTests : IDisposable
         double first = ConfigHelper.CacBallOpitionCost(EOpitionItemType.EBallAttack);
         SetGold(first * 3.5); // three levels at most, whatever the later prices
 
-        _ui.Input.Hold(WidgetKey.Digit2, true);
+        _ui.Input.HoldKey(KeyCode.Digit2, true);
         _ui.Driver.Step();
         Assert.Equal(2, Save.DBLoad_BallUpgradeLevel(1002));
         _ui.Driver.RunFor(0.4);
@@ -65,7 +79,7 @@ public sealed class HotKeyTests : IDisposable
         Assert.Equal(3, Save.DBLoad_BallUpgradeLevel(1002));
         _ui.Driver.RunFor(3);
         int reached = Save.DBLoad_BallUpgradeLevel(1002);
-        _ui.Input.Hold(WidgetKey.Digit2, false);
+        _ui.Input.HoldKey(KeyCode.Digit2, false);
         _ui.Driver.RunFor(1);
 
         Assert.InRange(reached, 3, 4);
@@ -74,17 +88,30 @@ public sealed class HotKeyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("w", 1)]
-    [InlineData("E", 2)]
-    [InlineData("q", 0)]
-    public void Q_W_and_E_pick_the_tabs(string typed, int tab)
+    [InlineData(KeyCode.W, 1)]
+    [InlineData(KeyCode.E, 2)]
+    [InlineData(KeyCode.Q, 0)]
+    public void Q_W_and_E_pick_the_tabs(KeyCode key, int tab)
     {
         Screen.SelectIndex = tab == 0 ? 2 : 0;
 
-        _ui.Input.Type(typed);
-        _ui.Driver.Step();
+        Press(key);
 
         Assert.Equal(tab, Screen.SelectIndex);
+    }
+
+    [Fact]
+    public void A_key_the_player_gave_an_action_does_it_and_the_old_key_no_longer_does()
+    {
+        var bindings = Velko.Player.Preferences.ControlBindings.Current!;
+        Assert.Equal(Velko.Player.Preferences.RebindResult.Bound, bindings.SetKey(Velko.Player.Preferences.GameAction.BuyUpgrade2, KeyCode.K).Result);
+        SetGold(1e9);
+
+        Press(KeyCode.Digit2);
+        Assert.Equal(1, Save.DBLoad_BallUpgradeLevel(1002));
+
+        Press(KeyCode.K);
+        Assert.Equal(2, Save.DBLoad_BallUpgradeLevel(1002));
     }
 
     [Fact]
@@ -93,10 +120,10 @@ public sealed class HotKeyTests : IDisposable
         Press(WidgetKey.Escape);
         Assert.Equal(UISettings.UIName, Top());
 
-        Press(WidgetKey.F1);
+        Press(KeyCode.F1);
         Assert.Equal(KeyList.UIName, Top());
 
-        Press(WidgetKey.Escape);
+        Press(KeyCode.Escape);
         Assert.Equal(UISettings.UIName, Top());
         Press(WidgetKey.Escape);
         Assert.Null(Top());
@@ -110,9 +137,9 @@ public sealed class HotKeyTests : IDisposable
         Press(WidgetKey.Escape);
         Assert.Null(Top());
 
-        Press(WidgetKey.F1);
+        Press(KeyCode.F1);
         Assert.Equal(KeyList.UIName, Top());
-        Press(WidgetKey.F1);
+        Press(KeyCode.F1);
         Assert.Null(Top());
     }
 
@@ -123,9 +150,8 @@ public sealed class HotKeyTests : IDisposable
         Press(WidgetKey.Escape);
         Screen.SelectIndex = 0;
 
-        Press(WidgetKey.Digit2);
-        _ui.Input.Type("e");
-        _ui.Driver.Step();
+        Press(KeyCode.Digit2);
+        Press(KeyCode.E);
 
         Assert.Equal(1, Save.DBLoad_BallUpgradeLevel(1002));
         Assert.Equal(0, Screen.SelectIndex);
@@ -138,9 +164,8 @@ public sealed class HotKeyTests : IDisposable
         _ui.Root.AddChild(field);
         _ui.Root.Focus(field);
 
-        Press(WidgetKey.Escape);
-        _ui.Input.Type("w");
-        _ui.Driver.Step();
+        Press(KeyCode.Escape);
+        Press(KeyCode.W);
 
         Assert.Null(_ui.Manager.GetUI(UISettings.UIName));
         Assert.Equal(0, Screen.SelectIndex);
