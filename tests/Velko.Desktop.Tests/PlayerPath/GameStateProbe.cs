@@ -27,6 +27,8 @@ internal static class GameStateProbe
         }
 
         facts["focus"] = root.FocusedInput?.Name ?? "";
+        // A box waiting for the key the player picks takes every key: the screen is in another state.
+        facts["shown:key wait"] = root.KeysCaptured ? "yes" : "no";
         if (AppContainer.CreatedInstance<PreferencesStore>() is { } preferences)
         {
             foreach (var key in preferences.Keys)

@@ -30,6 +30,10 @@ internal sealed class WindowPathGame : IAsyncDisposable
     private Vec2 _pointer = new(-1f, -1f); // window pixels, top-left origin; off the window until the first move
     private bool _down;
     private bool _disposed;
+    private bool _keepFolder;
+    private string? _screen;
+    private int _playLevel;
+    private string _language = "en";
 
     private WindowPathGame(PlayLevelFolder? folder, GameRun run, (int Width, int Height) size)
     {
@@ -66,10 +70,26 @@ internal sealed class WindowPathGame : IAsyncDisposable
     /// await would stay inside the awaiting method). The cash-out server starts on the pool, and the run waits for
     /// it where its cash layer first needs it, as the host's does.
     /// </remarks>
-    public static WindowPathGame Start(string? screen, int playLevel, string language, (int Width, int Height) size)
+    public static WindowPathGame Start(string? screen, int playLevel, string language, (int Width, int Height) size) =>
+        Start(screen, playLevel, language, size, PlayLevelFolder.Create());
+
+    /// <summary>
+    /// The game ends as a player closes it and starts again over the same data folder (its saves and preferences),
+    /// on the same screen; the new run is in force in the caller's flow, as a start leaves it, and owns the folder
+    /// from then on.
+    /// </summary>
+    public WindowPathGame Restart()
+    {
+        var folder = _folder ?? throw new InvalidOperationException("a player's own run is restarted by starting it again");
+        var (screen, playLevel, language, size) = (_screen, _playLevel, _language, Size);
+        _keepFolder = true;
+        DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return Start(screen, playLevel, language, size, folder);
+    }
+
+    private static WindowPathGame Start(string? screen, int playLevel, string language, (int Width, int Height) size, PlayLevelFolder folder)
     {
         var show = screen is null ? null : ShowRun.Resolve(screen);
-        var folder = PlayLevelFolder.Create();
         try
         {
             var settings = AppSettings.Load(CommandLine.FromValues([new(DataFolder.CommandLineOption, folder.Path)]), new Dictionary<string, string>());
@@ -85,7 +105,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
                 ? Task.FromResult(CashServerConnection.None)
                 : Task.Run(() => CashServerConnection.OpenAsync(settings, _ => { }));
             var run = new RunStart(options, show).Begin(settings, assets, cash, logSink: new MemoryLogSink());
-            var game = new WindowPathGame(folder, run, size);
+            var game = new WindowPathGame(folder, run, size) { _screen = screen, _playLevel = playLevel, _language = language };
             if (show is null)
             {
                 game.RunUntilStarted();
@@ -349,7 +369,10 @@ internal sealed class WindowPathGame : IAsyncDisposable
         }
         finally
         {
-            _folder?.Dispose();
+            if (!_keepFolder)
+            {
+                _folder?.Dispose();
+            }
         }
     }
 

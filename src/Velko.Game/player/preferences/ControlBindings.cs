@@ -49,11 +49,16 @@ public sealed class ControlBindings
         Load();
     }
 
-    /// <summary>The bindings of the running game, made over its preferences store on first use; null without one.</summary>
+    /// <summary>The bindings of the running game, made over its preferences store on first use; null without one (or outside any run).</summary>
     public static ControlBindings? Current
     {
         get
         {
+            if (AppRun.Current is null)
+            {
+                return null;
+            }
+
             if (AppContainer.IsBound<ControlBindings>())
             {
                 return AppContainer.Resolve<ControlBindings>();
