@@ -68,4 +68,34 @@ public sealed class FocusDriveTests(ITestOutputHelper output)
             Velko.Platform.Container.AppContainer.Unsubscribe(subscription);
         }
     }
+
+    /// <summary>
+    /// The aim key (T) and the pad's right trigger each turn the balls toward a block as a tap would, once per tap
+    /// cooldown; the key given to another action no longer aims, the new one does.
+    /// </summary>
+    [Fact]
+    public async Task The_aim_key_and_the_pad_trigger_aim_at_a_block()
+    {
+        await using var game = await WindowPathGame.StartAsync(null, PlayerPathCase.PlayLevel, "en", (540, 960));
+        game.Frame(120); // the balls are out
+        int taps = 0;
+        var subscription = Velko.Platform.Container.AppContainer.Subscribe(Velko.EventConst.EVENT_UIGAME_CLICK_BLANK, () => taps++);
+        try
+        {
+            game.PressKey(PlayerKey.Of(Velko.Platform.Widgets.KeyCode.T)); // settles past the cooldown
+            Assert.Equal(1, taps);
+            game.PressFocusKey(Velko.Platform.Widgets.WidgetKey.PadRightTrigger, WindowPathGame.SettleFrames);
+            Assert.Equal(2, taps);
+
+            Velko.Player.Preferences.ControlBindings.Current!.SetKey(Velko.Player.Preferences.GameAction.Aim, Velko.Platform.Widgets.KeyCode.G);
+            game.PressKey(PlayerKey.Of(Velko.Platform.Widgets.KeyCode.T));
+            Assert.Equal(2, taps);
+            game.PressKey(PlayerKey.Of(Velko.Platform.Widgets.KeyCode.G));
+            Assert.Equal(3, taps);
+        }
+        finally
+        {
+            Velko.Platform.Container.AppContainer.Unsubscribe(subscription);
+        }
+    }
 }
