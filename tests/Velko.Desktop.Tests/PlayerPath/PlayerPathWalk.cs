@@ -154,7 +154,9 @@ internal sealed partial class PlayerPathWalk(PlayerPathCase row, Action<string> 
             "Q" or "W" or "E" => mainUncovered && !TabSelected(screen!, "QWE".IndexOf(key.Name, StringComparison.Ordinal)),
             "F1" or "pad Select" => !codeScreen && !_game!.TileShown,
             "pad LB" or "pad RB" => mainUncovered,
-            "Esc" or "pad B" or "pad Start" => !_game!.TileShown && (codeScreen ? GalleryShown() : manager.TopPanel() is { } top ? HasCloseButton(top) : screen is { IsOpen: true }),
+            "Esc" or "pad B" => !_game!.TileShown && (codeScreen ? GalleryShown() : manager.TopPanel() is { } top ? HasCloseButton(top) : screen is { IsOpen: true }),
+            // Start is the settings' button: the game's, so a screen built in code (B is its back) leaves it alone.
+            "pad Start" => !_game!.TileShown && !codeScreen && (manager.TopPanel() is { } top ? HasCloseButton(top) : screen is { IsOpen: true }),
             "D" => !codeScreen,
             "F11" => !DeskTileSwitch.Current.Wanted,
             _ => !_game!.TileShown,
