@@ -46,6 +46,7 @@ public sealed class AutoBuyTests : IDisposable
         double diamonds = Save.DiamondNum;
         int levelsBefore = Save.TotalUpgradeLevel;
 
+        _ui.Input.PressKey(Velko.Platform.Widgets.KeyCode.A); // the window reports the key and the letter typed
         _ui.Input.Type("a");
         _ui.Driver.Step();
         Assert.True(Preferences.AutoBuy);
@@ -68,6 +69,7 @@ public sealed class AutoBuyTests : IDisposable
         Assert.Equal(drops, Save.TotalUpgradeLevel - levelsBefore);
         Assert.Equal(diamonds, Save.DiamondNum);
 
+        _ui.Input.PressKey(Velko.Platform.Widgets.KeyCode.A);
         _ui.Input.Type("A");
         _ui.Driver.Step();
         SetGold(1e9);

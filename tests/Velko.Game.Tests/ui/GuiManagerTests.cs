@@ -184,6 +184,7 @@ public sealed class GuiManagerTests : IDisposable
     {
         var offline = (UI_UIOfflineEarning)_ui.Manager.OpenUI<CountingPanel>("UIOfflineEarning", null, UIConst.UI_PACKAGE)!.View;
 
+        _ui.Input.PressKey(Velko.Platform.Widgets.KeyCode.L); // the window reports the key and the letter typed
         _ui.Input.Type("l");
         _ui.Driver.Step();
         Assert.Equal("欢迎回来！", offline.m_TxtTipOne.DisplayText);
@@ -192,6 +193,7 @@ public sealed class GuiManagerTests : IDisposable
         var input = login.m_Content.m_TxtEmail;
         _ui.Tap(input.LocalToRoot(new Vec2(10f, 10f)));
         Assert.Same(input, _ui.Root.FocusedInput);
+        _ui.Input.PressKey(Velko.Platform.Widgets.KeyCode.L); // the window reports the key and the letter typed
         _ui.Input.Type("l");
         _ui.Driver.Step();
 

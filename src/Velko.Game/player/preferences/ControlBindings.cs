@@ -86,7 +86,7 @@ public sealed class ControlBindings
         GameAction.BuffsTab => KeyCode.W,
         GameAction.BoostersTab => KeyCode.E,
         GameAction.Settings => KeyCode.Escape,
-        GameAction.KeyList => KeyCode.F1,
+        GameAction.ShowKeys => KeyCode.F1,
         GameAction.DeskTile => KeyCode.D,
         GameAction.Music => KeyCode.M,
         GameAction.Sounds => KeyCode.S,
@@ -103,7 +103,7 @@ public sealed class ControlBindings
         GameAction.PreviousTab => WidgetKey.PadLeftShoulder,
         GameAction.NextTab => WidgetKey.PadRightShoulder,
         GameAction.Settings => WidgetKey.PadStart,
-        GameAction.KeyList => WidgetKey.PadSelect,
+        GameAction.ShowKeys => WidgetKey.PadSelect,
         GameAction.Aim => WidgetKey.PadRightTrigger,
         _ => null,
     };

@@ -17,7 +17,7 @@ public enum GameAction
     PreviousTab = 8,
     NextTab = 9,
     Settings = 10,
-    KeyList = 11,
+    ShowKeys = 11,
     DeskTile = 12,
     Music = 13,
     Sounds = 14,

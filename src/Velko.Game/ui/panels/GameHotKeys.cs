@@ -50,7 +50,7 @@ public sealed class GameHotKeys : IGameKeys
             Escape();
         }
 
-        if (bindings.Pressed(input, GameAction.KeyList))
+        if (bindings.Pressed(input, GameAction.ShowKeys))
         {
             ToggleKeyList();
         }

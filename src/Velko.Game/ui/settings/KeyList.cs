@@ -34,7 +34,7 @@ public static class KeyList
         var settings = keyOf(GameAction.Settings);
         rows.Add((settings is KeyCode.Escape or KeyCode.None ? "Esc" : "Esc  " + KeyCodes.Label(settings), "key_escape"));
         foreach (var action in (ReadOnlySpan<GameAction>)
-                 [GameAction.KeyList, GameAction.AutoBuy, GameAction.Music, GameAction.Sounds, GameAction.Language,
+                 [GameAction.ShowKeys, GameAction.AutoBuy, GameAction.Music, GameAction.Sounds, GameAction.Language,
                   GameAction.FullScreen, GameAction.DeskTile, GameAction.Aim, GameAction.PreviousTab, GameAction.NextTab])
         {
             if (keyOf(action) is var key and not KeyCode.None)
@@ -92,7 +92,7 @@ public static class KeyList
         GameAction.PreviousTab => "act_tab_previous",
         GameAction.NextTab => "act_tab_next",
         GameAction.Settings => "act_settings",
-        GameAction.KeyList => "act_key_list",
+        GameAction.ShowKeys => "act_key_list",
         GameAction.DeskTile => "act_desk_tile",
         GameAction.Music => "act_music",
         GameAction.Sounds => "act_sounds",
@@ -144,7 +144,7 @@ public static class KeyList
     private static string KeyListTextId(GameAction action) => action switch
     {
         GameAction.Settings => "key_escape",
-        GameAction.KeyList => "key_help",
+        GameAction.ShowKeys => "key_help",
         GameAction.DeskTile => "key_desk_tile",
         GameAction.Music => "key_music",
         GameAction.Sounds => "key_sound",

@@ -27,7 +27,7 @@ public static class SettingsRows
         new ToggleRow("set_auto_buy", () => p.AutoBuy, on => p.AutoBuy = on),
         new ChoiceRow("set_auto_buy_reserve", () => SettingTexts.Of(ReserveTextId(p.AutoBuyReserve)), () => p.AutoBuyReserve = Next(p.AutoBuyReserve)),
         new ActionRow("set_desk_tile", "desk_tile_show", () => DeskTileSwitch.Current.Toggle(), GameAction.DeskTile),
-        new ActionRow("set_keys", "keys_show", () => KeyList.Open(), GameAction.KeyList),
+        new ActionRow("set_keys", "keys_show", () => KeyList.Open(), GameAction.ShowKeys),
         new ActionRow("set_controls", "controls_open", () => PanelByName.TryOpen(KeyList.ControlsUIName)),
         new ActionRow("set_gallery", "gallery_open", () => Velko.Gui.Gallery.GalleryEntry.Open()),
         new ActionRow("set_statistics", "show", () => PanelByName.TryOpen(SaveActions.StatisticsPanel)),
