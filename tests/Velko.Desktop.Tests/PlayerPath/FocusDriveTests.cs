@@ -76,7 +76,7 @@ public sealed class FocusDriveTests(ITestOutputHelper output)
     [Fact]
     public async Task The_aim_key_and_the_pad_trigger_aim_at_a_block()
     {
-        await using var game = await WindowPathGame.StartAsync(null, PlayerPathCase.PlayLevel, "en", (540, 960));
+        await using var game = WindowPathGame.Start(null, PlayerPathCase.PlayLevel, "en", (540, 960));
         game.Frame(120); // the balls are out
         int taps = 0;
         var subscription = Velko.Platform.Container.AppContainer.Subscribe(Velko.EventConst.EVENT_UIGAME_CLICK_BLANK, () => taps++);
