@@ -125,4 +125,33 @@ public sealed class ControlsPageTests
         Assert.Equal("Q", Row(GameAction.UpgradesTab).m_BtnKey.Title);
         Assert.Equal("Every action has its first key and button again", Status());
     }
+
+    [Fact]
+    public async Task The_page_is_worked_with_the_keys_alone_and_with_the_pad_alone()
+    {
+        await using var game = Start();
+
+        // Keys: Tab shows the ring on the first action's key box (the page's main action), Enter makes it wait.
+        game.PressFocusKey(WidgetKey.Tab);
+        Assert.Same(Row(GameAction.BuyUpgrade1).m_BtnKey, game.Focused);
+        game.PressKey(new PlayerKey("Enter", Pressed: WidgetKey.Enter, Key: KeyCode.Enter));
+        Assert.Equal(GameAction.BuyUpgrade1, Page().WaitingFor);
+        game.PressKey(PlayerKey.Of(KeyCode.J));
+        Assert.Equal(KeyCode.J, Bindings.KeyOf(GameAction.BuyUpgrade1));
+        Assert.Same(Row(GameAction.BuyUpgrade1).m_BtnKey, game.Focused); // the ring stayed where it was
+
+        // The pad: right to the pad box, A, then the button; B ends a wait with nothing changed.
+        game.PressFocusKey(WidgetKey.PadRight);
+        Assert.Same(Row(GameAction.BuyUpgrade1).m_BtnPad, game.Focused);
+        game.PressFocusKey(WidgetKey.PadA, WindowPathGame.SettleFrames);
+        game.PressFocusKey(WidgetKey.PadY, WindowPathGame.SettleFrames);
+        Assert.Equal(WidgetKey.PadY, Bindings.PadOf(GameAction.BuyUpgrade1));
+        game.PressFocusKey(WidgetKey.PadDown);
+        Assert.Same(Row(GameAction.BuyUpgrade2).m_BtnPad, game.Focused);
+        game.PressFocusKey(WidgetKey.PadA, WindowPathGame.SettleFrames);
+        game.PressFocusKey(WidgetKey.PadB, WindowPathGame.SettleFrames);
+        Assert.Null(Page().WaitingFor);
+        Assert.Null(Bindings.PadOf(GameAction.BuyUpgrade2));
+        Assert.True(Page().IsOpen); // B ended the wait, not the page
+    }
 }
