@@ -22,6 +22,7 @@ internal sealed class GameRun : IAsyncDisposable
     private bool _disposed;
     private bool _startReported;
     private int _garbageFrame = -1;
+    private bool _releasesStartupGarbage = true;
 
     private GameRun(World world, GameSession session, AppSettings settings, AssetStore assets, CashServerConnection cash, FakeWallClock? steppedClock, ILogSink? logSink)
     {
@@ -67,6 +68,10 @@ internal sealed class GameRun : IAsyncDisposable
     /// Told as each step of the session's start ends: "session" (up to the cash layer), "waiting for the cash-out
     /// server" and "scene" (the cash layer and the start scene); the host's start-up timeline takes them.
     /// </param>
+    /// <param name="releaseStartupGarbage">
+    /// Whether the frame after the first screens compacts the heap once (a process that runs one game). A process
+    /// that runs many games side by side (tests) leaves it out: each collection would stop every game in it.
+    /// </param>
     /// <exception cref="InvalidDataException">The bundled fonts are missing or broken.</exception>
     public static GameRun Start(
         AppSettings settings,
@@ -76,7 +81,8 @@ internal sealed class GameRun : IAsyncDisposable
         ILogSink? logSink = null,
         int? seed = null,
         FakeWallClock? steppedClock = null,
-        Action<string>? markStep = null)
+        Action<string>? markStep = null,
+        bool releaseStartupGarbage = true)
     {
         TaviServerSettings? CashServer()
         {
@@ -104,7 +110,7 @@ internal sealed class GameRun : IAsyncDisposable
 
         // Bound before the first frame, when the scene's audio sources first look for their device.
         AppContainer.BindInstance(audio ?? new SilentAudioDevice());
-        var run = new GameRun(world, session, settings, assets, cash, steppedClock, logSink);
+        var run = new GameRun(world, session, settings, assets, cash, steppedClock, logSink) { _releasesStartupGarbage = releaseStartupGarbage };
         run.Headline($"data folder: {settings.DataFolder.Path}");
         if (cash.Embedded is { } embedded)
         {
@@ -174,7 +180,7 @@ internal sealed class GameRun : IAsyncDisposable
         _steppedClock?.AdvanceSeconds(seconds);
         World.Frame(seconds);
         Frames++;
-        if (_garbageFrame == Frames)
+        if (_garbageFrame == Frames && _releasesStartupGarbage)
         {
             ReleaseStartupGarbage();
         }

@@ -21,11 +21,12 @@ internal sealed class PlayLevelFolder : IDisposable
         new(Directory.CreateTempSubdirectory("velko-level-").FullName);
 
     /// <summary>Puts the player of this folder at <paramref name="level"/>.</summary>
+    /// <param name="releaseStartupGarbage">Whether the run compacts the heap once started, as the host's one game does (see <see cref="GameRun"/>).</param>
     /// <exception cref="GameStartException">The game could not start in the folder.</exception>
-    public void Prepare(AppSettings settings, AssetStore assets, int level)
+    public void Prepare(AppSettings settings, AssetStore assets, int level, bool releaseStartupGarbage = true)
     {
         var log = new MemoryLogSink();
-        var run = GameRun.Start(settings, assets, CashServerConnection.None, logSink: log);
+        var run = GameRun.Start(settings, assets, Task.FromResult(CashServerConnection.None), logSink: log, releaseStartupGarbage: releaseStartupGarbage);
         try
         {
             while (!run.Session.Started && !run.Session.StartFailed && run.Frames < StartFrameLimit)

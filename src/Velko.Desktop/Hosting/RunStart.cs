@@ -32,6 +32,9 @@ internal sealed class RunStart
         _editorShelf = editorShelf;
     }
 
+    /// <summary>Whether the run compacts the heap once its first screens are up (see <see cref="GameRun"/>); true unless set.</summary>
+    public bool ReleasesStartupGarbage { get; init; } = true;
+
     /// <summary>The run's seed: the one given, else a fixed one for a show run, else none.</summary>
     public int? Seed => _options.Seed ?? (_screen is not null ? ShowRun.DefaultSeed : null);
 
@@ -48,7 +51,7 @@ internal sealed class RunStart
         var clock = _screen is not null ? new FakeWallClock(ShowRun.ClockStart) : null;
         bool playerRun = _screen is null && _options.EditLevel is null && _options.PlayLevel is null;
         var sync = playerRun ? PrepareSync(settings) : null;
-        var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock, markStep: markStep);
+        var run = GameRun.Start(settings, assets, cashStarting, audio, logSink, seed: Seed, steppedClock: clock, markStep: markStep, releaseStartupGarbage: ReleasesStartupGarbage);
         string? language = _options.Language;
         bool playLevel = _options.PlayLevel is not null;
         int? editLevel = _options.EditLevel;

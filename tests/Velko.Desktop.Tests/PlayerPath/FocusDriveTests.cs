@@ -1,42 +1,8 @@
-using Xunit.Abstractions;
-
 namespace Velko.Desktop.Tests.PlayerPath;
 
-/// <summary>
-/// The player's path without a mouse: on every screen, in both languages and at a standard, a tall and a wide
-/// window, every drawn control is reached with the keyboard alone (Tab) and with a gamepad alone (its d-pad), and
-/// pressed with Enter or A, through the window's key state; each must react as it does to a tap.
-/// </summary>
-public sealed class FocusDriveTests(ITestOutputHelper output)
+/// <summary>The gamepad's stick on the board; the walk of every screen without a mouse is <see cref="FocusDriveWalkTests"/>.</summary>
+public sealed class FocusDriveTests
 {
-    public static TheoryData<string, string> Drives()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (string screen in PlayerPathCase.Screens)
-        {
-            data.Add(screen, FocusDrive.Keys.Name);
-            data.Add(screen, FocusDrive.Pad.Name);
-        }
-
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Drives))]
-    public async Task Every_drawn_control_is_reached_and_pressed_without_the_pointer(string screen, string drive)
-    {
-        var how = drive == FocusDrive.Keys.Name ? FocusDrive.Keys : FocusDrive.Pad;
-        var failures = new List<string>();
-        foreach (var row in PlayerPathCase.All().Where(c => c.Screen == screen))
-        {
-            var started = System.Diagnostics.Stopwatch.StartNew();
-            failures.AddRange(await new PlayerPathWalk(row, output.WriteLine).DriveEveryControlAsync(how));
-            output.WriteLine($"{row}: driven by the {how} in {started.Elapsed.TotalSeconds:0.0} s");
-        }
-
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
-    }
-
     /// <summary>
     /// The right stick pushed up turns every ball of the board in play upward, as a blank tap does; pushed while the
     /// settings cover the board, it is no tap at all.

@@ -14,7 +14,8 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// frame as <see cref="GameWindow"/> drives it, without the window: the layout follows the window's size, the
 /// pointer is written into the world's pointer through the same mapping <c>RaylibInput</c> uses, keys go into the
 /// key state the widgets and the window's hot keys read, then the frame runs. A press is a press and a release at
-/// a window pixel on two frames, as a mouse gives them; nothing here calls a handler.
+/// a window pixel on two frames, as a mouse gives them; nothing here calls a handler. Many of these games run side
+/// by side in the test process, so none compacts the heap after its start as the host's one game does.
 /// </summary>
 internal sealed class WindowPathGame : IAsyncDisposable
 {
@@ -97,14 +98,14 @@ internal sealed class WindowPathGame : IAsyncDisposable
             var options = new HostOptions { Show = screen, PlayLevel = show is null ? playLevel : null, Language = language, Window = size };
             if (show is null)
             {
-                folder.Prepare(settings, assets, playLevel);
+                folder.Prepare(settings, assets, playLevel, releaseStartupGarbage: false);
             }
 
             // As the host: a level designer's board plays without the cash layer, every other run has its server.
             var cash = show is null
                 ? Task.FromResult(CashServerConnection.None)
                 : Task.Run(() => CashServerConnection.OpenAsync(settings, _ => { }));
-            var run = new RunStart(options, show).Begin(settings, assets, cash, logSink: new MemoryLogSink());
+            var run = new RunStart(options, show) { ReleasesStartupGarbage = false }.Begin(settings, assets, cash, logSink: new MemoryLogSink());
             var game = new WindowPathGame(folder, run, size) { _screen = screen, _playLevel = playLevel, _language = language };
             if (show is null)
             {
@@ -131,7 +132,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
         var settings = AppSettings.Load(CommandLine.FromValues(values), new Dictionary<string, string>());
         var assets = new AssetStore(AssetLocator.FindAssetsRoot(AppContext.BaseDirectory));
         var options = new HostOptions { Language = language, Window = size };
-        var run = new RunStart(options, null).Begin(settings, assets, CashServerConnection.None, logSink: new MemoryLogSink());
+        var run = new RunStart(options, null) { ReleasesStartupGarbage = false }.Begin(settings, assets, CashServerConnection.None, logSink: new MemoryLogSink());
         var game = new WindowPathGame(null, run, size);
         try
         {

@@ -6,6 +6,7 @@ using Velko.Platform.Storage;
 namespace Velko.Desktop.Tests.Sync;
 
 /// <summary>Sync inside the running game (headless): a pull as it starts, a push as it ends, and a server that is down.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed partial class GameSyncTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("velko-game-sync-").FullName;

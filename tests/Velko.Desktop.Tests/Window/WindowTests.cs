@@ -7,6 +7,7 @@ namespace Velko.Desktop.Tests.Window;
 /// The built game in a real window on a virtual display: it must open, play, draw and write its screenshot.
 /// Needs xvfb-run (Debian's xvfb package, which CI installs); without it the test says so and passes.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("velko-window-test-").FullName;
