@@ -6,6 +6,7 @@ namespace Velko.Desktop.Tests.Hosting;
 /// Ctrl+C and a termination request end a headless run through its saves, whichever cash-out server it uses: the
 /// run says what stopped it, exits 0, and the next start finds at least the gold of its last line.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public sealed partial class ShutdownTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("velko-shutdown-test-").FullName;
@@ -27,6 +28,7 @@ public sealed partial class ShutdownTests : IDisposable
         // An external address nobody answers on: the cash layer stays closed, as when a real server is down.
         string[] server = externalServer ? ["--cash-server", "http://127.0.0.1:9"] : [];
         bool sent = false;
+        string? notSent = null;
         var result = GameProcess.RunUntil(
             "blocks left",
             pid =>
@@ -34,11 +36,20 @@ public sealed partial class ShutdownTests : IDisposable
                 if (!sent)
                 {
                     sent = true;
-                    Signals.Send(pid, signal);
+                    // This runs on the reader of the game's output: an error here would end the whole test process.
+                    try
+                    {
+                        Signals.Send(pid, signal);
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        notSent = e.Message;
+                    }
                 }
             },
             ["--headless", "--data-dir", _folder, "--frames", "2000000000", .. server]);
 
+        Assert.True(notSent is null, $"{notSent}\n{result.Output}\n{result.Errors}");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         string last = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         Assert.EndsWith("stopped by " + name, last.TrimEnd());
