@@ -8,9 +8,7 @@ namespace Velko.Desktop.Hosting;
 /// <summary>
 /// A run that opens one screen of the <see cref="ShowCatalogue"/> with sample data (<c>--show NAME</c>): in a
 /// throw-away data folder, on a clock that stands still between frames, with a fixed seed unless one is given.
-/// The start-up and the cash layer's first answer from its server run first (every screen waits for it: the main
-/// screen shows its cash button only once the layer is open, so a screen opened before the answer would look as
-/// fast as the server was on that run); then the
+/// The start-up (and, for the cash screens, the cash layer's first answer from its server) runs first; then the
 /// level restarts from the seed and the screen opens, and frame 1 of the run is the first frame after that. So
 /// frame N is the same picture on every run, however long the server took to answer.
 /// </summary>
@@ -39,7 +37,7 @@ internal static class ShowRun
     public static void Open(GameRun run, ShowScreen screen, int seed, ShutdownSignal? shutdown = null)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
-        while (!Ready(run))
+        while (!Ready(run, screen))
         {
             if (shutdown?.Requested == true)
             {
@@ -54,7 +52,7 @@ internal static class ShowRun
             }
 
             run.Frame(StepSeconds);
-            if (!Ready(run))
+            if (!run.Session.Started || screen.NeedsCashLayer)
             {
                 Thread.Sleep(1); // server replies arrive on other threads; give them a moment
             }
@@ -66,6 +64,6 @@ internal static class ShowRun
         run.RestartFrameCount();
     }
 
-    private static bool Ready(GameRun run) =>
-        run.Session.Started && TaviSdk.taviStatus is TaviStatus.TAVI_OPEN or TaviStatus.TAVI_CLOSE;
+    private static bool Ready(GameRun run, ShowScreen screen) =>
+        run.Session.Started && (!screen.NeedsCashLayer || TaviSdk.taviStatus is TaviStatus.TAVI_OPEN or TaviStatus.TAVI_CLOSE);
 }

@@ -111,6 +111,10 @@ internal sealed class WindowPathGame : IAsyncDisposable
             {
                 game.RunUntilStarted();
             }
+            else
+            {
+                game.RunUntilCashLayerAnswered();
+            }
 
             return game;
         }
@@ -378,6 +382,21 @@ internal sealed class WindowPathGame : IAsyncDisposable
     }
 
     private static bool IsWindowKey(KeyCode key) => Velko.Player.Preferences.ControlBindings.Current?.IsWindowKey(key) == true;
+
+    /// <summary>
+    /// A show run opens the cash screens once the cash layer has its server's first answer, the others at once; the
+    /// main screen shows its cash button only once the layer is open. So every fresh start waits for that answer
+    /// (in real time, up to 20 s), or what it draws would hang on how fast the server answered this time.
+    /// </summary>
+    private void RunUntilCashLayerAnswered()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (TaviNS.TaviSdk.taviStatus is not (TaviNS.TaviStatus.TAVI_OPEN or TaviNS.TaviStatus.TAVI_CLOSE) && DateTime.UtcNow < deadline)
+        {
+            Frame();
+            Thread.Sleep(1);
+        }
+    }
 
     private void RunUntilStarted()
     {
