@@ -292,7 +292,8 @@ public static class Program
         using var log = LogFile.Open(settings.DataFolder, new ConsoleLogSink(), options.Verbose);
         var runTask = Task.Run(() => StartRun(options, start, settings, assets, log, timeline));
         var decodingSprites = Task.Run(() => SpriteAtlas.Decode(assets, GameWindow.SpriteBundle, message => Console.Error.WriteLine("velko: " + message)));
-        using var window = GameWindow.Open("Velko", options.Window, out string error, uiScale);
+        var places = new WindowPlaceFile(settings.DataFolder.FilePath(WindowPlaceFile.FileName), message => log.Write(LogLevel.Warning, message));
+        using var window = GameWindow.Open("Velko", options.Window, out string error, uiScale, options.Window is null ? places : null);
         displayCheck?.Dispose();
         if (window is null)
         {

@@ -54,6 +54,8 @@ internal sealed class GameWindow : IDisposable
     private Viewport _viewport;
     private bool _focused = true;
     private bool _drawing = true;
+    private WindowPlaceFile? _places;
+    private WindowPlace? _lastPlace;
 
     private GameWindow(RaylibRenderBackend backend, (int Width, int Height) minimumSize)
     {
@@ -62,12 +64,15 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Opens the window (<paramref name="size"/>, else the default size grown by the player's interface size
-    /// <paramref name="uiScalePercent"/>); null with the reason in <paramref name="error"/> when there is no display.
+    /// Opens the window (<paramref name="size"/>, else where and as large as <paramref name="places"/> remembers it,
+    /// else the default size grown by the player's interface size <paramref name="uiScalePercent"/>); null with the
+    /// reason in <paramref name="error"/> when there is no display.
     /// </summary>
-    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error, int uiScalePercent = 100)
+    /// <param name="places">The window's remembered place, read and written back as it closes; null to leave it alone (a size given on the command line is for one run).</param>
+    public static GameWindow? Open(string title, (int Width, int Height)? size, out string error, int uiScalePercent = 100, WindowPlaceFile? places = null)
     {
-        var (width, height) = size ?? (DefaultWidth, DefaultHeight);
+        var remembered = size is null ? places?.Load() : null;
+        var (width, height) = size ?? (remembered is { } place ? (place.Width, place.Height) : (DefaultWidth, DefaultHeight));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: everything is drawn as textured quads whose edges come from the pictures' own soft
         // alpha, so 4x samples changed a few glyph-edge pixels and doubled the cost of a frame on software GL.
@@ -83,13 +88,53 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(minimumSize.Item1, minimumSize.Item2);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's panels, not to quitting
         error = "";
-        var window = new GameWindow(new RaylibRenderBackend(), minimumSize) { _uiScaleShown = uiScalePercent };
-        if (size is null && uiScalePercent != 100)
+        var window = new GameWindow(new RaylibRenderBackend(), minimumSize) { _uiScaleShown = uiScalePercent, _places = places };
+        if (remembered is { } last)
+        {
+            PutBack(last);
+        }
+        else if (size is null && uiScalePercent != 100)
         {
             ResizeForScale(uiScalePercent);
         }
 
         return window;
+    }
+
+    /// <summary>The window where it was left, or centred on its monitor when that place is on none of them now.</summary>
+    private static void PutBack(WindowPlace remembered)
+    {
+        var place = remembered.OnMonitors(new RaylibWindowFrame().Monitors);
+        if ((place.Width, place.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(place.Width, place.Height);
+        }
+
+        Raylib.SetWindowPosition(place.X, place.Y);
+        if (place.Maximized)
+        {
+            Raylib.MaximizeWindow();
+        }
+    }
+
+    /// <summary>Notes the plain window's place each frame, so the one to remember is known however the run ends (as the tile, full screen).</summary>
+    private void NotePlace(bool tile)
+    {
+        if (_places is null || tile || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        bool maximized = Raylib.IsWindowMaximized();
+        if (maximized)
+        {
+            // A maximised window is remembered as maximised over the place it had before.
+            _lastPlace = _lastPlace is { } before ? before with { Maximized = true } : null;
+            return;
+        }
+
+        var position = Raylib.GetWindowPosition();
+        _lastPlace = new WindowPlace((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Gives the window the size of the interface scale, centred on its monitor (the monitor is known only once the window is open).</summary>
@@ -225,6 +270,7 @@ internal sealed class GameWindow : IDisposable
                 }
 
                 companion.BeforeFrame(run.Session.Started);
+                NotePlace(companion.IsOn);
                 if (_drawing)
                 {
                     // A minimised window may report a size of nothing; the layout keeps the last real one.
@@ -316,6 +362,11 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        if (_places is not null && _lastPlace is { } place)
+        {
+            _places.Save(place);
+        }
+
         _backend.Dispose();
         Raylib.CloseWindow();
     }
