@@ -40,18 +40,18 @@ public static class BestValueUpgrade
     }
 
     /// <summary>The relative rise of the gold per second from one more level, divided by that level's price.</summary>
-    public static double ValuePerGold(EOpitionItemType id, int level, double baseAttack)
+    public static double ValuePerGold(EOpitionItemType id, int level, double baseAttack) =>
+        RelativeGain(id, level, baseAttack) / ConfigHelper.CacBallOpitionCostAt(id, level);
+
+    /// <summary>The relative rise of the gold per second from level <paramref name="level"/> to the next (0.2 for a fifth more).</summary>
+    public static double RelativeGain(EOpitionItemType id, int level, double baseAttack) => id switch
     {
-        double gain = id switch
-        {
-            EOpitionItemType.EBallNum => 1.0 / level,
-            EOpitionItemType.EBallAttack => Growth(baseAttack, level, 1f, 1.01f),
-            EOpitionItemType.EBallSpeed => Growth(1, level, ConfigHelper.speedUpPer, 1f),
-            EOpitionItemType.EBallHurtGold => Growth(1, level, ConfigHelper.goldUpPer, 1.01f),
-            _ => 0,
-        };
-        return gain / ConfigHelper.CacBallOpitionCostAt(id, level);
-    }
+        EOpitionItemType.EBallNum => 1.0 / level,
+        EOpitionItemType.EBallAttack => Growth(baseAttack, level, 1f, 1.01f),
+        EOpitionItemType.EBallSpeed => Growth(1, level, ConfigHelper.speedUpPer, 1f),
+        EOpitionItemType.EBallHurtGold => Growth(1, level, ConfigHelper.goldUpPer, 1.01f),
+        _ => 0,
+    };
 
     private static double Growth(double ba, int level, float step, float multi) =>
         ConfigHelper.CacCommon(ba, level + 1, step, multi) / ConfigHelper.CacCommon(ba, level, step, multi) - 1;

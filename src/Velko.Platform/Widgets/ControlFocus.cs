@@ -57,6 +57,9 @@ public sealed class ControlFocus
     /// </summary>
     public Widget? Hovered { get; private set; }
 
+    /// <summary>Whether the mouse has moved since the window opened (its first reported place is no move).</summary>
+    internal bool PointerMoved => _pointerMoved;
+
     /// <summary>A panel opened or closed: the next key starts at the main action of what is on top now.</summary>
     public void Reset() => _resetWanted = true;
 

@@ -192,6 +192,12 @@ public partial class Widget : IDisposable
 
     public GearIcon? GearIcon { get; internal set; }
 
+    /// <summary>
+    /// A short line that explains what this widget shows, asked for when the mouse has rested on it (or on one of
+    /// its parts) for a moment (<see cref="HoverTip"/>); null or "" shows none.
+    /// </summary>
+    public Func<string?>? Tooltip { get; set; }
+
     /// <summary>Bounds in the parent's space (axis-aligned around the transformed box).</summary>
     public RectF Bounds
     {

@@ -24,6 +24,7 @@ public sealed class WidgetRoot : CompositeWidget
         System = system;
         Name = "Root";
         ControlFocus = new ControlFocus(this);
+        HoverTip = new HoverTip(this);
         SetContentScale(1080, 1920);
         SetScreenSize(1080, 1920);
     }
@@ -54,6 +55,9 @@ public sealed class WidgetRoot : CompositeWidget
 
     /// <summary>The keyboard's and the gamepad's focus among the controls, with its ring.</summary>
     public ControlFocus ControlFocus { get; }
+
+    /// <summary>The short explanation shown after the mouse rests on a widget with a tooltip.</summary>
+    public HoverTip HoverTip { get; }
 
     /// <summary>The text input that takes typed keys, if any.</summary>
     public TextInputWidget? FocusedInput => _focus;
@@ -186,6 +190,7 @@ public sealed class WidgetRoot : CompositeWidget
         }
 
         ControlFocus.ProcessKeys(input);
+        HoverTip.Update(input, ControlFocus.PointerMoved, ControlFocus.RingShown, System.Time);
         if (_focus is { } focused && !KeysCaptured)
         {
             if (focused.IsDisposed || focused.Root != this)
@@ -310,6 +315,8 @@ public sealed class WidgetRoot : CompositeWidget
         {
             Focus(null);
         }
+
+        HoverTip.Forget(subtree);
     }
 
     internal void ForgetWidget(Widget widget) => OnDetached(widget);

@@ -175,6 +175,7 @@ public sealed class WidgetSystem
         var screen = new Affine2(Root.ContentScaleFactor, 0f, 0f, Root.ContentScaleFactor, 0f, 0f);
         Root.DrawTree(_drawContext, screen, 1f);
         Root.ControlFocus.Draw(_drawContext, screen);
+        Root.HoverTip.Draw(_drawContext, screen);
     }
 
     /// <summary>

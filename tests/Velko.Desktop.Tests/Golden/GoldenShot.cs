@@ -44,7 +44,7 @@ public sealed record GoldenShot(string Screen, int Width, int Height, string Lan
         shots.Add(new GoldenShot("main", 1200, 800, "en", settled));
         shots.Add(new GoldenShot("main", StandardWidth, StandardHeight, "zh", settled));
         shots.Add(new GoldenShot("ad-playing", StandardWidth, StandardHeight, "zh", ShowCatalogue.Find("ad-playing")!.SettledFrame));
-        foreach (string screen in new[] { "offline-clock-back", "settings", "settings-end", "keys", "keys-pad", "controls", "stats", "backups", "upgrades", "gold-chart", "sign-in", "balance", "cash-popup", "sync-conflict", "sync-devices", "sync-join", "auto-buy" })
+        foreach (string screen in new[] { "offline-clock-back", "settings", "settings-end", "keys", "keys-pad", "controls", "upgrade-tip", "stats", "backups", "upgrades", "gold-chart", "sign-in", "balance", "cash-popup", "sync-conflict", "sync-devices", "sync-join", "auto-buy" })
         {
             shots.Add(new GoldenShot(screen, StandardWidth, StandardHeight, "zh", ShowCatalogue.Find(screen)!.SettledFrame));
         }

@@ -218,6 +218,18 @@ internal sealed class WindowPathGame : IAsyncDisposable
         Frame(1 + settleFrames);
     }
 
+    /// <summary>
+    /// The mouse comes to <paramref name="windowPoint"/> (in two small steps, as a hand brings it) and rests there
+    /// for <paramref name="restFrames"/> frames.
+    /// </summary>
+    public void Hover(Vec2 windowPoint, int restFrames)
+    {
+        _pointer = windowPoint + new Vec2(12f, 6f);
+        Frame();
+        _pointer = windowPoint;
+        Frame(1 + restFrames);
+    }
+
     /// <summary>The mouse moves to <paramref name="windowPoint"/>, goes down there for a frame and comes up, then the game settles.</summary>
     public void Press(Vec2 windowPoint, int settleFrames = SettleFrames)
     {

@@ -66,6 +66,8 @@ internal sealed class UpgradeOption : IOptionRole
         item.pressGesture = gesture;
         item.m_BtnSpend.OnClick.Set(Buy, true);
 
+        // Resting the mouse on the card explains its next level and what that is worth.
+        item.Tooltip = () => UpgradeTip.For(_id, item.BallMaxLevel);
         item._ballData = GameLocalDBData.Instance.GetBallData();
         item.m_Txt_Title.Text = OptionWords.Title(_config);
         if (_id == EOpitionItemType.EBallNum)
@@ -93,9 +95,7 @@ internal sealed class UpgradeOption : IOptionRole
 
     public void ShowNumbers() => Refresh();
 
-    public void Release()
-    {
-    }
+    public void Release() => _item.Tooltip = null; // the pooled card may take another role next
 
     /// <summary>Price, level and value of the upgrade; the ball-number item shows the next ball, or "MAX" at the last.</summary>
     public void Refresh()

@@ -110,6 +110,7 @@ public sealed partial class UIGame : UIBase
         TimerListener.ForceUpdateTimer();
         RefreshCashButton();
         AttachKeys();
+        TopBarTips.Attach(view);
     }
 
     protected override void InitUI(object? uiData)

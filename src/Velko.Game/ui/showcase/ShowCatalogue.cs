@@ -21,6 +21,7 @@ public static class ShowCatalogue
     [
         new("main", "the main screen over the board in play", false, PanelSettles, () => ShowSamples.MainScreen(tab: null)),
         new("upgrades", "the main screen with the upgrade cards in view", false, PanelSettles, () => ShowSamples.MainScreen(tab: 0)),
+        new("upgrade-tip", "the tooltip of the attack card, as after the mouse rested on it", false, PanelSettles, ShowSamples.UpgradeTip),
         new("buffs", "the main screen with the buff cards in view, one buff running", false, PanelSettles, () => ShowSamples.MainScreen(tab: 1)),
         new("boosters", "the main screen with the booster cards in view", false, PanelSettles, () => ShowSamples.MainScreen(tab: 2)),
         new("gold-chart", "the last ten minutes of gold per second, opened from the top bar", false, PanelSettles, PaceSamples.Chart),

@@ -45,6 +45,16 @@ internal static class ShowSamples
         }
     }
 
+    /// <summary>The upgrade cards in view and the attack card's tooltip over them.</summary>
+    public static void UpgradeTip()
+    {
+        MainScreen(tab: 0);
+        if (Facades.UI.GetUI<UIGame>() is { } screen)
+        {
+            screen.View.Root?.HoverTip.ShowOver(() => screen.UpgradeItems.Count > 1 ? screen.UpgradeItems[1] : null);
+        }
+    }
+
     /// <summary>The board in play, with the player's wish for the desk tile, which a window then shrinks to.</summary>
     public static void DeskTile()
     {
