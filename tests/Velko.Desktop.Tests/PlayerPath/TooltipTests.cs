@@ -78,6 +78,19 @@ public sealed class TooltipTests
         Assert.Contains(language == "zh" ? "增益" : "buff", speedTip);
     }
 
+    /// <summary>The colour-blind aid's numbers fit a cell only below the smallest text size: resting on one shows it at body size.</summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public async Task Resting_on_a_hit_point_number_shows_it_at_body_size(string language)
+    {
+        await using var game = await new PlayerPathCase("aid-numbers", language, 540, 960).StartAsync();
+        var number = Velko.Testing.Layout.PlacedText.Find(game.Root).First(t => t.Widget.Tooltip is not null && t.Widget.Parent?.Name == "UIGame").Widget;
+        var box = game.WindowRect(number);
+        string shown = ShownAfterRest(game, new Vec2(box.x + box.width / 2f, box.y + box.height / 2f), number);
+        Assert.Contains(number.Text, shown);
+    }
+
     /// <summary>Rests the mouse at a point over <paramref name="owner"/>: no tip before half a second, then its tip, inside the window.</summary>
     private static string ShownAfterRest(WindowPathGame game, Vec2 point, Widget owner)
     {

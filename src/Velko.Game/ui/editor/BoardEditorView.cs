@@ -18,6 +18,7 @@ internal sealed class BoardEditorView
     private const float Column = 1000f;
     private const float BoardTop = 200f;
     private const float RowHeight = 112f;
+    private const float KeyLinesHeight = 80f;
 
     private readonly BoardEditor _editor;
     private readonly CellSprites _sprites;
@@ -82,8 +83,11 @@ internal sealed class BoardEditorView
 
         _hitPoints = ScreenParts.Text("", ScreenParts.BodySize, ScreenParts.Gold, Column, 56f, TextAlign.Center, outline: true);
         _status = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Cash, Column, 48f, TextAlign.Center);
-        _keys = ScreenParts.Text("", 26, ScreenParts.Secondary, Column, 40f, TextAlign.Center);
-        _keys2 = ScreenParts.Text("", 26, ScreenParts.Secondary, Column, 40f, TextAlign.Center);
+        // The key lists wrap rather than shrink below a readable size in a narrow column.
+        _keys = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, Column, KeyLinesHeight, TextAlign.Center);
+        _keys2 = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, Column, KeyLinesHeight, TextAlign.Center);
+        _keys.SingleLine = false;
+        _keys2.SingleLine = false;
         View.AddChild(_hitPoints);
         View.AddChild(_status);
         View.AddChild(_keys);
@@ -189,8 +193,8 @@ internal sealed class BoardEditorView
         y += 2 * RowHeight + ScreenParts.Gap / 2f + 20f;
         _hitPoints.SetPosition(left, y);
         _status.SetPosition(left, y + 56f);
-        _keys.SetPosition(left, y + 112f);
-        _keys2.SetPosition(left, y + 150f);
+        _keys.SetPosition(left, y + 108f);
+        _keys2.SetPosition(left, y + 108f + KeyLinesHeight);
     }
 
     private void RefreshHitPoints()

@@ -11,7 +11,7 @@ namespace Velko.Gui.Gallery;
 internal sealed class PictureTile
 {
     public const float Width = 232f;
-    public const float Height = 330f;
+    public const float Height = 400f;
     private const float PictureSide = 200f;
 
     private readonly int _picture;
@@ -31,11 +31,16 @@ internal sealed class PictureTile
         Picture.SetPosition((Width - PictureSide) / 2f, 16f);
         Picture.SetBoard(sketch.Board, sketch.Palette, silhouette: true);
         View.AddChild(Picture);
-        _name = ScreenParts.Text("", 30, Color.white, Width - 20f, 44f, TextAlign.Center, outline: true);
-        _name.SetPosition(10f, PictureSide + 24f);
+        // A long name takes a second line rather than a size too small to read; the record follows under it.
+        _name = ScreenParts.Text("", ScreenParts.SmallSize, Color.white, Width - 8f, 46f, TextAlign.Center, outline: true);
+        _name.SingleLine = false;
+        _name.AutoSize = TextAutoSize.Height;
+        _name.SetPosition(4f, PictureSide + 22f);
         View.AddChild(_name);
-        _record = ScreenParts.Text("", 24, ScreenParts.Secondary, Width - 20f, 40f, TextAlign.Center);
-        _record.SetPosition(10f, PictureSide + 70f);
+        // The best time and the count take two lines when one is too narrow for them at a readable size.
+        _record = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, Width - 16f, 84f, TextAlign.Center);
+        _record.SingleLine = false;
+        _record.SetPosition(8f, PictureSide + 72f);
         View.AddChild(_record);
         Sketch = sketch;
         View.OnClick.Set(() => open(picture));
@@ -57,13 +62,14 @@ internal sealed class PictureTile
         _name.Text = Cleared ? PictureName(_picture) : Say("level_no", _picture);
         _name.Color = Cleared ? Color.white : ScreenParts.Secondary;
         _record.Text = Cleared ? RecordLine(records, _picture) : "";
+        _record.SetPosition(_record.X, _name.Y + MathF.Max(46f, _name.Height) + 4f);
     }
 
-    /// <summary>"Best 42.5 s · × 3"; only the count when no clear was timed, nothing when none was counted.</summary>
+    /// <summary>"Best 42.5 s", then "×3" on a line of its own; only the count when no clear was timed, nothing when none was counted.</summary>
     public static string RecordLine(IPictureRecords records, int picture)
     {
         int count = records.TimesCleared(picture);
-        string times = count > 0 ? "× " + count.ToString(CultureInfo.InvariantCulture) : "";
-        return records.BestSeconds(picture) is double best ? Say("gallery_best", ScreenParts.Duration(best)) + (count > 0 ? "  ·  " + times : "") : times;
+        string times = count > 0 ? "×" + count.ToString(CultureInfo.InvariantCulture) : "";
+        return records.BestSeconds(picture) is double best ? Say("gallery_best", ScreenParts.Duration(best)) + (count > 0 ? "\n" + times : "") : times;
     }
 }

@@ -21,6 +21,9 @@ public sealed class ColourBlindAid : Behaviour
 {
     private const float FontShareOfBlock = 0.62f;
 
+    /// <summary>The name of every hit-point label (tests tell them from the screen's own texts by it).</summary>
+    public const string LabelName = "HitPoints";
+
     /// <summary>The plate's share of the cell: the gap around it keeps the numbers of neighbouring blocks apart.</summary>
     private const float PlateShareOfBlock = 0.9f;
 
@@ -136,6 +139,7 @@ public sealed class ColourBlindAid : Behaviour
 
         var label = new TextFieldWidget
         {
+            Name = LabelName,
             Align = TextAlign.Center,
             VerticalAlign = TextVerticalAlign.Middle,
             SingleLine = true,
@@ -144,6 +148,10 @@ public sealed class ColourBlindAid : Behaviour
             LetterSpacing = DigitSpacing,
             Touchable = false,
         };
+        // Three digits fit a cell only below the smallest size of the game's texts: resting the mouse on a
+        // number shows it at the size of body text.
+        label.Tooltip = () => Velko.Localization.LocalText.Or("tip_block_hit_points", "This block has {value} hit points")
+            .Replace("{value}", label.Text, StringComparison.Ordinal);
         var plate = new GraphWidget { Shape = GraphShape.RoundedRect, FillColor = PlateColor, Touchable = false };
         int layer = Math.Clamp(LayerIndex?.Invoke() ?? 0, 0, host.NumChildren);
         host.AddChildAt(label, layer);

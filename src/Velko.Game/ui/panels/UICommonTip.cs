@@ -10,7 +10,13 @@ public sealed class UICommonTip : UIBase
 {
     private UI_UICommonTip ViewTip => (UI_UICommonTip)View;
 
-    protected override void OnInit(object? uiData) => ViewTip.m_BtnOk.OnClick.Set(CloseSelf, true);
+    private MessageScroll? _message;
+
+    protected override void OnInit(object? uiData)
+    {
+        ViewTip.m_BtnOk.OnClick.Set(CloseSelf, true);
+        _message = new MessageScroll(ViewTip.m_TxtInfo);
+    }
 
     /// <summary>Escape answers the message as its one button does.</summary>
     public override bool Escape()
@@ -44,7 +50,7 @@ public sealed class UICommonTip : UIBase
     {
         if (_shown is { } data)
         {
-            ViewTip.m_TxtInfo.Text = data.TextId is { } id ? WaitText.Text(id, data.English) + data.Tail : data.Msg;
+            _message?.Show(data.TextId is { } id ? WaitText.Text(id, data.English) + data.Tail : data.Msg);
         }
     }
 }

@@ -26,9 +26,9 @@ public sealed class UISettings : UIBase
     // The titles' column and the controls' column, two type sizes each; the controls' texts keep clear of the
     // button edges.
     private static readonly TypeSteps TitleSizes = new(38, 32, 8f);
-    private static readonly TypeSteps ControlSizes = new(40, 28, 22f);
-    private static readonly TypeSteps SwitchSizes = new(40, 28, 4f);
-    private static readonly TypeSteps ValueSizes = new(40, 28, 8f);
+    private static readonly TypeSteps ControlSizes = new(40, 32, 22f);
+    private static readonly TypeSteps SwitchSizes = new(40, 32, 4f);
+    private static readonly TypeSteps ValueSizes = new(40, 32, 8f);
     private const float TitleGap = 16f;
 
     private readonly List<(SettingRow Row, UI_ItemSetting Item)> _rows = new();

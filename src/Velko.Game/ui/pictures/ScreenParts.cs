@@ -20,7 +20,7 @@ public static class ScreenParts
     public const int TitleSize = 56;
     public const int ButtonSize = 44;
     public const int BodySize = 36;
-    public const int SmallSize = 28;
+    public const int SmallSize = 32;
     public const float Margin = 40f;
     public const float Gap = 24f;
     public const float ButtonRadius = 20f;

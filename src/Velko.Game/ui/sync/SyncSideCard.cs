@@ -31,7 +31,8 @@ internal sealed class SyncSideCard
         View.AddChild(_panel);
         _whose = ScreenParts.Text("", ScreenParts.BodySize + 4, thisMachine ? ScreenParts.Diamond : ScreenParts.Gold, 420f, 70f, TextAlign.Center, outline: true);
         View.AddChild(_whose);
-        _machine = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, 420f, 50f, TextAlign.Center);
+        _machine = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, 452f, 50f, TextAlign.Center);
+        _machine.LetterSpacing = -1f; // a machine's long name keeps the smallest readable size
         View.AddChild(_machine);
         _lines = new (TextFieldWidget, TextFieldWidget)[4];
         for (int i = 0; i < _lines.Length; i++)
@@ -60,7 +61,7 @@ internal sealed class SyncSideCard
         _whose.SetSize(inner, 70f);
         _whose.SetPosition(20f, 24f);
         _machine.SetSize(inner, 50f);
-        _machine.SetPosition(20f, 92f);
+        _machine.SetPosition(4f, 92f);
         for (int i = 0; i < _lines.Length; i++)
         {
             float top = 160f + i * LineHeight;
