@@ -16,8 +16,11 @@ namespace Velko.GamePackage;
 /// </summary>
 internal sealed class BuffOption : IOptionRole
 {
-    /// <summary>An idle buff reads "INACTIVE" in the warning red #FF5A5A; a running buff counts down in white.</summary>
-    private static readonly Color InactiveColor = new(1f, 90f / 255f, 90f / 255f, 1f);
+    /// <summary>
+    /// An idle buff reads "INACTIVE" in the warning red, #FF6B6B (the art guide's #FF5A5A stood at 4.48:1 on a
+    /// card, under the 4.5:1 text needs); a running buff counts down in white.
+    /// </summary>
+    private static readonly Color InactiveColor = new(1f, 107f / 255f, 107f / 255f, 1f);
 
     private readonly UI_Item_GameOption _item;
     private readonly OpitionConfig _config;

@@ -17,8 +17,8 @@ public sealed class StatusBadges
 
     public StatusBadges(CompositeWidget host)
     {
-        _auto = Pill(host, "AutoBadge", 130f, ScreenParts.Gold, ScreenParts.GoldDark);
-        _sync = Pill(host, "SyncBadge", 260f, ScreenParts.Warning, Color.white);
+        _auto = Pill(host, "AutoBadge", 108f, ScreenParts.Gold, ScreenParts.GoldDark);
+        _sync = Pill(host, "SyncBadge", 260f, ScreenParts.WarningFill, Color.white);
         Show(autoOn: false, syncText: null);
     }
 

@@ -14,7 +14,11 @@ public static class ScreenParts
     public static readonly Color GoldDark = new(0.227f, 0.137f, 0f, 1f);
     public static readonly Color Diamond = new(0.498f, 0.91f, 1f, 1f);
     public static readonly Color Cash = new(0.357f, 0.89f, 0.541f, 1f);
-    public static readonly Color Warning = new(1f, 0.353f, 0.353f, 1f);
+    /// <summary>The warning red, a little lighter than the art guide's #FF5A5A so that it reads at 4.5:1 on the cards and panels.</summary>
+    public static readonly Color Warning = new(1f, 0.42f, 0.42f, 1f);
+
+    /// <summary>The warning red as a fill under white text (white on the lighter red stood at 3:1).</summary>
+    public static readonly Color WarningFill = new(0.776f, 0.157f, 0.157f, 1f);
     public static readonly Color Secondary = new(0.725f, 0.702f, 0.839f, 1f);
 
     public const int TitleSize = 56;
