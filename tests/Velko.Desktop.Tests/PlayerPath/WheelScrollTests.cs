@@ -9,7 +9,7 @@ namespace Velko.Desktop.Tests.PlayerPath;
 /// The mouse wheel scrolls every list a screen draws with more in it than it shows: on every screen of the
 /// player's path (standard and tall windows), the wheel turned over the middle of each such list, through the
 /// window's input path, moves that list (towards its end, or back from it when the screen opened there), and turned
-/// back as far it comes to where it was.
+/// back as far it comes to where it was (or to its start).
 /// </summary>
 public sealed class WheelScrollTests(ITestOutputHelper output)
 {
@@ -54,10 +54,14 @@ public sealed class WheelScrollTests(ITestOutputHelper output)
                     continue;
                 }
 
+                // Turned back as far, it comes back to where it was, or past it to the start when it opened between
+                // the start and the end (three notches reach further than the way it had left to the end).
                 game.Wheel(middle, atEnd ? -3f : 3f);
-                if (new Vec2(pane.PosX, pane.PosY) != start)
+                var back = new Vec2(pane.PosX, pane.PosY);
+                bool cameBack = back == start || !atEnd && start != Vec2.zero && back == Vec2.zero;
+                if (!cameBack)
                 {
-                    problems.Add($"{row}: the wheel turned back did not bring {name} to where it was ({start} now ({pane.PosX}, {pane.PosY}))");
+                    problems.Add($"{row}: the wheel turned back did not bring {name} to where it was ({start} now {back})");
                 }
             }
         }
