@@ -49,7 +49,7 @@ public sealed class SyncJoinPanel
         View.AddChild(_titleBar);
         _title = ScreenParts.Text("", ScreenParts.TitleSize, Color.white, Width - 80f, 120f, outline: true);
         View.AddChild(_title);
-        _note = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, Width - 80f, 100f, TextAlign.Center);
+        _note = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, Width - 80f, 118f, TextAlign.Center);
         _note.SingleLine = false;
         View.AddChild(_note);
         _box = ScreenParts.Panel(BoxWidth, 130f, BoxFill, ScreenParts.ButtonRadius);
@@ -142,7 +142,7 @@ public sealed class SyncJoinPanel
         _panel.SetPosition(left, top);
         _titleBar.SetPosition(left, top);
         _title.SetPosition(left + 40f, top);
-        _note.SetPosition(left + 40f, top + 140f);
+        _note.SetPosition(left + 40f, top + 134f);
         _box.SetPosition(left + ((Width - BoxWidth) / 2f), top + 260f);
         Code.SetPosition(left + ((Width - BoxWidth) / 2f) + 20f, top + 260f);
         _status.SetPosition(left + 40f, top + 405f);

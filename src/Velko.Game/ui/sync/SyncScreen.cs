@@ -344,10 +344,11 @@ public sealed class SyncScreen : Behaviour
         _enterCode.SetPosition(left + 20f + (2 * (ButtonWidth + gap)), 330f);
         // A code in large print, its expiry under it; other lines take the whole space.
         bool code = _pairingCode.Length > 0;
-        _codeShown.SetPosition(left + 20f, 454f);
-        _codeLine.SetSize(Column - 40f, code ? 72f : 130f);
-        _codeLine.SetPosition(left + 20f, code ? 522f : 455f);
-        _note.SetPosition(left + 20f, 590f);
+        _codeShown.SetPosition(left + 20f, 446f);
+        // Two lines of the smallest readable size under the code, then the note.
+        _codeLine.SetSize(Column - 40f, code ? 80f : 130f);
+        _codeLine.SetPosition(left + 20f, code ? 519f : 455f);
+        _note.SetPosition(left + 20f, 600f);
         float listHeight = Math.Max(SyncDeviceCard.Height, height - ListTop - ScreenParts.Margin);
         _list.SetPosition(left + 50f, ListTop);
         _list.SetSize(900f, listHeight);
