@@ -40,7 +40,7 @@ public sealed class TextContrastTests(ITestOutputHelper output)
         Assert.True(File.Exists(reference), $"{fileName} has no reference picture");
         var picture = ImageResult.FromMemory(File.ReadAllBytes(reference), ColorComponents.RedGreenBlue);
 
-        await using var game = await WindowPathGame.StartAsync(shot.Screen, PlayerPathCase.PlayLevel, shot.Language, (shot.Width, shot.Height));
+        await using var game = WindowPathGame.Start(shot.Screen, PlayerPathCase.PlayLevel, shot.Language, (shot.Width, shot.Height));
         game.Frame(shot.Frame);
         var problems = new List<string>();
         double lowest = double.MaxValue;

@@ -26,7 +26,7 @@ public sealed class TextSizeTests(ITestOutputHelper output)
         int smallest = int.MaxValue;
         foreach (var row in PlayerPathCase.All().Where(c => c.Screen == screen))
         {
-            await using var game = await row.StartAsync();
+            await using var game = row.Start();
             foreach (var text in PlacedText.Find(game.Root).Where(t => t.Widget.Name != Velko.Gui.ColourBlindAid.LabelName))
             {
                 int size = text.Widget.LaidOutFontSize;

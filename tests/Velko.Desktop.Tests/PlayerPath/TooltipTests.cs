@@ -28,7 +28,7 @@ public sealed class TooltipTests
     [MemberData(nameof(Rows))]
     public async Task Resting_on_an_upgrade_card_explains_its_next_level_and_what_it_is_worth(string language, int width, int height)
     {
-        await using var game = await new PlayerPathCase("upgrades", language, width, height).StartAsync();
+        await using var game = new PlayerPathCase("upgrades", language, width, height).Start();
         var screen = Facades.UI.GetUI<UIGame>()!;
         foreach (var card in screen.UpgradeItems)
         {
@@ -56,7 +56,7 @@ public sealed class TooltipTests
     [MemberData(nameof(Rows))]
     public async Task Resting_on_a_figure_of_the_top_bar_says_what_it_counts(string language, int width, int height)
     {
-        await using var game = await new PlayerPathCase("buffs", language, width, height).StartAsync();
+        await using var game = new PlayerPathCase("buffs", language, width, height).Start();
         var view = (UI_UIGame)Facades.UI.GetUI<UIGame>()!.View;
         var shownTexts = new HashSet<string>();
         Widget[] figures =
@@ -84,7 +84,7 @@ public sealed class TooltipTests
     [InlineData("zh")]
     public async Task Resting_on_a_hit_point_number_shows_it_at_body_size(string language)
     {
-        await using var game = await new PlayerPathCase("aid-numbers", language, 540, 960).StartAsync();
+        await using var game = new PlayerPathCase("aid-numbers", language, 540, 960).Start();
         var number = Velko.Testing.Layout.PlacedText.Find(game.Root).First(t => t.Widget.Tooltip is not null && t.Widget.Parent?.Name == "UIGame").Widget;
         var box = game.WindowRect(number);
         string shown = ShownAfterRest(game, new Vec2(box.x + box.width / 2f, box.y + box.height / 2f), number);

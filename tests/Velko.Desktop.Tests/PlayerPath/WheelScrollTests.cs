@@ -23,7 +23,7 @@ public sealed class WheelScrollTests(ITestOutputHelper output)
         foreach (var size in new[] { (540, 960), (540, 1170) })
         {
             var row = new PlayerPathCase(screen, "en", size.Item1, size.Item2);
-            await using var game = await row.StartAsync();
+            await using var game = row.Start();
             if (game.TileShown)
             {
                 continue; // the desk tile takes the mouse itself and shows no list
