@@ -156,7 +156,7 @@ public sealed class OptionItemTests : IDisposable
     {
         var speed = Item(2003);
         Assert.Equal(UI_Item_GameOption.InactiveText, Bottom(speed));
-        Assert.Equal(new Color(1f, 90f / 255f, 90f / 255f, 1f), speed.m_Txt_Bottom.Color); // #FF5A5A
+        Assert.Equal(new Color(1f, 107f / 255f, 107f / 255f, 1f), speed.m_Txt_Bottom.Color); // #FF6B6B, readable on a card
         Assert.Equal("Speed ×2", speed.m_Txt_Title.Text);
         Assert.Equal("+30m", speed.m_BtnSpend.m_title1.Text);
 

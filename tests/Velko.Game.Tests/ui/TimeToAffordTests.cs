@@ -94,9 +94,9 @@ public sealed class TimeToAffordTests : IDisposable
     [InlineData(80, "1m 20s", "1分20秒")]
     [InlineData(45, "45s", "45秒")]
     [InlineData(0.2, "1s", "1秒")]
-    [InlineData(3600, "1h", "1小时")]
-    [InlineData(3661, "1h 1m", "1小时1分")]
-    [InlineData(90061, "1d 1h", "1天1小时")]
+    [InlineData(3600, "1h", "1时")]
+    [InlineData(3661, "1h 1m", "1时1分")]
+    [InlineData(90061, "1d 1h", "1天1时")]
     [InlineData(1e12, "365d", "365天")]
     public void A_wait_reads_as_its_two_largest_units(double seconds, string english, string chinese)
     {

@@ -150,8 +150,7 @@ public sealed class ColourBlindAid : Behaviour
         };
         // Three digits fit a cell only below the smallest size of the game's texts: resting the mouse on a
         // number shows it at the size of body text.
-        label.Tooltip = () => Velko.Localization.LocalText.Or("tip_block_hit_points", "This block has {value} hit points")
-            .Replace("{value}", label.Text, StringComparison.Ordinal);
+        label.Tooltip = HitPointsTip(label);
         var plate = new GraphWidget { Shape = GraphShape.RoundedRect, FillColor = PlateColor, Touchable = false };
         int layer = Math.Clamp(LayerIndex?.Invoke() ?? 0, 0, host.NumChildren);
         host.AddChildAt(label, layer);
@@ -161,6 +160,11 @@ public sealed class ColourBlindAid : Behaviour
         _shown.Add(double.NaN);
         return label;
     }
+
+    // Built apart from LabelAt, which runs for every block each frame: a lambda there would make its closure on every call.
+    private static Func<string?> HitPointsTip(TextFieldWidget label) =>
+        () => Velko.Localization.LocalText.Or("tip_block_hit_points", "This block has {value} hit points")
+            .Replace("{value}", label.Text, StringComparison.Ordinal);
 
     private void HideFrom(int index)
     {
