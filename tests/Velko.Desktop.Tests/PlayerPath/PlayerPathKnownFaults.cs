@@ -11,6 +11,11 @@ internal static class PlayerPathKnownFaults
     [
         // The sample screen stands alone: its Edit has no editor window to open (the game's opens one).
         ("gallery-picture", "Gallery/PictureDetail/6", "the sample gallery's Edit opens nothing by design"),
+        // The sample's code is one letter short and its refusal already shows: Join sends it again and the same
+        // refusal comes back at once, and the field already has the keyboard, so the screen stays as it was. What
+        // either seemed to change was the gold ticking behind the panel, which made the case pass or fail by load.
+        ("sync-join", "SaveSync/JoinAccount/9", "the sample's refused code, sent again, is refused again with the same line"),
+        ("sync-join", "SaveSync/JoinAccount/Code", "the code field already has the keyboard in the sample"),
     ];
 
     public static string? Reason(PlayerPathCase row, string control)
