@@ -8,7 +8,7 @@ status=0
 # Build everything first (tools and benchmarks too), so a change that breaks them is caught here.
 dotnet build Velko.sln -c Release --nologo -v quiet 2>&1 | tee "$log" || status=$?
 # dotnet test runs the test projects side by side, and each runs its test classes in parallel (every test begins a
-# run of its own); the few that hang on the clock run by themselves at the end of their assembly.
+# run of its own), except the desktop tests, whose walks race the cash layer's real server and run one at a time.
 if [ "$status" -eq 0 ]; then
   dotnet test Velko.sln -c Release --nologo --no-build "$@" 2>&1 | tee "$log" || status=$?
 fi
