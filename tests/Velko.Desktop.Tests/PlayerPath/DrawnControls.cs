@@ -37,7 +37,7 @@ internal static class DrawnControls
             return; // not drawn, or drawn as disabled with all its parts
         }
 
-        var box = WindowBox(root, widget);
+        var box = ScreenBox.Of(widget);
         if (IsControl(widget) && widget.Enabled)
         {
             var drawn = RectF.Intersect(box, clip);
@@ -86,22 +86,4 @@ internal static class DrawnControls
     /// <summary>Children bottom to top, as they are drawn: by sorting order, then index.</summary>
     private static IEnumerable<Widget> InDrawOrder(CompositeWidget composite) =>
         composite.Children.Select((child, index) => (child, index)).OrderBy(c => c.child.SortingOrder).ThenBy(c => c.index).Select(c => c.child).ToList();
-
-    /// <summary>A widget's box in the root's screen pixels (the axis-aligned box around it, turned or not).</summary>
-    public static RectF WindowBox(WidgetRoot root, Widget widget)
-    {
-        Span<Vec2> corners = [
-            widget.LocalToGlobal(new Vec2(0f, 0f)), widget.LocalToGlobal(new Vec2(widget.Width, 0f)),
-            widget.LocalToGlobal(new Vec2(0f, widget.Height)), widget.LocalToGlobal(new Vec2(widget.Width, widget.Height))];
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
-        {
-            x0 = MathF.Min(x0, c.x);
-            y0 = MathF.Min(y0, c.y);
-            x1 = MathF.Max(x1, c.x);
-            y1 = MathF.Max(y1, c.y);
-        }
-
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
-    }
 }

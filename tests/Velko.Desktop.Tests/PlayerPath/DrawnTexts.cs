@@ -38,7 +38,7 @@ internal static class DrawnTexts
             return;
         }
 
-        var box = ScreenBox(widget);
+        var box = ScreenBox.Of(widget);
         if (widget is TextFieldWidget field)
         {
             bool typed = field is TextInputWidget { Text.Length: > 0 };
@@ -70,22 +70,5 @@ internal static class DrawnTexts
                 : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Walk(child, $"{name}/{childName}", clip, alpha, found);
         }
-    }
-
-    private static RectF ScreenBox(Widget widget)
-    {
-        Span<Vec2> corners = [
-            widget.LocalToGlobal(new(0f, 0f)), widget.LocalToGlobal(new(widget.Width, 0f)),
-            widget.LocalToGlobal(new(0f, widget.Height)), widget.LocalToGlobal(new(widget.Width, widget.Height))];
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
-        {
-            x0 = MathF.Min(x0, c.x);
-            y0 = MathF.Min(y0, c.y);
-            x1 = MathF.Max(x1, c.x);
-            y1 = MathF.Max(y1, c.y);
-        }
-
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 }

@@ -357,7 +357,7 @@ internal sealed class WindowPathGame : IAsyncDisposable
     /// <summary>A widget's box in window pixels.</summary>
     public Velko.Platform.Rendering.RectF WindowRect(Widget widget)
     {
-        var box = PlayerPath.DrawnControls.WindowBox(Root, widget);
+        var box = PlayerPath.ScreenBox.Of(widget);
         return box with { x = box.x + _viewport.X, y = box.y + _viewport.Y };
     }
 

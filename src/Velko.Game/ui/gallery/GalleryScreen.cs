@@ -15,7 +15,7 @@ namespace Velko.Gui.Gallery;
 /// picture large; from there "Edit" opens it in the board editor when the game has one to open. Esc or the close
 /// button leaves.
 /// </summary>
-public sealed class GalleryScreen : Behaviour
+public sealed class GalleryScreen : CoveringScreen
 {
     private const float Column = 1000f;
     private const int Columns = 4;
@@ -25,18 +25,12 @@ public sealed class GalleryScreen : Behaviour
     private readonly List<PictureTile> _tiles = [];
     private IPictureRecords _records = null!;
     private CellSprites _sprites = null!;
-    private WidgetSystem _widgets = null!;
-    private CompositeWidget _view = null!;
-    private GraphWidget _backdrop = null!;
     private GraphWidget _titleBar = null!;
     private TextFieldWidget _title = null!;
     private TextFieldWidget _count = null!;
     private ButtonWidget _close = null!;
     private CompositeWidget _grid = null!;
     private PictureDetail _detail = null!;
-    private EventSubscription? _language;
-    private Action<IWidgetInput>? _keys;
-    private Vec2 _laidOutFor;
 
     /// <summary>The picture shown large, or 0.</summary>
     public int Shown => _detail.Shown;
@@ -75,51 +69,30 @@ public sealed class GalleryScreen : Behaviour
         }
     }
 
-    protected override void Update()
-    {
-        var root = _widgets.Root;
-        var size = new Vec2(root.LogicalWidth, root.LogicalHeight);
-        if (size != _laidOutFor)
-        {
-            _laidOutFor = size;
-            Layout(size.x, size.y);
-        }
-    }
-
     protected override void OnDestroy()
     {
-        if (_language is not null)
-        {
-            AppContainer.Unsubscribe(_language);
-        }
-
-        _widgets.ShortcutKeys -= _keys;
-        _view.RemoveFromParent();
-        _view.Dispose();
+        base.OnDestroy();
         _sprites.Dispose();
     }
 
     private void Bind(IPictureRecords records, Action<int>? edit)
     {
         _records = records;
-        _widgets = WidgetSystem.Instance;
-        _sprites = new CellSprites(_widgets.Textures);
-        _view = new CompositeWidget { Name = "Gallery", Opaque = true, SortingOrder = ScreenParts.ScreenSortingOrder };
-        _backdrop = new GraphWidget { Shape = GraphShape.Rect, FillColor = ScreenParts.Backdrop, Touchable = false };
-        _view.AddChild(_backdrop);
+        CreateView("Gallery", ScreenParts.Backdrop);
+        _sprites = new CellSprites(Widgets.Textures);
         _titleBar = ScreenParts.Panel(Column, 136f, ScreenParts.TitleBar);
         _titleBar.Touchable = false;
-        _view.AddChild(_titleBar);
+        View.AddChild(_titleBar);
         _title = ScreenParts.Text("", ScreenParts.TitleSize, Color.white, 420f, 136f, outline: true);
-        _view.AddChild(_title);
+        View.AddChild(_title);
         _count = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Gold, 300f, 136f, TextAlign.Right);
-        _view.AddChild(_count);
+        View.AddChild(_count);
         _close = ScreenParts.Button("", 200f, 96f, ScreenParts.PanelFill, Color.white, Back, 36);
-        _view.AddChild(_close);
+        View.AddChild(_close);
 
         _grid = new CompositeWidget { Name = "Pictures" };
         _grid.EnableScrolling(ScrollDirection.Vertical);
-        _view.AddChild(_grid);
+        View.AddChild(_grid);
         for (int picture = 1; picture <= LevelSketches.DesignedLevels; picture++)
         {
             var tile = new PictureTile(picture, LoadSketch(picture), _sprites, ShowLarge);
@@ -128,23 +101,13 @@ public sealed class GalleryScreen : Behaviour
         }
 
         _detail = new PictureDetail(_sprites, () => _detail.Hide(), edit);
-        _view.AddChild(_detail.View);
-        _widgets.Root.AddChild(_view);
-        _widgets.ShortcutKeys += _keys = input =>
-        {
-            if (input.WasPressed(WidgetKey.Escape))
-            {
-                Back();
-            }
-        };
-        _language = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ApplyTexts);
+        View.AddChild(_detail.View);
+        Attach(Back);
         ApplyTexts();
-        var root = _widgets.Root;
-        _laidOutFor = new Vec2(root.LogicalWidth, root.LogicalHeight);
-        Layout(_laidOutFor.x, _laidOutFor.y);
+        LayOutForWindow();
     }
 
-    private void ApplyTexts()
+    protected override void ApplyTexts()
     {
         foreach (var tile in _tiles)
         {
@@ -164,10 +127,8 @@ public sealed class GalleryScreen : Behaviour
         }
     }
 
-    private void Layout(float width, float height)
+    protected override void Layout(float width, float height)
     {
-        _view.SetSize(width, height);
-        _backdrop.SetSize(width, height);
         float left = MathF.Round((width - Column) / 2f);
         // The bar stays at the top; a taller window gives the extra height to the grid of pictures.
         _titleBar.SetPosition(left, 40f);

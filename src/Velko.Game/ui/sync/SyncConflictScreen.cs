@@ -14,23 +14,17 @@ namespace Velko.Gui.Sync;
 /// gold, time played, last played) and a button under each that keeps it; the other goes into the rolling
 /// backups. "Decide later" (or Esc) leaves both as they are and play goes on with this machine's save.
 /// </summary>
-public sealed class SyncConflictScreen : Behaviour
+public sealed class SyncConflictScreen : CoveringScreen
 {
     private const float Column = 1000f;
     private const float Top = 260f;
 
-    private WidgetSystem _widgets = null!;
-    private CompositeWidget _view = null!;
-    private GraphWidget _backdrop = null!;
     private GraphWidget _panel = null!;
     private TextFieldWidget _title = null!;
     private TextFieldWidget _note = null!;
     private SyncSideCard _thisMachine = null!;
     private SyncSideCard _account = null!;
     private ButtonWidget _later = null!;
-    private EventSubscription? _language;
-    private Action<IWidgetInput>? _keys;
-    private Vec2 _laidOutFor;
 
     /// <summary>The card of this machine's save (tests press its button).</summary>
     public ButtonWidget KeepThisMachine => _thisMachine.Keep;
@@ -49,43 +43,17 @@ public sealed class SyncConflictScreen : Behaviour
 
     public void Close() => gameObject.Destroy();
 
-    protected override void Update()
-    {
-        var root = _widgets.Root;
-        var size = new Vec2(root.LogicalWidth, root.LogicalHeight);
-        if (size != _laidOutFor)
-        {
-            _laidOutFor = size;
-            Layout(size.x, size.y);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_language is not null)
-        {
-            AppContainer.Unsubscribe(_language);
-        }
-
-        _widgets.ShortcutKeys -= _keys;
-        _view.RemoveFromParent();
-        _view.Dispose();
-    }
-
     private void Bind(SyncSide thisMachine, SyncSide account, Action<bool> choose)
     {
-        _widgets = WidgetSystem.Instance;
-        _view = new CompositeWidget { Name = "SyncConflict", Opaque = true, SortingOrder = ScreenParts.ScreenSortingOrder };
-        _backdrop = new GraphWidget { Shape = GraphShape.Rect, FillColor = new Color(0f, 0f, 0f, 0.72f), Touchable = false };
-        _view.AddChild(_backdrop);
+        CreateView("SyncConflict", new Color(0f, 0f, 0f, 0.72f));
         _panel = ScreenParts.Panel(Column, 1400f);
         _panel.Touchable = false;
-        _view.AddChild(_panel);
+        View.AddChild(_panel);
         _title = ScreenParts.Text("", ScreenParts.TitleSize, Color.white, Column - 80f, 100f, TextAlign.Center, outline: true);
-        _view.AddChild(_title);
+        View.AddChild(_title);
         _note = ScreenParts.Text("", ScreenParts.SmallSize + 2, ScreenParts.Secondary, Column - 100f, 130f, TextAlign.Center);
         _note.SingleLine = false;
-        _view.AddChild(_note);
+        View.AddChild(_note);
 
         void Chosen(bool keepThisMachine)
         {
@@ -94,28 +62,18 @@ public sealed class SyncConflictScreen : Behaviour
         }
 
         _thisMachine = new SyncSideCard(thisMachine, thisMachine: true, () => Chosen(true));
-        _view.AddChild(_thisMachine.View);
+        View.AddChild(_thisMachine.View);
         _account = new SyncSideCard(account, thisMachine: false, () => Chosen(false));
-        _view.AddChild(_account.View);
+        View.AddChild(_account.View);
         _later = ScreenParts.Button("", 420f, 96f, ScreenParts.PanelFill, Color.white, Close, 36);
-        _view.AddChild(_later);
+        View.AddChild(_later);
 
-        _widgets.Root.AddChild(_view);
-        _widgets.ShortcutKeys += _keys = input =>
-        {
-            if (input.WasPressed(WidgetKey.Escape))
-            {
-                Close();
-            }
-        };
-        _language = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ApplyTexts);
+        Attach(Close);
         ApplyTexts();
-        var root = _widgets.Root;
-        _laidOutFor = new Vec2(root.LogicalWidth, root.LogicalHeight);
-        Layout(_laidOutFor.x, _laidOutFor.y);
+        LayOutForWindow();
     }
 
-    private void ApplyTexts()
+    protected override void ApplyTexts()
     {
         _title.Text = Say("sync_conflict_title");
         _note.Text = Say("sync_conflict_note");
@@ -127,10 +85,8 @@ public sealed class SyncConflictScreen : Behaviour
         }
     }
 
-    private void Layout(float width, float height)
+    protected override void Layout(float width, float height)
     {
-        _view.SetSize(width, height);
-        _backdrop.SetSize(width, height);
         const float panelHeight = 1400f;
         float left = MathF.Round((width - Column) / 2f);
         float top = MathF.Round(Math.Max(Top / 2f, (height - panelHeight) / 2f));

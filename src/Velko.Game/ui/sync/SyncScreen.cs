@@ -14,7 +14,7 @@ namespace Velko.Gui.Sync;
 /// code from another machine typed in to join its account ("Enter code"), and the machines of the account, each
 /// with a button that removes it. Esc or the close button leaves (Esc closes the code panel first).
 /// </summary>
-public sealed class SyncScreen : Behaviour
+public sealed class SyncScreen : CoveringScreen
 {
     private const float Column = 1000f;
     private const float ListTop = 680f;
@@ -22,9 +22,6 @@ public sealed class SyncScreen : Behaviour
 
     private readonly List<SyncDeviceCard> _cards = [];
     private ISaveSync? _sync;
-    private WidgetSystem _widgets = null!;
-    private CompositeWidget _view = null!;
-    private GraphWidget _backdrop = null!;
     private GraphWidget _titleBar = null!;
     private TextFieldWidget _title = null!;
     private ButtonWidget _close = null!;
@@ -38,9 +35,6 @@ public sealed class SyncScreen : Behaviour
     private TextFieldWidget _codeShown = null!;
     private CompositeWidget _list = null!;
     private TextFieldWidget _listLine = null!;
-    private EventSubscription? _language;
-    private Action<IWidgetInput>? _keys;
-    private Vec2 _laidOutFor;
     private string _codeTextId = "";
     private string _codeValue = "";
     private string _pairingCode = "";
@@ -81,91 +75,66 @@ public sealed class SyncScreen : Behaviour
 
     public void Close() => gameObject.Destroy();
 
-    protected override void Update()
+    /// <summary>Closes the code panel, or the screen when it is not open.</summary>
+    private void Back()
     {
-        var root = _widgets.Root;
-        var size = new Vec2(root.LogicalWidth, root.LogicalHeight);
-        if (size != _laidOutFor)
+        if (_join.Shown)
         {
-            _laidOutFor = size;
-            Layout(size.x, size.y);
+            _join.Hide();
+        }
+        else
+        {
+            Close();
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_language is not null)
-        {
-            AppContainer.Unsubscribe(_language);
-        }
-
         if (_sync is not null)
         {
             _sync.Changed -= OnSyncChanged;
         }
 
-        _widgets.ShortcutKeys -= _keys;
-        _view.RemoveFromParent();
-        _view.Dispose();
+        base.OnDestroy();
     }
 
     private void Bind(ISaveSync? sync)
     {
         _sync = sync;
-        _widgets = WidgetSystem.Instance;
-        _view = new CompositeWidget { Name = "SaveSync", Opaque = true, SortingOrder = ScreenParts.ScreenSortingOrder };
-        _backdrop = new GraphWidget { Shape = GraphShape.Rect, FillColor = ScreenParts.Backdrop, Touchable = false };
-        _view.AddChild(_backdrop);
+        CreateView("SaveSync", ScreenParts.Backdrop);
         _titleBar = ScreenParts.Panel(Column, 136f, ScreenParts.TitleBar);
         _titleBar.Touchable = false;
-        _view.AddChild(_titleBar);
+        View.AddChild(_titleBar);
         _title = ScreenParts.Text("", ScreenParts.TitleSize, Color.white, 600f, 136f, outline: true);
-        _view.AddChild(_title);
+        View.AddChild(_title);
         _close = ScreenParts.Button("", 200f, 96f, ScreenParts.PanelFill, Color.white, Close, 36);
-        _view.AddChild(_close);
+        View.AddChild(_close);
         _state = ScreenParts.Text("", ScreenParts.BodySize, Color.white, Column - 40f, 110f, TextAlign.Center);
         _state.SingleLine = false;
-        _view.AddChild(_state);
+        View.AddChild(_state);
         _syncNow = ScreenParts.Button("", ButtonWidth, 110f, ScreenParts.Gold, ScreenParts.GoldDark, SyncNow);
-        _view.AddChild(_syncNow);
+        View.AddChild(_syncNow);
         _code = ScreenParts.Button("", ButtonWidth, 110f, ScreenParts.TitleBar, Color.white, AskCode);
-        _view.AddChild(_code);
+        View.AddChild(_code);
         _enterCode = ScreenParts.Button("", ButtonWidth, 110f, ScreenParts.TitleBar, Color.white, OpenJoin);
-        _view.AddChild(_enterCode);
+        View.AddChild(_enterCode);
         _codeLine = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Diamond, Column - 40f, 90f, TextAlign.Center);
         _codeLine.SingleLine = false;
-        _view.AddChild(_codeLine);
+        View.AddChild(_codeLine);
         _codeShown = ScreenParts.Text("", 60, ScreenParts.Diamond, Column - 40f, 72f, TextAlign.Center, outline: true);
-        _view.AddChild(_codeShown);
+        View.AddChild(_codeShown);
         _note = ScreenParts.Text("", ScreenParts.SmallSize, ScreenParts.Secondary, Column - 40f, 80f, TextAlign.Center);
         _note.SingleLine = false;
-        _view.AddChild(_note);
+        View.AddChild(_note);
         _list = new CompositeWidget { Name = "Devices" };
         _list.EnableScrolling(ScrollDirection.Vertical);
-        _view.AddChild(_list);
+        View.AddChild(_list);
         _listLine = ScreenParts.Text("", ScreenParts.BodySize, ScreenParts.Secondary, 900f, 120f, TextAlign.Center);
-        _view.AddChild(_listLine);
+        View.AddChild(_listLine);
         _join = new SyncJoinPanel(Join, () => _join.Hide());
-        _view.AddChild(_join.View);
+        View.AddChild(_join.View);
 
-        _widgets.Root.AddChild(_view);
-        _widgets.ShortcutKeys += _keys = input =>
-        {
-            if (!input.WasPressed(WidgetKey.Escape))
-            {
-                return;
-            }
-
-            if (_join.Shown)
-            {
-                _join.Hide();
-            }
-            else
-            {
-                Close();
-            }
-        };
-        _language = AppContainer.Subscribe(EventConst.EVENT_CHANGE_LANGUAGE, ApplyTexts);
+        Attach(Back);
         if (_sync is not null)
         {
             _sync.Changed += OnSyncChanged;
@@ -177,9 +146,7 @@ public sealed class SyncScreen : Behaviour
         }
 
         ApplyTexts();
-        var root = _widgets.Root;
-        _laidOutFor = new Vec2(root.LogicalWidth, root.LogicalHeight);
-        Layout(_laidOutFor.x, _laidOutFor.y);
+        LayOutForWindow();
     }
 
     private void SyncNow()
@@ -204,7 +171,7 @@ public sealed class SyncScreen : Behaviour
 
         _sync.NewPairingCode((code, problem) =>
         {
-            if (_view.Parent is null)
+            if (View.Parent is null)
             {
                 return;
             }
@@ -219,7 +186,7 @@ public sealed class SyncScreen : Behaviour
                 SayUnderButtons("sync_code_failed", problem);
             }
 
-            Layout(_laidOutFor.x, _laidOutFor.y);
+            LayOutAgain();
             _sync.ListDevices(ShowDevices);
         });
     }
@@ -240,7 +207,7 @@ public sealed class SyncScreen : Behaviour
     {
         _sync?.JoinWithCode(typed, (answer, detail) =>
         {
-            if (_view.Parent is null)
+            if (View.Parent is null)
             {
                 return;
             }
@@ -254,7 +221,7 @@ public sealed class SyncScreen : Behaviour
             _join.Hide();
             _pairingCode = "";
             SayUnderButtons("sync_joined");
-            Layout(_laidOutFor.x, _laidOutFor.y);
+            LayOutAgain();
             _sync.ListDevices(ShowDevices);
         });
     }
@@ -274,7 +241,7 @@ public sealed class SyncScreen : Behaviour
 
     private void ShowDevices(IReadOnlyList<SyncDeviceInfo>? devices, string problem)
     {
-        if (_view.Parent is null)
+        if (View.Parent is null)
         {
             return;
         }
@@ -299,10 +266,10 @@ public sealed class SyncScreen : Behaviour
         }
 
         ApplyTexts();
-        Layout(_laidOutFor.x, _laidOutFor.y);
+        LayOutAgain();
     }
 
-    private void ApplyTexts()
+    protected override void ApplyTexts()
     {
         _title.Text = Say("sync_title");
         _state.Text = SyncTexts.Line(_sync);
@@ -329,10 +296,8 @@ public sealed class SyncScreen : Behaviour
         }
     }
 
-    private void Layout(float width, float height)
+    protected override void Layout(float width, float height)
     {
-        _view.SetSize(width, height);
-        _backdrop.SetSize(width, height);
         float left = MathF.Round((width - Column) / 2f);
         _titleBar.SetPosition(left, 40f);
         _title.SetPosition(left + 36f, 40f);
